@@ -1,0 +1,247 @@
+using Farebound.Engine.Hosting;
+using Farebound.Engine.Physics;
+using Farebound.Engine.Rendering;
+
+namespace Farebound.Engine.Scenes;
+
+/// <summary>
+/// One loaded scene: its objects in creation order, its components, its physics world and the
+/// look of its world (sky, fog, sun). Built by a scene definition, then started.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _startQueue = [];
+    private PhysicsWorld? _physics;
+    private int _removedObjects;
+    private int _removedComponents;
+    private bool _unloading;
+
+    internal Scene(EngineRuntime runtime, int buildIndex, string name)
+    {
+        Runtime = runtime;
+        BuildIndex = buildIndex;
+        Name = name;
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>Build index in the scene list; -1 for the keep-alive scene.</summary>
+    public int BuildIndex { get; }
+
+    public string Name { get; }
+
+    /// <summary>True from the scene's start until it is unloaded.</summary>
+    public bool IsRunning { get; private set; }
+
+    /// <summary>True once the scene was replaced by a load.</summary>
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>Sky, fog, sun and ambient light of the scene.</summary>
+    public SceneEnvironment Environment { get; } = new();
+
+    /// <summary>The scene's physics world, made on first use.</summary>
+    public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
+
+    /// <summary>True when the scene has made its physics world.</summary>
+    public bool HasPhysics => _physics != null;
+
+    /// <summary>Objects of the scene in creation order (destroyed ones are skipped).</summary>
+    public IEnumerable<SceneObject> Objects
+    {
+        get
+        {
+            foreach (var o in _objects)
+            {
+                if (!o.IsDestroyed)
+                {
+                    yield return o;
+                }
+            }
+        }
+    }
+
+    /// <summary>Root objects in creation order.</summary>
+    public IEnumerable<SceneObject> Roots => Objects.Where(o => o.Parent == null);
+
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>Creates a root object.</summary>
+    public SceneObject CreateObject(string name)
+    {
+        var obj = new SceneObject(this, name);
+        Register(obj);
+        return obj;
+    }
+
+    /// <summary>First object with that name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.Name == name)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>First component of a type on an active object of the scene, or null.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy))
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every component of a type in the scene, active or not.</summary>
+    public List<T> FindAll<T>(bool includeInactive = true) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy))
+            {
+                list.Add(t);
+            }
+        }
+        return list;
+    }
+
+    internal void Register(SceneObject obj) => _objects.Add(obj);
+
+    internal void Unregister(SceneObject obj)
+    {
+        if (_unloading)
+        {
+            return;
+        }
+        var i = _objects.IndexOf(obj);
+        if (i >= 0)
+        {
+            _objects.RemoveAt(i);
+        }
+        _removedObjects++;
+    }
+
+    internal void RegisterComponent(Component c) => _components.Add(c);
+
+    internal void UnregisterComponent(Component c)
+    {
+        if (_unloading)
+        {
+            return;
+        }
+        var i = _components.IndexOf(c);
+        if (i >= 0)
+        {
+            _components[i] = null!;
+            _removedComponents++;
+        }
+    }
+
+    internal void MoveComponentOut(Component c)
+    {
+        var i = _components.IndexOf(c);
+        if (i >= 0)
+        {
+            _components[i] = null!;
+            _removedComponents++;
+        }
+    }
+
+    internal void QueueStart(Component c) => _startQueue.Add(c);
+
+    /// <summary>Runs awake and enable for every active object; start follows in the next frame.</summary>
+    internal void Begin()
+    {
+        IsRunning = true;
+        foreach (var root in _objects.Where(o => o.Parent == null).ToArray())
+        {
+            root.StartLifecycle();
+        }
+    }
+
+    internal void BeginKeepAlive() => IsRunning = true;
+
+    internal void RunStarts()
+    {
+        if (_startQueue.Count == 0)
+        {
+            return;
+        }
+        var pending = _startQueue.ToArray();
+        _startQueue.Clear();
+        foreach (var c in pending)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                c.RunStart();
+            }
+            else if (!c.IsDestroyed && !c.Started && c.Enabled)
+            {
+                // Disabled again before its first frame: start runs when it is enabled again.
+            }
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c != null && c.Started && ComponentTraits.HasUpdate(c) && c.IsActiveAndEnabled)
+            {
+                c.RunUpdate();
+            }
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c != null && c.Started && ComponentTraits.HasLateUpdate(c) && c.IsActiveAndEnabled)
+            {
+                c.RunLateUpdate();
+            }
+        }
+    }
+
+    /// <summary>Drops the slots of removed components; done between frames so loops stay valid.</summary>
+    internal void Compact()
+    {
+        if (_removedComponents > 0)
+        {
+            _components.RemoveAll(static c => c == null);
+            _removedComponents = 0;
+        }
+        _removedObjects = 0;
+    }
+
+    internal void Unload()
+    {
+        _unloading = true;
+        foreach (var root in _objects.Where(o => o.Parent == null).ToArray())
+        {
+            root.DestroyTree();
+        }
+        _objects.Clear();
+        _components.Clear();
+        _startQueue.Clear();
+        IsRunning = false;
+        IsUnloaded = true;
+        _physics?.Dispose();
+        _physics = null;
+    }
+}

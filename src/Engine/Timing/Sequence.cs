@@ -1,0 +1,27 @@
+using System.Collections;
+
+namespace Farebound.Engine.Timing;
+
+/// <summary>A running timed sequence: a routine that waits in game time between its steps.</summary>
+public sealed class Sequence
+{
+    internal Sequence(object owner, IEnumerator routine, string name)
+    {
+        Owner = owner;
+        Routine = routine;
+        Name = name;
+    }
+
+    /// <summary>The component that started it; the sequence ends with it.</summary>
+    public object Owner { get; }
+
+    /// <summary>The routine's method name, for logs.</summary>
+    public string Name { get; }
+
+    internal IEnumerator Routine { get; }
+    internal double ResumeAt { get; set; }
+    internal long ResumeFrame { get; set; }
+
+    /// <summary>True once the routine ran to its end or was stopped.</summary>
+    public bool Finished { get; internal set; }
+}

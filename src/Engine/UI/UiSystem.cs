@@ -1,0 +1,360 @@
+using System.Numerics;
+using Farebound.Engine.Diagnostics;
+using Farebound.Engine.Input;
+using Farebound.Engine.Scenes;
+
+namespace Farebound.Engine.UI;
+
+/// <summary>
+/// Routes the pointer to the UI: hit-tests the canvases top-down, runs button clicks, drags
+/// sliders and reports drag and end-drag to event triggers. Keyboard and gamepad move a focus
+/// between buttons and click the focused one.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly List<(UiRect Rect, RectF Area)> _hits = [];
+    private readonly TraceLog _trace;
+    private readonly Log _log;
+    private Component? _pressTarget;
+    private UiEventTrigger? _dragTrigger;
+    private UiButton? _hovered;
+    private UiSlider? _hoveredSlider;
+
+    internal UiSystem(TraceLog trace, Log log)
+    {
+        _trace = trace;
+        _log = log;
+    }
+
+    /// <summary>Logical canvas size the layout fills (1920x1080 for a 16:9 window).</summary>
+    public Vector2 CanvasSize { get; set; } = new(1920, 1080);
+
+    /// <summary>The button that has keyboard/gamepad focus, if any.</summary>
+    public UiButton? Focused { get; private set; }
+
+    /// <summary>
+    /// While set, only this object and its descendants take input: a modal overlay (the ad wait
+    /// screen) that blocks every other control.
+    /// </summary>
+    public Func<SceneObject?>? ModalRoot { get; set; }
+
+    /// <summary>Canvases of the given scenes in draw order (lowest sort order first).</summary>
+    public static List<Canvas> CanvasesInDrawOrder(IEnumerable<Scene> scenes)
+    {
+        var list = new List<Canvas>();
+        foreach (var scene in scenes)
+        {
+            foreach (var c in scene.FindAll<Canvas>(includeInactive: false))
+            {
+                list.Add(c);
+            }
+        }
+        return [.. list.OrderBy(c => c.SortOrder)];
+    }
+
+    /// <summary>Runs pointer and focus routing for this frame.</summary>
+    public void Route(InputState input, IEnumerable<Scene> scenes)
+    {
+        var canvases = CanvasesInDrawOrder(scenes);
+        _hits.Clear();
+        var modal = ModalRoot?.Invoke();
+        foreach (var canvas in canvases)
+        {
+            Collect(canvas.Owner, modal);
+        }
+        var pointer = input.PointerPosition;
+        var hit = input.PointerInside ? TopHit(pointer) : null;
+        var button = hit?.Owner.GetComponentInParent<UiButton>();
+        var slider = hit?.Owner.GetComponentInParent<UiSlider>();
+        var trigger = hit?.Owner.GetComponentInParent<UiEventTrigger>();
+
+        SetHovered(button != null && button.IsActiveAndEnabled ? button : null);
+        if (_hoveredSlider != null)
+        {
+            _hoveredSlider.Hovered = false;
+        }
+        _hoveredSlider = slider;
+        if (slider != null)
+        {
+            slider.Hovered = true;
+        }
+
+        if (input.PointerPressed)
+        {
+            ClearFocus();
+            if (slider != null && slider.Interactable && slider.IsActiveAndEnabled)
+            {
+                _pressTarget = slider;
+                slider.Dragging = true;
+            }
+            else if (button != null && button.IsActiveAndEnabled)
+            {
+                _pressTarget = button;
+                button.Pressed = button.Interactable;
+            }
+            else if (trigger != null && trigger.IsActiveAndEnabled)
+            {
+                _dragTrigger = trigger;
+                trigger.Held = true;
+                trigger.Raise(EventTriggerType.PointerDown, new PointerEventData(pointer, Vector2.Zero));
+            }
+        }
+
+        if (_pressTarget is UiSlider dragging && input.PointerHeld)
+        {
+            DragSlider(dragging, pointer);
+        }
+
+        if (_dragTrigger != null && input.PointerHeld && input.PointerDelta != Vector2.Zero && !_dragTrigger.IsDestroyed)
+        {
+            _dragTrigger.Raise(EventTriggerType.Drag, new PointerEventData(pointer, input.PointerDelta));
+        }
+
+        if (input.PointerReleased || (!input.PointerHeld && (_pressTarget != null || _dragTrigger != null)))
+        {
+            switch (_pressTarget)
+            {
+                case UiButton b:
+                    b.Pressed = false;
+                    if (b == button && b.Interactable && b.IsActiveAndEnabled)
+                    {
+                        Click(b);
+                    }
+                    break;
+                case UiSlider s:
+                    s.Dragging = false;
+                    break;
+            }
+            _pressTarget = null;
+            if (_dragTrigger != null)
+            {
+                var t = _dragTrigger;
+                _dragTrigger = null;
+                t.Held = false;
+                if (!t.IsDestroyed)
+                {
+                    t.Raise(EventTriggerType.EndDrag, new PointerEventData(pointer, Vector2.Zero));
+                    t.Raise(EventTriggerType.PointerUp, new PointerEventData(pointer, Vector2.Zero));
+                }
+            }
+        }
+
+        RouteKeys(input, modal);
+    }
+
+    /// <summary>Runs a button's click handlers as a press would (tests and shortcuts).</summary>
+    public void Click(UiButton button)
+    {
+        if (button.IsDestroyed || !button.Interactable)
+        {
+            return;
+        }
+        foreach (var call in button.OnClick.Calls.ToArray())
+        {
+            _trace.Emit("button", TraceLog.F("op", call.Op));
+            try
+            {
+                call.Invoke();
+            }
+            catch (Exception ex)
+            {
+                _log.Exception(ex, $"button handler {call.Op}");
+            }
+        }
+    }
+
+    /// <summary>Buttons that can take input now, in draw order.</summary>
+    public List<UiButton> ClickableButtons()
+    {
+        var list = new List<UiButton>();
+        foreach (var (rect, _) in _hits)
+        {
+            var b = rect.Owner.GetComponent<UiButton>();
+            if (b != null && b.Interactable && b.IsActiveAndEnabled)
+            {
+                list.Add(b);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The rectangle of a UI element in canvas units.</summary>
+    public RectF RectOf(SceneObject obj) => obj.GetComponent<UiRect>()?.ComputeRect(CanvasSize) ?? default;
+
+    private void RouteKeys(InputState input, SceneObject? modal)
+    {
+        var buttons = ClickableButtons();
+        foreach (var b in buttons)
+        {
+            if (b.Shortcut != Key.None && input.WasPressed(b.Shortcut))
+            {
+                Click(b);
+                return;
+            }
+        }
+        if (Focused != null && (Focused.IsDestroyed || !Focused.IsActiveAndEnabled || !buttons.Contains(Focused)))
+        {
+            ClearFocus();
+        }
+        Vector2? dir = null;
+        if (input.WasPressed(Key.Tab) || input.WasPressed(PadButton.DpadDown))
+        {
+            dir = new Vector2(0, 1);
+        }
+        else if (input.WasPressed(PadButton.DpadUp))
+        {
+            dir = new Vector2(0, -1);
+        }
+        else if (input.WasPressed(PadButton.DpadLeft))
+        {
+            dir = new Vector2(-1, 0);
+        }
+        else if (input.WasPressed(PadButton.DpadRight))
+        {
+            dir = new Vector2(1, 0);
+        }
+        if (dir is { } d && buttons.Count > 0)
+        {
+            MoveFocus(buttons, d);
+        }
+        if (Focused != null && (input.WasPressed(Key.Enter) || input.WasPressed(PadButton.South)))
+        {
+            Click(Focused);
+        }
+        _ = modal;
+    }
+
+    private void MoveFocus(List<UiButton> buttons, Vector2 dir)
+    {
+        UiButton? best = null;
+        if (Focused == null)
+        {
+            best = buttons.OrderBy(b => RectOf(b.Owner).Y).ThenBy(b => RectOf(b.Owner).X).First();
+        }
+        else
+        {
+            var from = RectOf(Focused.Owner).Center;
+            var bestScore = float.MaxValue;
+            foreach (var b in buttons)
+            {
+                if (b == Focused)
+                {
+                    continue;
+                }
+                var delta = RectOf(b.Owner).Center - from;
+                var along = Vector2.Dot(delta, dir);
+                if (along <= 1f)
+                {
+                    continue;
+                }
+                var across = MathF.Abs(delta.X * dir.Y - delta.Y * dir.X);
+                var score = along + 2 * across;
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    best = b;
+                }
+            }
+            // Wrap around to the first button in reading order.
+            best ??= buttons.OrderBy(b => RectOf(b.Owner).Y).ThenBy(b => RectOf(b.Owner).X).First();
+        }
+        ClearFocus();
+        Focused = best;
+        best.Focused = true;
+    }
+
+    private void ClearFocus()
+    {
+        if (Focused != null)
+        {
+            Focused.Focused = false;
+        }
+        Focused = null;
+    }
+
+    private void SetHovered(UiButton? b)
+    {
+        if (_hovered == b)
+        {
+            return;
+        }
+        if (_hovered != null)
+        {
+            _hovered.Hovered = false;
+        }
+        _hovered = b;
+        if (b != null)
+        {
+            b.Hovered = true;
+        }
+    }
+
+    private void DragSlider(UiSlider slider, Vector2 pointer)
+    {
+        var r = RectOf(slider.Owner);
+        if (r.W <= 0)
+        {
+            return;
+        }
+        var t = Math.Clamp((pointer.X - r.X) / r.W, 0f, 1f);
+        var value = slider.MinValue + t * (slider.MaxValue - slider.MinValue);
+        if (value.Equals(slider.Value))
+        {
+            return;
+        }
+        foreach (var call in slider.OnValueChanged.Calls)
+        {
+            _trace.Emit("button", TraceLog.F("op", call.Op));
+        }
+        slider.Value = value;
+    }
+
+    private UiRect? TopHit(Vector2 p)
+    {
+        for (var i = _hits.Count - 1; i >= 0; i--)
+        {
+            var (rect, area) = _hits[i];
+            if (area.Contains(p))
+            {
+                return rect;
+            }
+        }
+        return null;
+    }
+
+    private void Collect(SceneObject obj, SceneObject? modal)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        var rect = obj.GetComponent<UiRect>();
+        if (rect != null && (modal == null || IsUnder(obj, modal)) && IsTarget(obj))
+        {
+            _hits.Add((rect, rect.ComputeRect(CanvasSize)));
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            Collect(child.Owner, modal);
+        }
+    }
+
+    private static bool IsTarget(SceneObject obj)
+    {
+        var image = obj.GetComponent<UiImage>();
+        return image is { RaycastTarget: true, Enabled: true } || obj.GetComponent<UiButton>() != null
+            || obj.GetComponent<UiSlider>() != null || obj.GetComponent<UiEventTrigger>() != null;
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
