@@ -102,6 +102,8 @@ public sealed class EngineRuntime
         }
         if (Suspended)
         {
+            // A full-screen ad covers the game: only the overlays kept across loads take input.
+            Ui.Route(Input, [Scenes.KeepAlive]);
             LastTimings = default;
             return;
         }
