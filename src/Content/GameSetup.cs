@@ -1,0 +1,30 @@
+using Farebound.Engine.Hosting;
+
+namespace Farebound.Content;
+
+/// <summary>
+/// Wires a runtime for the game: the scene list, the app services' reported values and the
+/// simulated platform services. The window and the headless host both start the game here.
+/// </summary>
+public static class GameSetup
+{
+    public static void Install(EngineRuntime runtime, GameOptions options)
+    {
+        runtime.App.DeviceMemoryMb = options.DeviceMemoryMb;
+        runtime.App.Platform = options.Platform;
+        runtime.Services.Set(options);
+        foreach (var scene in SceneList.All())
+        {
+            runtime.Scenes.Register(scene);
+        }
+    }
+
+    /// <summary>A headless host with the game installed and booted into the splash scene.</summary>
+    public static HeadlessHost BootHeadless(GameOptions? options = null, HeadlessHost? host = null)
+    {
+        host ??= new HeadlessHost();
+        Install(host.Runtime, options ?? new GameOptions { Headless = true, DeterministicAds = true });
+        host.Runtime.Boot();
+        return host;
+    }
+}
