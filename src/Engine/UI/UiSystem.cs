@@ -329,7 +329,9 @@ public sealed class UiSystem
             return;
         }
         var rect = obj.GetComponent<UiRect>();
-        if (rect != null && (modal == null || IsUnder(obj, modal)) && IsTarget(obj))
+        // Overlays kept across loads (ads, consent) sit above any modal of the game's own screens.
+        var allowed = modal == null || IsUnder(obj, modal) || obj.Scene == obj.Scene.Runtime.Scenes.KeepAlive;
+        if (rect != null && allowed && IsTarget(obj))
         {
             _hits.Add((rect, rect.ComputeRect(CanvasSize)));
         }
