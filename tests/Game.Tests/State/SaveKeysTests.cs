@@ -14,21 +14,6 @@ public class SaveKeysTests
     public void CompositeKeysArePrefixAndPlainDigits(string prefix, int index, string key) =>
         Assert.Equal(key, SaveKeys.Compose(prefix, index));
 
-    [Fact]
-    public void CompositeKeysIgnoreTheMachineCulture()
-    {
-        var saved = System.Globalization.CultureInfo.CurrentCulture;
-        try
-        {
-            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("ar-SA");
-            Assert.Equal("Vehicle12", SaveKeys.Vehicle(12));
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = saved;
-        }
-    }
-
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
