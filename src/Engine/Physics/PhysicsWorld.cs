@@ -1,37 +1,468 @@
+using System.Numerics;
 using Farebound.Engine.Scenes;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using static Farebound.Engine.Physics.PhysicsMath;
 
 namespace Farebound.Engine.Physics;
 
-/// <summary>The physics world of one scene. Stepped at a fixed rate by the frame loop.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The physics world of one scene, stepped at a fixed rate by the frame loop. Colliders and rigid
+/// bodies register themselves while they are active and enabled; before each step, transforms
+/// moved by code teleport their bodies, and after it body poses are written back and trigger
+/// overlaps are reported.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
+    private Func<Collider, bool>? _rayFilter;
+    private Vector3 _gravity = new(0, -9.81f, 0);
     private double _accumulator;
+    private bool _structureDirty;
+    private bool _rebindAll;
+    private bool _disposed;
 
-    internal PhysicsWorld(Scene scene) => Scene = scene;
+    internal PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        _world = new World
+        {
+            Gravity = ToJ(_gravity),
+            // Extra contact points cost half the step and did not make resting boxes steadier.
+            EnableAuxiliaryContactPoints = false,
+            SubstepCount = 1,
+        };
+        _rayPreFilter = AcceptRayCandidate;
+    }
 
     public Scene Scene { get; }
 
     /// <summary>Length of one physics step in seconds of game time.</summary>
     public static float FixedStep => 1f / 60f;
 
+    /// <summary>Physics steps taken so far.</summary>
+    public int StepCount { get; private set; }
+
+    /// <summary>Acceleration of every body that uses gravity.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (!_disposed)
+            {
+                _world.Gravity = ToJ(value);
+            }
+        }
+    }
+
+    /// <summary>Rigid bodies currently simulated.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Colliders currently registered (solid and trigger).</summary>
+    public int ColliderCount => _colliders.Count;
+
     /// <summary>Advances the world by the scaled time of a frame, in whole fixed steps.</summary>
     public void Simulate(float deltaTime)
     {
+        if (_disposed || !(deltaTime > 0f))
+        {
+            return;
+        }
         _accumulator += deltaTime;
         while (_accumulator >= FixedStep - 1e-6)
         {
             _accumulator -= FixedStep;
-            Step(FixedStep);
+            Step();
         }
     }
 
-    /// <summary>One fixed step; trigger handlers are dispatched after it.</summary>
-    public void Step(float dt)
+    /// <summary>One fixed step: sync from transforms, simulate, write poses back, report triggers.</summary>
+    public void Step()
     {
-        _ = dt;
+        if (_disposed)
+        {
+            return;
+        }
+        Reconcile();
+        SyncFromTransforms();
+        var dt = FixedStep;
+        foreach (var rb in _bodies)
+        {
+            rb.ApplyPendingForces(dt);
+        }
+        _world.Step(dt, multiThread: false);
+        StepCount++;
+        WriteBack();
+        UpdateTriggers();
+    }
+
+    /// <summary>
+    /// Nearest hit of a ray against solid colliders (triggers are never hit). The filter, when
+    /// given, can skip colliders.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter = null)
+    {
+        hit = default;
+        if (_disposed || !(maxDistance > 0f) || !IsFinite(origin) || !IsFinite(direction) || direction.LengthSquared() < 1e-12f)
+        {
+            return false;
+        }
+        Reconcile();
+        SyncFromTransforms();
+        var dir = Vector3.Normalize(direction);
+        var outer = _rayFilter;
+        _rayFilter = filter;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        try
+        {
+            found = _world.DynamicTree.RayCast(ToJ(origin), ToJ(dir), maxDistance, _rayPreFilter, null, out proxy, out normal, out lambda);
+        }
+        finally
+        {
+            _rayFilter = outer;
+        }
+        if (!found || proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape, out var collider))
+        {
+            return false;
+        }
+        hit = new RaycastHit(origin + dir * lambda, ToV(normal), lambda, collider);
+        return true;
     }
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        foreach (var rb in _bodies)
+        {
+            rb.Body = null;
+            rb.World = null;
+            rb.BoundColliders.Clear();
+        }
+        foreach (var c in _colliders)
+        {
+            c.World = null;
+            c.Binding = ColliderBinding.None;
+            c.BoundBody = null;
+            c.StaticBody = null;
+            c.Shape = null;
+        }
+        _bodies.Clear();
+        _colliders.Clear();
+        _shapeOwners.Clear();
+        ClearTriggerState();
+        _world.Dispose();
     }
+
+    internal void MarkStructureDirty() => _structureDirty = true;
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (_disposed || rb.Body != null)
+        {
+            return;
+        }
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        rb.Body = body;
+        rb.World = this;
+        rb.AppliedCenterOfMass = rb.CenterOfMassOffset;
+        rb.ConfigureBody();
+        PlaceBody(rb);
+        rb.ShapesDirty = true;
+        _bodies.Add(rb);
+        // Colliders below it that were fixed scenery or part of an outer body now belong to it.
+        _rebindAll = true;
+        _structureDirty = true;
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.World != this)
+        {
+            return;
+        }
+        foreach (var c in rb.BoundColliders)
+        {
+            if (c.Shape != null)
+            {
+                _shapeOwners.Remove(c.Shape);
+            }
+            c.Shape = null;
+            c.Binding = ColliderBinding.None;
+            c.BoundBody = null;
+        }
+        rb.BoundColliders.Clear();
+        if (!_disposed)
+        {
+            _world.Remove(rb.Body!);
+        }
+        _bodies.Remove(rb);
+        rb.Body = null;
+        rb.World = null;
+        _rebindAll = true;
+        _structureDirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.World != null)
+        {
+            return;
+        }
+        c.World = this;
+        c.Binding = ColliderBinding.None;
+        c.Dirty = true;
+        _colliders.Add(c);
+        _structureDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this)
+        {
+            return;
+        }
+        Unbind(c);
+        _colliders.Remove(c);
+        c.World = null;
+        EndContactsOf(c);
+        _structureDirty = true;
+    }
+
+    /// <summary>Puts the library body at its object's transform pose.</summary>
+    internal void PlaceBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var rot = t.Rotation;
+        var body = rb.Body!;
+        body.Position = ToJ(t.Position + Vector3.Transform(rb.AppliedCenterOfMass, rot));
+        body.Orientation = ToJ(rot);
+        rb.SyncedVersion = t.Version;
+    }
+
+    /// <summary>Brings shapes up to date with enabled colliders, their kinds and their bodies.</summary>
+    private void Reconcile()
+    {
+        if (!_structureDirty)
+        {
+            return;
+        }
+        _structureDirty = false;
+        var rebindAll = _rebindAll;
+        _rebindAll = false;
+        foreach (var c in _colliders)
+        {
+            if (!c.Dirty && !rebindAll)
+            {
+                continue;
+            }
+            var (kind, rb) = Resolve(c);
+            if (!c.Dirty && kind == c.Binding && rb == c.BoundBody)
+            {
+                continue;
+            }
+            c.Dirty = false;
+            Unbind(c);
+            Bind(c, kind, rb);
+        }
+        foreach (var rb in _bodies)
+        {
+            if (rb.ShapesDirty)
+            {
+                RebuildShapes(rb);
+            }
+        }
+    }
+
+    private static (ColliderBinding Kind, Rigidbody? Body) Resolve(Collider c)
+    {
+        var rb = c.AttachedRigidbody;
+        if (c.IsTrigger)
+        {
+            return (ColliderBinding.Trigger, null);
+        }
+        if (rb == null)
+        {
+            return (ColliderBinding.Static, null);
+        }
+        // A collider under a rigid body that is switched off is not scenery: it waits for its body.
+        return rb.Body != null ? (ColliderBinding.Body, rb) : (ColliderBinding.None, null);
+    }
+
+    private void Bind(Collider c, ColliderBinding kind, Rigidbody? rb)
+    {
+        c.Binding = kind;
+        switch (kind)
+        {
+            case ColliderBinding.Static:
+                PlaceStatic(c);
+                break;
+            case ColliderBinding.Body:
+                c.BoundBody = rb;
+                rb!.BoundColliders.Add(c);
+                rb.ShapesDirty = true;
+                break;
+            case ColliderBinding.Trigger:
+                AddTrigger(c);
+                break;
+        }
+    }
+
+    private void Unbind(Collider c)
+    {
+        switch (c.Binding)
+        {
+            case ColliderBinding.Static:
+                if (c.StaticBody != null && !_disposed)
+                {
+                    _world.Remove(c.StaticBody);
+                }
+                c.StaticBody = null;
+                break;
+            case ColliderBinding.Body:
+                if (c.BoundBody != null)
+                {
+                    c.BoundBody.BoundColliders.Remove(c);
+                    c.BoundBody.ShapesDirty = true;
+                }
+                break;
+            case ColliderBinding.Trigger:
+                RemoveTrigger(c);
+                break;
+        }
+        if (c.Shape != null)
+        {
+            _shapeOwners.Remove(c.Shape);
+        }
+        c.Shape = null;
+        c.BoundBody = null;
+        c.Binding = ColliderBinding.None;
+    }
+
+    /// <summary>A fixed collider gets a static body of its own at its world pose and scale.</summary>
+    private void PlaceStatic(Collider c)
+    {
+        var t = c.Transform;
+        var scale = LossyScale(t);
+        RigidBodyShape shape = c.CreateShape(scale);
+        var center = c.LocalCenter * scale;
+        if (center != Vector3.Zero)
+        {
+            shape = new TransformedShape(shape, ToJ(center));
+        }
+        var body = _world.CreateRigidBody();
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Position = ToJ(t.Position);
+        body.Orientation = ToJ(t.Rotation);
+        body.MotionType = MotionType.Static;
+        body.Friction = c.Friction;
+        body.Restitution = 0f;
+        body.Tag = c;
+        c.StaticBody = body;
+        c.Shape = shape;
+        c.SyncedVersion = t.Version;
+        _shapeOwners[shape] = c;
+    }
+
+    /// <summary>Rebuilds a body's compound shape from its colliders, placed relative to the body's object.</summary>
+    private void RebuildShapes(Rigidbody rb)
+    {
+        rb.ShapesDirty = false;
+        var body = rb.Body!;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        rb.AppliedCenterOfMass = rb.CenterOfMassOffset;
+        var bodyT = rb.Transform;
+        var inverseRot = Quaternion.Inverse(bodyT.Rotation);
+        var bodyPos = bodyT.Position;
+        var friction = 0f;
+        foreach (var c in rb.BoundColliders)
+        {
+            var t = c.Transform;
+            var scale = LossyScale(t);
+            var relRot = t == bodyT ? Quaternion.Identity : Quaternion.Normalize(inverseRot * t.Rotation);
+            var relPos = t == bodyT ? Vector3.Zero : Vector3.Transform(t.Position - bodyPos, inverseRot);
+            var offset = relPos + Vector3.Transform(c.LocalCenter * scale, relRot) - rb.AppliedCenterOfMass;
+            RigidBodyShape shape = c.CreateShape(scale);
+            var turned = Quaternion.Dot(relRot, Quaternion.Identity) < 1f - 1e-7f;
+            if (turned)
+            {
+                shape = new TransformedShape(shape, ToJ(offset), JMatrix.CreateFromQuaternion(ToJ(relRot)));
+            }
+            else if (offset.LengthSquared() > 1e-12f)
+            {
+                shape = new TransformedShape(shape, ToJ(offset));
+            }
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (c.Shape != null)
+            {
+                _shapeOwners.Remove(c.Shape);
+            }
+            c.Shape = shape;
+            _shapeOwners[shape] = c;
+            friction = Math.Max(friction, c.Friction);
+        }
+        body.Friction = friction;
+        rb.ApplyMass();
+        // The body sits at its centre of mass, which may just have moved within the object.
+        PlaceBody(rb);
+    }
+
+    /// <summary>Teleports bodies and fixed colliders whose transforms code moved since the last sync.</summary>
+    private void SyncFromTransforms()
+    {
+        foreach (var rb in _bodies)
+        {
+            if (rb.Transform.Version != rb.SyncedVersion)
+            {
+                PlaceBody(rb);
+            }
+        }
+        foreach (var c in _colliders)
+        {
+            if (c.Binding == ColliderBinding.Static && c.Transform.Version != c.SyncedVersion)
+            {
+                // Rebuilt rather than moved, so a changed scale is picked up too.
+                Unbind(c);
+                Bind(c, ColliderBinding.Static, null);
+            }
+        }
+    }
+
+    /// <summary>Writes the poses of moving dynamic bodies back to their transforms.</summary>
+    private void WriteBack()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (rb.IsKinematic || !body.IsActive)
+            {
+                continue;
+            }
+            var rot = ToQ(body.Orientation);
+            var pos = ToV(body.Position) - Vector3.Transform(rb.AppliedCenterOfMass, rot);
+            rb.Transform.SetPositionAndRotation(pos, rot);
+            rb.SyncedVersion = rb.Transform.Version;
+        }
+    }
+
+    private bool AcceptRayCandidate(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape
+        && _shapeOwners.TryGetValue(shape, out var c)
+        && (_rayFilter == null || _rayFilter(c));
 }
