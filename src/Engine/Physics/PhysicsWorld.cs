@@ -35,11 +35,11 @@ public sealed partial class PhysicsWorld : IDisposable
         _world = new World
         {
             Gravity = ToJ(_gravity),
-            // Extra contact points cost half the step and did not make resting boxes steadier.
             EnableAuxiliaryContactPoints = false,
             SubstepCount = 1,
         };
         _rayPreFilter = AcceptRayCandidate;
+        _world.IslandDeactivated += StopSleepingIsland;
     }
 
     public Scene Scene { get; }
@@ -60,6 +60,23 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!_disposed)
             {
                 _world.Gravity = ToJ(value);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Extra contact points between touching flat faces. Off by default, as it adds a good share
+    /// to the step cost; with it off, a box that lands flat from a height can pick up a small
+    /// spin about the vertical from its single first contact point.
+    /// </summary>
+    public bool AuxiliaryContactPoints
+    {
+        get => !_disposed && _world.EnableAuxiliaryContactPoints;
+        set
+        {
+            if (!_disposed)
+            {
+                _world.EnableAuxiliaryContactPoints = value;
             }
         }
     }
@@ -458,6 +475,22 @@ public sealed partial class PhysicsWorld : IDisposable
             var pos = ToV(body.Position) - Vector3.Transform(rb.AppliedCenterOfMass, rot);
             rb.Transform.SetPositionAndRotation(pos, rot);
             rb.SyncedVersion = rb.Transform.Version;
+        }
+    }
+
+    /// <summary>
+    /// A body that falls asleep keeps the small velocity it had; cleared here so it reads as at
+    /// rest and does not drift on with it when it wakes.
+    /// </summary>
+    private static void StopSleepingIsland(Island island)
+    {
+        foreach (var body in island.Bodies)
+        {
+            if (body.MotionType == MotionType.Dynamic)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
         }
     }
 

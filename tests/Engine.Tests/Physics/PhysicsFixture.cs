@@ -9,7 +9,7 @@ namespace Farebound.Engine.Tests.Physics;
 internal static class PhysicsFixture
 {
     /// <summary>Boots a host into a scene filled by <paramref name="build"/>.</summary>
-    public static HeadlessHost Boot(Action<Scene> build) => Farebound.Engine.Tests.TestScenes.Boot(build);
+    public static HeadlessHost Boot(Action<Scene> build) => TestScenes.Boot(build);
 
     /// <summary>A static ground box 200 m wide whose top face is at y = 0.</summary>
     public static BoxCollider Ground(Scene scene)
@@ -60,10 +60,17 @@ internal static class PhysicsFixture
     public static TriggerLog Log(this Component c) => c.Owner.Log();
 
     /// <summary>Angle in degrees between a rotation and no rotation.</summary>
-    public static float TiltDegrees(Quaternion q)
+    public static float TurnDegrees(Quaternion q)
     {
         var w = Math.Clamp(Math.Abs(Quaternion.Normalize(q).W), 0f, 1f);
         return 2f * MathF.Acos(w) * 180f / MathF.PI;
+    }
+
+    /// <summary>Angle in degrees between the rotated up axis and world up.</summary>
+    public static float TiltDegrees(Quaternion q)
+    {
+        var up = Vector3.Transform(Vector3.UnitY, q);
+        return MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * 180f / MathF.PI;
     }
 }
 

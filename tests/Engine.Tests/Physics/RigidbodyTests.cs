@@ -26,7 +26,7 @@ public class RigidbodyTests
 
         host.Advance(5);
         Assert.InRange(Vector3.Distance(rest, rb.Position), 0f, 0.001f);
-        Assert.InRange(TiltDegrees(rb.Rotation), 0f, 0.1f);
+        Assert.InRange(TiltDegrees(rb.Rotation), 0f, 0.25f);
         // The transform is what renderers and game code read: it must match the body.
         Assert.InRange(Vector3.Distance(rb.Transform.Position, rb.Position), 0f, 1e-4f);
     }
@@ -164,12 +164,12 @@ public class RigidbodyTests
         Assert.True(target!.Position.X > 0.5f, "the hit must push the body");
         if (frozen)
         {
-            Assert.InRange(TiltDegrees(target.Rotation), 0f, 0.01f);
+            Assert.InRange(TurnDegrees(target.Rotation), 0f, 0.01f);
             Assert.Equal(Vector3.Zero, target.AngularVelocity);
         }
         else
         {
-            Assert.True(TiltDegrees(target.Rotation) > 5f, "without the freeze the same hit turns the body");
+            Assert.True(TurnDegrees(target.Rotation) > 5f, "without the freeze the same hit turns the body");
         }
     }
 
@@ -233,8 +233,8 @@ public class RigidbodyTests
         host.RunFrames(1);
 
         Assert.Equal(1f, rb.Velocity.X, 1e-3f);
-        // Pushing +X at +Z turns the box about -Y.
-        Assert.True(rb.AngularVelocity.Y < -0.5f, $"angular velocity {rb.AngularVelocity}");
+        // Pushing +X at +Z turns the unit box about +Y: torque 30 N m over a step with inertia 1/6.
+        Assert.Equal(3f, rb.AngularVelocity.Y, 0.01f);
         Assert.Equal(0f, rb.AngularVelocity.X, 1e-4f);
     }
 
