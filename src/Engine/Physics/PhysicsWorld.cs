@@ -35,7 +35,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _world = new World
         {
             Gravity = ToJ(_gravity),
-            EnableAuxiliaryContactPoints = false,
+            // With only the one new contact point a step finds, a box sliding over the ground
+            // at driving speed keeps losing its contacts: a bus at 15 m/s sank 15 cm into the
+            // ground and started to yaw. The extra points cost about a third more per step.
+            EnableAuxiliaryContactPoints = true,
             SubstepCount = 1,
         };
         _rayPreFilter = AcceptRayCandidate;
@@ -65,9 +68,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Extra contact points between touching flat faces. Off by default, as it adds a good share
-    /// to the step cost; with it off, a box that lands flat from a height can pick up a small
-    /// spin about the vertical from its single first contact point.
+    /// Extra contact points between touching flat faces, on by default. Turning them off saves
+    /// about a quarter of the step cost but only suits bodies that rest: sliding boxes sink into
+    /// the ground and boxes landing flat pick up a spin.
     /// </summary>
     public bool AuxiliaryContactPoints
     {

@@ -26,7 +26,7 @@ public class RigidbodyTests
 
         host.Advance(5);
         Assert.InRange(Vector3.Distance(rest, rb.Position), 0f, 0.001f);
-        Assert.InRange(TiltDegrees(rb.Rotation), 0f, 0.25f);
+        Assert.InRange(TurnDegrees(rb.Rotation), 0f, 0.1f);
         // The transform is what renderers and game code read: it must match the body.
         Assert.InRange(Vector3.Distance(rb.Transform.Position, rb.Position), 0f, 1e-4f);
     }
