@@ -1,3 +1,4 @@
+using Farebound.Engine.Physics;
 using Farebound.Engine.Scenes;
 
 namespace Farebound.Game.Level;
@@ -9,4 +10,19 @@ public class Chakpoint : Component
     public SceneObject inner = null!;
     public SceneObject ectiveeffect = null!;
     public SceneObject triger = null!;
+
+    // A level with a checkpoint always begins at normal speed, whatever the screen before left.
+    protected override void Start() => Runtime.Clock.TimeScale = 1;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.Owner.CompareTag("Player"))
+        {
+            return;
+        }
+        outer.SetActive(false);
+        inner.SetActive(false);
+        ectiveeffect.SetActive(true);
+        triger.SetActive(false);
+    }
 }

@@ -1,5 +1,12 @@
+using System.Collections;
+using System.Globalization;
 using Farebound.Engine.Scenes;
+using Farebound.Engine.Timing;
 using Farebound.Engine.UI;
+using Farebound.Game.Ads;
+using Farebound.Game.Frontend;
+using Farebound.Game.Platform;
+using Farebound.Game.State;
 
 namespace Farebound.Game.Level;
 
@@ -52,4 +59,125 @@ public partial class Gameplay : Component
 
     /// <summary>The "3, 2, 1" shown while the bus is handed back after a pause; optional.</summary>
     public UiText? resumeCountdown;
+
+    private Func<SceneObject?>? _modal;
+
+    /// <summary>Camera distance and height behind each vehicle, and its passenger set-up array.</summary>
+    private static readonly VehicleRow[] VehicleRows =
+    [
+        new(8.5f, 3.2f, g => g.pessengersetting),
+        new(8f, 4f, g => g.pessengersetting1),
+        new(9f, 4f, g => g.pessengersetting2),
+    ];
+
+    private sealed record VehicleRow(float Distance, float Height, Func<Gameplay, SceneObject[]> Setting);
+
+    protected override void Start()
+    {
+        var levelNo = LevelSelection.LevelNo;
+        var vehicleNo = VehicleSelectionN._index;
+
+        var traffic = Traffic[levelNo];
+        traffic.Clone(traffic.Transform.Position, traffic.Transform.Rotation);
+
+        TotalCoins1.Text = CashText();
+        TotalCoins2.Text = CashText();
+        ApplySavedVolumesToSliders();
+
+        Runtime.Clock.TargetFrameRate = 0;
+        Runtime.Clock.VSyncCount = 0;
+
+        instance = this;
+        // While the ad wait screen is up it is the only thing the player can press, so nothing
+        // (Resume above all) can run between the interstitial and the clock stopping.
+        _modal = () => waitForAds != null && waitForAds.ActiveInHierarchy ? waitForAds : null;
+        Runtime.Ui.ModalRoot = _modal;
+
+        DriveRig.SetActive(false);
+        Ui.SetActive(false);
+        Player[vehicleNo].SetActive(true);
+        Level[levelNo].SetActive(true);
+
+        var start = Startposition[levelNo].Transform;
+        foreach (var bus in Player)
+        {
+            bus.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+        }
+
+        if (levelNo == 0)
+        {
+            Skip1.SetActive(true);
+            Animation[0].SetActive(true);
+            StartSequence(nameof(level));
+        }
+        else if (levelNo is >= 1 and <= 9)
+        {
+            DriveRig.SetActive(true);
+            instruction.SetActive(true);
+        }
+
+        var rows = VehicleRows;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            if (!Player[i].ActiveSelf)
+            {
+                continue;
+            }
+            var camera = DriveRig.GetComponentInChildren<IPlayerCamera>(includeInactive: true)!;
+            camera.ThirdPersonDistance = rows[i].Distance;
+            camera.ThirdPersonHeight = rows[i].Height;
+            rows[i].Setting(this)[levelNo].SetActive(true);
+        }
+
+        Ads.hideAdmobBottomLeftBanner();
+        Ads.showAdmobAdpativeBannerTop();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Runtime.Ui.ModalRoot == _modal)
+        {
+            Runtime.Ui.ModalRoot = null;
+        }
+    }
+
+    /// <summary>Ends the level-0 intro early. The skip button itself stays until the intro would have ended.</summary>
+    public void Skip()
+    {
+        StopAllSequences();
+        DriveRig.SetActive(true);
+        instruction1.SetActive(true);
+        Animation[0].SetActive(false);
+        arrow.SetActive(true);
+    }
+
+    private IEnumerator level()
+    {
+        yield return Wait.Seconds(16);
+        DriveRig.SetActive(true);
+        instruction1.SetActive(true);
+        Skip1.SetActive(false);
+        Animation[0].SetActive(false);
+        arrow.SetActive(true);
+    }
+
+    private static AdsManager Ads => AdsManager.instance!;
+
+    private string CashText() =>
+        Runtime.Store.GetInt(SaveKeys.TotalCash).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Puts the saved volumes back on the menu's sliders. The menu that started last may belong to
+    /// a scene that is gone; its sliders then ignore the write.
+    /// </summary>
+    private void ApplySavedVolumesToSliders()
+    {
+        var menu = MainManu.instance;
+        if (menu == null)
+        {
+            return;
+        }
+        menu.MySlider.Value = Runtime.Store.GetFloat(SaveKeys.Muics);
+        menu.MySliderMusic.Value = Runtime.Store.GetFloat(SaveKeys.BgMusic);
+    }
 }

@@ -7,4 +7,7 @@ namespace Farebound.Game.Level;
 public class Movement : Component
 {
     public Vector3 movementVector;
+
+    protected override void Update() =>
+        Transform.Position += movementVector * Runtime.Clock.DeltaTime;
 }

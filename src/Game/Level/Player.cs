@@ -1,3 +1,6 @@
+using Farebound.Engine.Animation;
+using Farebound.Engine.Diagnostics;
+using Farebound.Engine.Physics;
 using Farebound.Engine.Scenes;
 
 namespace Farebound.Game.Level;
@@ -9,4 +12,37 @@ namespace Farebound.Game.Level;
 public partial class Player : Component
 {
     public int scneIndex;
+
+    /// <summary>Child path from the vehicle to its door node.</summary>
+    private static readonly int[] DoorPath = [8, 0, 0, 0, 1];
+
+    /// <summary>Child path from the vehicle to the group of passenger figures seen inside.</summary>
+    private static readonly int[] GroupPath = [8, 0, 0, 0, 2];
+
+    protected override void Start() => scneIndex = Runtime.Scenes.ActiveBuildIndex;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Runtime.Trace.Emit("trigger", TraceLog.F("tag", other.Owner.Tag));
+        StartSequence(Mission(other), nameof(Mission));
+    }
+
+    private static Gameplay Controller => Gameplay.instance!;
+
+    private Rigidbody Body => Owner.GetComponent<Rigidbody>()!;
+
+    private Animator Door => Owner.ChildAt(DoorPath).GetComponent<Animator>()!;
+
+    private SceneObject Group => Owner.ChildAt(GroupPath);
+
+    /// <summary>The figure standing in the open door (passenger group child 1).</summary>
+    private SceneObject DoorFigure => Group.Child(1);
+
+    /// <summary>Parks the bus exactly on a stop's placement, standing still.</summary>
+    private void SnapTo(SceneObject placement)
+    {
+        var pose = placement.Transform;
+        Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        Body.SetPose(pose.Position, pose.Rotation);
+    }
 }

@@ -1,0 +1,141 @@
+using System.Collections;
+using Farebound.Engine.Physics;
+using Farebound.Engine.Scenes;
+using Farebound.Engine.Timing;
+using Farebound.Game.Platform;
+
+namespace Farebound.Game.Level;
+
+// The buttons the player uses while driving: pause and resume, control mode, sound, camera, lights.
+public partial class Gameplay
+{
+    public void Pause()
+    {
+        pause.SetActive(true);
+        Vehicles.CurrentVehicle!.EngineRunning = false;
+        foreach (var bus in Player)
+        {
+            bus.GetComponent<Rigidbody>()!.IsKinematic = true;
+        }
+    }
+
+    public void ShowPauseAds()
+    {
+        waitForAds.SetActive(true);
+        Ads.hideAdmobTopBanner();
+        Ads.showAdMobBannerBottomLeft();
+        CallLater(nameof(AdsWithDelay), 2);
+    }
+
+    private void AdsWithDelay()
+    {
+        Ads.showAdmobInterstitial();
+        CallLater(nameof(FalseLoading), 2);
+    }
+
+    private void FalseLoading()
+    {
+        waitForAds.SetActive(false);
+        Runtime.Clock.TimeScale = 0;
+    }
+
+    public void Resume()
+    {
+        Runtime.Clock.TimeScale = 1;
+        pause.SetActive(false);
+        Ads.showAdmobAdpativeBannerTop();
+        Ads.hideAdmobBottomLeftBanner();
+    }
+
+    /// <summary>
+    /// Gives the bus back after <see cref="Resume"/>: the resume button runs this right after it,
+    /// so the player gets a short count-down before the engine runs again.
+    /// </summary>
+    public void ResumeDriving() => StartSequence(nameof(RPannel1));
+
+    private IEnumerator RPannel1()
+    {
+        for (var left = 3; left > 0; left--)
+        {
+            ShowCountdown(left.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            yield return Wait.Seconds(1);
+        }
+        ShowCountdown(null);
+        loading.SetActive(false);
+        Vehicles.CurrentVehicle!.EngineRunning = true;
+        foreach (var bus in Player)
+        {
+            bus.GetComponent<Rigidbody>()!.IsKinematic = false;
+        }
+        Ads.hideAdmobBottomLeftBanner();
+        Ads.showAdmobAdpativeBannerTop();
+    }
+
+    private void ShowCountdown(string? text)
+    {
+        if (resumeCountdown == null)
+        {
+            return;
+        }
+        resumeCountdown.Enabled = text != null;
+        resumeCountdown.Text = text ?? "";
+    }
+
+    public void Controll()
+    {
+        switch (controll)
+        {
+            case 0:
+                Vehicles.ControlMode = MobileControlMode.SteeringWheel;
+                controll = 1;
+                break;
+            case 1:
+                Vehicles.ControlMode = MobileControlMode.TouchScreen;
+                controll = 2;
+                break;
+            case 2:
+                Vehicles.ControlMode = MobileControlMode.Gyro;
+                controll = 0;
+                break;
+        }
+    }
+
+    public void Controll1() => Vehicles.ControlMode = MobileControlMode.SteeringWheel;
+
+    public void Controll2() => Vehicles.ControlMode = MobileControlMode.TouchScreen;
+
+    public void Controll3() => Vehicles.ControlMode = MobileControlMode.Gyro;
+
+    public void soundon() => SetSound(1);
+
+    public void soundof() => SetSound(0);
+
+    private void SetSound(float volume)
+    {
+        Runtime.Audio.ListenerVolume = volume;
+        ApplySavedVolumesToSliders();
+    }
+
+    public void ChangeCamera() => Vehicles.ChangeCamera();
+
+    /// <summary>Steps the lights: off, low beam, low and high beam, off.</summary>
+    public void Headlight()
+    {
+        var bus = Vehicles.CurrentVehicle!;
+        if (!bus.LowBeam && !bus.HighBeam)
+        {
+            bus.LowBeam = true;
+        }
+        else if (bus.LowBeam && !bus.HighBeam)
+        {
+            bus.HighBeam = true;
+        }
+        else
+        {
+            bus.LowBeam = false;
+            bus.HighBeam = false;
+        }
+    }
+
+    private IVehicleController Vehicles => Scene.FindFirst<IVehicleController>()!;
+}

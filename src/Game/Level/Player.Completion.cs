@@ -1,0 +1,91 @@
+using System.Collections;
+using System.Globalization;
+using Farebound.Game.Ads;
+using Farebound.Game.Frontend;
+using Farebound.Game.State;
+using Delay = Farebound.Engine.Timing.Wait;
+
+namespace Farebound.Game.Level;
+
+// Finishing a level: the ending, the level credit, the complete panel and its interstitial.
+public partial class Player
+{
+    /// <summary>Level 0's last stop at the fuel station, with an ending of its own.</summary>
+    private IEnumerator TutorialFinalStop()
+    {
+        var g = Controller;
+        g.Ui.SetActive(false);
+        g.parking[0].SetActive(false);
+        SnapTo(g.midposition[0]);
+        if (LevelSelection.LevelNo != 0)
+        {
+            yield break;
+        }
+        g.fuel.SetActive(true);
+        yield return Delay.Seconds(3);
+        g.fuel.SetActive(false);
+        g.DriveRig.SetActive(false);
+        Group.Child(0).SetActive(true);
+        g.bgsound.SetActive(false);
+        g.endingsound.SetActive(true);
+        yield return Delay.Seconds(4);
+        g.levelup.SetActive(true);
+        g.leveltex[LevelSelection.LevelNo].Enabled = true;
+        yield return Delay.Seconds(2);
+        g.levelup.SetActive(false);
+        g.waitForAds.SetActive(true);
+        g.Complete.SetActive(true);
+        CreditLevel();
+        // The tutorial's cash label keeps the balance it showed at the start.
+        ShowCompleteAds();
+    }
+
+    private IEnumerator Comp()
+    {
+        var g = Controller;
+        yield return Delay.Seconds(1);
+        g.bgsound.SetActive(false);
+        g.endingsound.SetActive(true);
+        DoorFigure.SetActive(false);
+        Group.Child(0).SetActive(true);
+        yield return Delay.Seconds(3);
+        g.levelup.SetActive(true);
+        g.leveltex[LevelSelection.LevelNo].Enabled = true;
+        yield return Delay.Seconds(2);
+        g.levelup.SetActive(false);
+        CreditLevel();
+        g.TotalCoins2.Text = Runtime.Store.GetInt(SaveKeys.TotalCash).ToString(CultureInfo.InvariantCulture);
+        g.waitForAds.SetActive(true);
+        g.Complete.SetActive(true);
+        ShowCompleteAds();
+    }
+
+    private void ShowCompleteAds()
+    {
+        CallLater(nameof(AdsWithDelay), 1);
+        Ads.hideAdmobTopBanner();
+        Ads.showAdMobBannerBottomLeft();
+    }
+
+    /// <summary>Unlocks the level just played in this mode and pays its reward, every time.</summary>
+    private void CreditLevel()
+    {
+        var store = Runtime.Store;
+        var prefix = GameScenes.UnlockPrefix(scneIndex);
+        if (prefix != null)
+        {
+            store.SetInt(SaveKeys.Unlock(prefix, LevelSelection.LevelNo), 1);
+        }
+        store.SetInt(SaveKeys.TotalCash, store.GetInt(SaveKeys.TotalCash) + SaveKeys.LevelReward);
+    }
+
+    private void AdsWithDelay()
+    {
+        Ads.showAdmobInterstitial();
+        CallLater(nameof(LoadingFalse), 1);
+    }
+
+    private void LoadingFalse() => Controller.waitForAds.SetActive(false);
+
+    private static AdsManager Ads => AdsManager.instance!;
+}
