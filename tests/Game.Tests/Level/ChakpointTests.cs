@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.Numerics;
 using Farebound.Engine.Hosting;
 using Farebound.Engine.Physics;
 using Farebound.Engine.Scenes;
@@ -8,18 +8,23 @@ namespace Farebound.Game.Tests.Level;
 
 public class ChakpointTests
 {
-    private static readonly MethodInfo RunTrigger =
-        typeof(Component).GetMethod("RunTrigger", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
     private sealed record Marker(HeadlessHost Host, Chakpoint Check)
     {
         public bool[] Look => [Check.outer.ActiveSelf, Check.inner.ActiveSelf, Check.ectiveeffect.ActiveSelf, Check.triger.ActiveSelf];
 
-        public void Enter(string tag)
+        /// <summary>Something with that tag drives through the marker.</summary>
+        public void Pass(string tag)
         {
             var o = Host.Scene.CreateObject("passer");
             o.Tag = tag;
-            RunTrigger.Invoke(Check, [TriggerPhase.Enter, o.AddComponent<TestTrigger>()]);
+            o.Transform.Position = new Vector3(0, 0, -50);
+            o.AddComponent<Rigidbody>().UseGravity = false;
+            o.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 4);
+            Host.RunFrames(1);
+            o.Transform.Position = Vector3.Zero;
+            Host.RunFrames(2);
+            o.Transform.Position = new Vector3(0, 0, 50);
+            Host.RunFrames(2);
         }
     }
 
@@ -31,7 +36,9 @@ public class ChakpointTests
         host.Boot([new SceneDefinition(0, "Road", s =>
         {
             var o = s.CreateObject("checkpoint");
-            o.AddComponent<TestTrigger>().IsTrigger = true;
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(8, 4, 2);
+            box.IsTrigger = true;
             check = o.AddComponent<Chakpoint>();
             check.outer = o.CreateChild("outer");
             check.inner = o.CreateChild("inner");
@@ -51,9 +58,9 @@ public class ChakpointTests
     public void ThePlayerPassingSwitchesTheLookOnceAndForAll()
     {
         var m = Build();
-        m.Enter("Player");
+        m.Pass("Player");
         Assert.Equal([false, false, true, false], m.Look);
-        m.Enter("Player");
+        m.Pass("Player");
         Assert.Equal([false, false, true, false], m.Look);
     }
 
@@ -64,7 +71,7 @@ public class ChakpointTests
     public void AnythingElsePassesWithoutEffect(string tag)
     {
         var m = Build();
-        m.Enter(tag);
+        m.Pass(tag);
         Assert.Equal([true, true, false, true], m.Look);
     }
 }

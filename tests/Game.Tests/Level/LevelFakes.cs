@@ -1,4 +1,3 @@
-using Farebound.Engine.Physics;
 using Farebound.Engine.Scenes;
 using Farebound.Game.Platform;
 
@@ -45,7 +44,10 @@ internal sealed class FakeCamera : Component, IPlayerCamera
 
 internal sealed class FakePathFollower : Component, IPathFollower;
 
-internal sealed class FakeWheelDrive : Component, IWheelDrive;
+internal sealed class FakeWheelDrive : Component, IWheelDrive
+{
+    /// <summary>Times the drive was switched on, the first time included.</summary>
+    public int Enables { get; private set; }
 
-/// <summary>A trigger volume for the fixture's stops and cars.</summary>
-internal sealed class TestTrigger : Collider;
+    protected override void OnEnable() => Enables++;
+}

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Farebound.Engine.Animation;
 using Farebound.Engine.Diagnostics;
 using Farebound.Engine.Hosting;
@@ -23,11 +22,9 @@ internal sealed class LevelFixture
     public const int Levels = 10;
     public const double Frame = 1.0 / 60.0;
 
-    private static readonly MethodInfo RunTrigger =
-        typeof(Component).GetMethod("RunTrigger", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
     private readonly List<(string Event, Dictionary<string, object?> Fields)> _trace = [];
     private double _mark;
+    private int _triggers;
 
     private LevelFixture(HeadlessHost host)
     {
@@ -106,27 +103,52 @@ internal sealed class LevelFixture
     /// <summary>Runs to a few frames after a mark, where all of it has happened.</summary>
     public void After(double seconds) => RunTo(seconds + 4 * Frame);
 
-    /// <summary>The bus drives into the stop trigger inside <paramref name="stop"/>; starts the mark.</summary>
+    /// <summary>
+    /// Puts the bus into the trigger volume inside <paramref name="stop"/> and runs the physics
+    /// step that reports it; the mark is the moment of entry.
+    /// </summary>
     public void Enter(SceneObject stop)
     {
+        var trigger = stop.GetComponentInChildren<BoxCollider>(includeInactive: true)!;
+        Bus.Transform.SetPositionAndRotation(trigger.Transform.Position, trigger.Transform.Rotation);
+        Host.RunFrames(1);
         Mark();
-        Touch(TriggerPhase.Enter, stop);
     }
 
-    /// <summary>A trigger volume with that tag, placed in the running scene.</summary>
+    /// <summary>Moves an object (a traffic car) to a point ahead of the bus, inside its sensor, and steps.</summary>
+    public void PutInFrontOfBus(SceneObject obj)
+    {
+        obj.Transform.Position = Bus.Transform.TransformPoint(new Vector3(0, 0, 9));
+        Host.RunFrames(1);
+    }
+
+    /// <summary>Moves an object far from everything and steps.</summary>
+    public void TakeAway(SceneObject obj)
+    {
+        obj.Transform.Position = new Vector3(-5000, 0, -5000);
+        Host.RunFrames(1);
+    }
+
+    /// <summary>A trigger volume with that tag, placed apart from everything in the running scene.</summary>
     public SceneObject Trigger(string tag)
     {
         var o = Scene.CreateObject($"trigger {tag}");
         o.Tag = tag;
-        o.AddComponent<TestTrigger>().IsTrigger = true;
+        o.Transform.Position = new Vector3(-500 - 50 * _triggers++, 0, 0);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(6, 4, 14);
+        box.IsTrigger = true;
         return o;
     }
 
-    /// <summary>A traffic car: its own body, its wheel drive, a collider tagged "Car".</summary>
-    public SceneObject Car()
+    /// <summary>A traffic car parked far off: its own body, its wheel drive, a collider tagged "Car".</summary>
+    public SceneObject Car(string tag = "Car")
     {
-        var car = Trigger("Car");
-        car.AddComponent<Rigidbody>();
+        var car = Scene.CreateObject("car");
+        car.Tag = tag;
+        car.Transform.Position = new Vector3(-5000, 0, 5000);
+        car.AddComponent<Rigidbody>().UseGravity = false;
+        car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.4f, 4f);
         car.AddComponent<FakeWheelDrive>();
         return car;
     }
@@ -134,15 +156,6 @@ internal sealed class LevelFixture
     /// <summary>Whether passenger p was sent walking.</summary>
     public bool Walks(int p) =>
         G.Pessenger[p].GetComponent<Animator>()!.GetBool("Manwalk") && G.Pessenger[p].GetComponent<FakePathFollower>()!.Enabled;
-
-    public void Touch(TriggerPhase phase, SceneObject obj)
-    {
-        var collider = obj.GetComponentInChildren<Collider>(includeInactive: true)!;
-        foreach (var c in Bus.Components.ToArray())
-        {
-            RunTrigger.Invoke(c, [phase, collider]);
-        }
-    }
 
     /// <summary>Presses a button with the pointer, as the player would (the modal overlay applies).</summary>
     public void Tap(UiButton button)
@@ -175,15 +188,24 @@ internal sealed class LevelFixture
         SceneObject[] PerLevel(string name, bool active = false) =>
             [.. Enumerable.Range(0, Levels).Select(i => Obj($"{name} {i}", active))];
 
-        SceneObject[] Stops(string name, Func<int, string> tag) =>
-            [.. Enumerable.Range(0, Levels).Select(i =>
+        // Every stop marker holds its trigger volume; the stops lie well apart from each other
+        // and from every start pose and placement, so the bus is only ever in the one it was put in.
+        var kinds = 0;
+        SceneObject[] Stops(string name, Func<int, string> tag)
+        {
+            var kind = kinds++;
+            return [.. Enumerable.Range(0, Levels).Select(i =>
             {
                 var marker = Obj($"{name} {i}");
+                marker.Transform.Position = new Vector3(50 * i, 0, 1000 + 100 * kind);
                 var trigger = marker.CreateChild("trigger");
                 trigger.Tag = tag(i);
-                trigger.AddComponent<TestTrigger>().IsTrigger = true;
+                var box = trigger.AddComponent<BoxCollider>();
+                box.Size = new Vector3(6, 4, 14);
+                box.IsTrigger = true;
                 return marker;
             })];
+        }
 
         g.Animation = [Obj("Intro"), Obj("CutScene")];
         g.Traffic = [.. Enumerable.Range(0, Levels).Select(i =>
@@ -305,12 +327,18 @@ internal sealed class LevelFixture
     {
         var bus = s.CreateObject($"Bus {index}");
         bus.Tag = "Player";
-        bus.AddComponent<Rigidbody>();
+        bus.AddComponent<Rigidbody>().UseGravity = false;
+        bus.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3f, 11f);
         bus.AddComponent<Player>();
         for (var i = 0; i < 8; i++)
         {
             bus.CreateChild($"part {i}");
         }
+        // A sensor ahead of the bus: traffic cars that come into it are held.
+        var sensor = bus.Child(0).AddComponent<BoxCollider>();
+        sensor.Center = new Vector3(0, 0, 9);
+        sensor.Size = new Vector3(3f, 3f, 6f);
+        sensor.IsTrigger = true;
         var inner = bus.CreateChild("body").CreateChild("frame").CreateChild("shell").CreateChild("cabin");
         inner.CreateChild("seats");
         inner.CreateChild("door").AddComponent<Animator>();

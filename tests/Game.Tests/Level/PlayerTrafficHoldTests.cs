@@ -1,5 +1,4 @@
 using Farebound.Engine.Physics;
-using Farebound.Engine.Scenes;
 
 namespace Farebound.Game.Tests.Level;
 
@@ -14,13 +13,14 @@ public class PlayerTrafficHoldTests
         var body = car.GetComponent<Rigidbody>()!;
         var drive = car.GetComponent<FakeWheelDrive>()!;
 
-        f.Touch(TriggerPhase.Enter, car);
-        Assert.False(body.IsKinematic);
-        f.Touch(TriggerPhase.Stay, car);
+        f.PutInFrontOfBus(car);
+        f.Host.RunFrames(1);
         Assert.True(body.IsKinematic);
         Assert.False(drive.Enabled);
+        f.Host.Advance(5);
+        Assert.True(body.IsKinematic);
 
-        f.Touch(TriggerPhase.Exit, car);
+        f.TakeAway(car);
         f.Mark();
         f.Before(3);
         Assert.True(body.IsKinematic);
@@ -37,31 +37,35 @@ public class PlayerTrafficHoldTests
         var f = LevelFixture.Boot(level: 4);
         var car = f.Car();
         var body = car.GetComponent<Rigidbody>()!;
-        f.Touch(TriggerPhase.Stay, car);
-        f.Touch(TriggerPhase.Exit, car);
+        var drive = car.GetComponent<FakeWheelDrive>()!;
+        f.PutInFrontOfBus(car);
+        f.Host.RunFrames(1);
+        f.TakeAway(car);
         f.Mark();
+        var enables = drive.Enables;
 
         f.RunTo(1);
-        f.Touch(TriggerPhase.Stay, car);
-        f.After(3);
-        // The first release still comes due while the car is in contact again ...
-        Assert.False(body.IsKinematic);
-        // ... and the next physics step of that contact holds it once more.
-        f.Touch(TriggerPhase.Stay, car);
+        f.PutInFrontOfBus(car);
+        f.Host.RunFrames(1);
         Assert.True(body.IsKinematic);
+
+        // The first release still comes due while the car is back in contact, and the next
+        // physics step of that contact holds it once more.
+        f.After(3);
+        Assert.Equal(enables + 1, drive.Enables);
+        Assert.True(body.IsKinematic);
+        Assert.False(drive.Enabled);
     }
 
     [Fact]
     public void OnlyTrafficCarsAreHeld()
     {
         var f = LevelFixture.Boot(level: 4);
-        var other = f.Trigger("car");
-        var body = other.AddComponent<Rigidbody>();
-        var drive = other.AddComponent<FakeWheelDrive>();
-        f.Touch(TriggerPhase.Stay, other);
-        f.Touch(TriggerPhase.Exit, other);
-        Assert.False(body.IsKinematic);
-        Assert.True(drive.Enabled);
+        var other = f.Car(tag: "car");
+        f.PutInFrontOfBus(other);
+        f.Host.RunFrames(3);
+        Assert.False(other.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.True(other.GetComponent<FakeWheelDrive>()!.Enabled);
         Assert.False(f.HandlerFailed);
     }
 }
