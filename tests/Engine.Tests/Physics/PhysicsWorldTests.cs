@@ -268,4 +268,98 @@ public class PhysicsWorldTests
         Assert.Equal(Vector3.Zero, floating!.Velocity);
         Assert.Equal(new Vector3(5, 0, 0), floating.Position);
     }
+
+    [Fact]
+    public void ABodyAsleepOnScenerySwitchedOffFalls()
+    {
+        BoxCollider? platform = null;
+        Rigidbody? crate = null;
+        var host = Boot(s =>
+        {
+            Ground(s);
+            platform = StaticBox(s, "platform", new Vector3(0, 2.5f, 0), new Vector3(4, 1, 4));
+            crate = Body(s, "crate", new Vector3(0, 3.5f, 0), Vector3.One);
+        });
+        // Long enough for the crate to settle and fall asleep.
+        host.Advance(4);
+        Assert.InRange(crate!.Position.Y, 3.47f, 3.51f);
+
+        platform!.Owner.SetActive(false);
+        host.Advance(2);
+
+        Assert.InRange(crate.Position.Y, 0.47f, 0.51f);
+    }
+
+    [Fact]
+    public void ScenerySwitchedOnIntoASleepingBodyPushesItOut()
+    {
+        BoxCollider? barrier = null;
+        Rigidbody? crate = null;
+        var host = Boot(s =>
+        {
+            Ground(s);
+            barrier = StaticBox(s, "barrier", new Vector3(0.8f, 0.5f, 0), new Vector3(1, 1, 4));
+            barrier.Owner.SetActive(false);
+            crate = Body(s, "crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        });
+        host.Advance(4);
+        Assert.False(crate!.Body!.IsActive);
+
+        barrier!.Owner.SetActive(true);
+        host.Advance(1);
+
+        Assert.True(crate.Position.X < 0.31f, $"the crate stayed inside the barrier at x = {crate.Position.X}");
+    }
+
+    [Fact]
+    public void TheSameSceneRunsTheSameWayEveryTime()
+    {
+        static (string Poses, string Events) Run()
+        {
+            var bodies = new List<Rigidbody>();
+            BoxCollider? stop = null;
+            var host = Boot(s =>
+            {
+                Ground(s);
+                stop = Trigger(s, "stop", new Vector3(0, 1, 10), new Vector3(6, 2, 2));
+                for (var i = 0; i < 6; i++)
+                {
+                    var rb = Body(s, "car" + i, new Vector3(i * 1.5f - 4, 0.8f + i * 0.3f, i), new Vector3(1.8f, 1.5f, 4.2f), 1200f);
+                    rb.Velocity = new Vector3(1 - i * 0.4f, 0, 8 + i);
+                    rb.AngularVelocity = new Vector3(0, 0.3f * i, 0);
+                    bodies.Add(rb);
+                }
+            });
+            host.Advance(4);
+            var poses = string.Join(";", bodies.Select(b => $"{b.Position.X:R},{b.Position.Y:R},{b.Position.Z:R},{b.Rotation.X:R},{b.Rotation.Y:R}"));
+            return (poses, string.Join(",", stop!.Log().Events));
+        }
+
+        var first = Run();
+        var second = Run();
+
+        Assert.NotEmpty(first.Events);
+        Assert.Equal(first.Poses, second.Poses);
+        Assert.Equal(first.Events, second.Events);
+    }
+
+    [Fact]
+    public void LoadingAnotherSceneDisposesTheWorldWithoutErrors()
+    {
+        var host = Boot(s =>
+        {
+            Ground(s);
+            Trigger(s, "stop", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+            Body(s, "bus", new Vector3(0, 0.5f, 0), Vector3.One).Owner.CreateChild("sensor").AddComponent<BoxCollider>().IsTrigger = true;
+        });
+        host.RunFrames(5);
+        var old = host.Scene;
+
+        host.Runtime.Scenes.LoadScene(1);
+        host.RunFrames(2);
+
+        Assert.NotSame(old, host.Scene);
+        Assert.False(old.HasPhysics);
+        Assert.DoesNotContain(host.Runtime.Log.Recent, l => l.Level >= Farebound.Engine.Diagnostics.LogLevel.Warning);
+    }
 }

@@ -26,6 +26,9 @@ public class RigidbodyTests
 
         host.Advance(5);
         Assert.InRange(Vector3.Distance(rest, rb.Position), 0f, 0.001f);
+        // At rest it reads as at rest, with no leftover drift to carry on with when it wakes.
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
         Assert.InRange(TurnDegrees(rb.Rotation), 0f, 0.1f);
         // The transform is what renderers and game code read: it must match the body.
         Assert.InRange(Vector3.Distance(rb.Transform.Position, rb.Position), 0f, 1e-4f);
