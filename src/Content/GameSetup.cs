@@ -13,6 +13,7 @@ public static class GameSetup
         runtime.App.DeviceMemoryMb = options.DeviceMemoryMb;
         runtime.App.Platform = options.Platform;
         runtime.Services.Set(options);
+        Ads.AdServices.Install(runtime, options);
         foreach (var scene in SceneList.All())
         {
             runtime.Scenes.Register(scene);
