@@ -116,17 +116,19 @@ public partial class Gameplay : Component
             instruction.SetActive(true);
         }
 
-        var rows = VehicleRows;
-        for (var i = 0; i < rows.Length; i++)
+        // Normally only the chosen vehicle is active; should the scene leave more on, each
+        // applies in turn and the last one's camera stays.
+        for (var i = 0; i < VehicleRows.Length; i++)
         {
             if (!Player[i].ActiveSelf)
             {
                 continue;
             }
+            var row = VehicleRows[i];
             var camera = DriveRig.GetComponentInChildren<IPlayerCamera>(includeInactive: true)!;
-            camera.ThirdPersonDistance = rows[i].Distance;
-            camera.ThirdPersonHeight = rows[i].Height;
-            rows[i].Setting(this)[levelNo].SetActive(true);
+            camera.ThirdPersonDistance = row.Distance;
+            camera.ThirdPersonHeight = row.Height;
+            row.Setting(this)[levelNo].SetActive(true);
         }
 
         Ads.hideAdmobBottomLeftBanner();

@@ -52,7 +52,7 @@ public class GameplayTests
     public void EachVehicleGetsItsCameraAndPassengerSetUp(int vehicle, float distance, float height)
     {
         var f = LevelFixture.Boot(level: 5, vehicle: vehicle);
-        SceneObjectArrays(f.G, out var settings);
+        Engine.Scenes.SceneObject[][] settings = [f.G.pessengersetting, f.G.pessengersetting1, f.G.pessengersetting2];
 
         Assert.Equal(distance, f.Camera.ThirdPersonDistance);
         Assert.Equal(height, f.Camera.ThirdPersonHeight);
@@ -118,7 +118,4 @@ public class GameplayTests
         Assert.False(g.Animation[0].ActiveSelf);
         Assert.True(g.DriveRig.ActiveSelf);
     }
-
-    private static void SceneObjectArrays(Gameplay g, out Engine.Scenes.SceneObject[][] settings) =>
-        settings = [g.pessengersetting, g.pessengersetting1, g.pessengersetting2];
 }

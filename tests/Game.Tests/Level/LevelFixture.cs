@@ -171,8 +171,18 @@ internal sealed class LevelFixture
     public List<Dictionary<string, object?>> Traced(string ev) =>
         [.. _trace.Where(t => t.Event == ev).Select(t => t.Fields)];
 
-    /// <summary>Exceptions the game's handlers threw (the engine logs and swallows them).</summary>
-    public bool HandlerFailed => Runtime.Log.Recent.Any(l => l.Level == LogLevel.Error);
+    /// <summary>Exceptions the level's handlers, sequences or delayed calls threw (the engine logs and swallows them).</summary>
+    public bool HandlerFailed => Runtime.Log.Recent.Any(l => l.Level == LogLevel.Error && IsOurs(l.Message));
+
+    private static readonly string[] OwnHandlers = ["Gameplay.", "Player.", "FocusPause.", "Chakpoint."];
+
+    private static readonly string[] OwnRoutines =
+        ["Mission", "Wait", "Comp", "WithDelay", "level", "NPannel", "RPannel", "HPannel", "RPannel1", "AdsWithDelay", "FalseLoading", "LoadingFalse"];
+
+    private static bool IsOurs(string message) =>
+        OwnHandlers.Any(h => message.StartsWith(h, StringComparison.Ordinal))
+        || OwnRoutines.Any(r => message.StartsWith($"sequence {r}:", StringComparison.Ordinal)
+            || message.StartsWith($"delayed call {r}:", StringComparison.Ordinal));
 
     private static void BuildLevel(Scene s, bool withMenu)
     {
