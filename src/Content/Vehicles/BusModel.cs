@@ -1,0 +1,221 @@
+using System.Numerics;
+using Farebound.Engine.Animation;
+using Farebound.Engine.Audio;
+using Farebound.Engine.Physics;
+using Farebound.Engine.Rendering;
+using Farebound.Engine.Scenes;
+using Farebound.Packages.Vehicles;
+using Farebound.Packages.Walking;
+
+namespace Farebound.Content.Vehicles;
+
+/// <summary>
+/// Builds a player vehicle's model under its root: body, glass, interior, wheels, lamps, the stop
+/// camera, the front sensor and the cabin chain that holds the door and the passenger sets.
+/// Parts of one material are merged into one mesh, so a bus is about a dozen renderers.
+/// Children of the root, in order: 0 body, 1 glass, 2 interior, 3 wheels, 4 head lamps with the
+/// two beams, 5 tail lamps, 6 stop camera, 7 front sensor, 8 cabin; the cabin's chain 0,0,0
+/// leads to the boarding node whose children are 0 the destination sign, 1 the door and 2 the
+/// passenger group.
+/// </summary>
+internal static class BusModel
+{
+    /// <summary>Number of seated passenger sets (group children 2-6 and the two children of 4, 5 and 6).</summary>
+    private const int SeatSets = 11;
+
+    public static void Build(SceneObject root, VehicleSpec spec, BusStyle style, BusShape shape, bool live)
+    {
+        var mats = new Materials(style);
+        var paint = new MeshBuilder();
+        var glass = new MeshBuilder();
+        var interior = new MeshBuilder();
+        var head = new MeshBuilder();
+        var tail = new MeshBuilder();
+        var sign = new MeshBuilder();
+        var g = new Geometry(spec, style, shape);
+
+        g.Sides(paint, glass);
+        g.Front(paint, glass, head, sign);
+        g.Rear(paint, glass, tail);
+        g.Roof(paint);
+        g.Mirrors(paint);
+        var seats = g.Interior(interior);
+
+        Render(root.CreateChild("Body"), paint.Build(spec.Name + "-body"), mats.Paint);
+        Render(root.CreateChild("Glass"), glass.Build(spec.Name + "-glass"), mats.Glass);
+        Render(root.CreateChild("Interior"), interior.Build(spec.Name + "-interior"), mats.Paint);
+
+        var wheels = root.CreateChild("Wheels");
+        var (steerers, spinners) = g.Wheels(wheels, mats.Paint);
+
+        var lamps = root.CreateChild("Headlights");
+        var headRenderer = Render(lamps, head.Build(spec.Name + "-headlamps"), mats.HeadLamp);
+        var low = Beam(lamps, "LowBeam", new Vector3(0, 0.85f, spec.Length / 2 + 0.1f), 5f, 25f, 70f, 1.7f);
+        var high = Beam(lamps, "HighBeam", new Vector3(0, 0.95f, spec.Length / 2 + 0.1f), 1.2f, 70f, 38f, 2.4f);
+        var tailRenderer = Render(root.CreateChild("TailLights"), tail.Build(spec.Name + "-taillamps"), mats.TailLamp);
+
+        var lights = root.AddComponent<VehicleLights>();
+        lights.LowBeamLight = low;
+        lights.HighBeamLight = high;
+        lights.HeadLamps = headRenderer;
+        lights.TailLamps = tailRenderer;
+
+        var stopCam = root.CreateChild("StopCamera");
+        var camPos = new Vector3(spec.Width / 2 + 4.6f, 2.3f, spec.Length / 2 + 3.2f);
+        var camLook = new Vector3(spec.Width / 2, 1.3f, g.DoorCentre - 0.6f);
+        stopCam.Transform.LocalPosition = camPos;
+        stopCam.Transform.LocalRotation = Orientation.LookRotation(camLook - camPos, Vector3.UnitY);
+
+        var sensor = root.CreateChild("FrontSensor");
+
+        var cabin = root.CreateChild("Cabin");
+        var boarding = cabin.CreateChild("Saloon").CreateChild("Fittings").CreateChild("Boarding");
+        Render(boarding.CreateChild("Sign"), sign.Build(spec.Name + "-sign"), mats.Sign);
+        BuildDoor(boarding, g, mats);
+        BuildPassengers(boarding, g, seats, spec);
+
+        if (!live)
+        {
+            return;
+        }
+        var camera = stopCam.AddComponent<Camera>();
+        camera.Priority = -10;
+        camera.FieldOfView = 55f;
+
+        var trigger = sensor.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0, 1.2f, spec.Length / 2 + 1.7f);
+        trigger.Size = new Vector3(spec.Width + 0.3f, 2.0f, 3.0f);
+
+        var visuals = root.AddComponent<WheelVisuals>();
+        visuals.Radius = spec.WheelRadius;
+        visuals.Steerers = steerers;
+        visuals.Spinners = spinners;
+
+        var engine = root.AddComponent<AudioSource>();
+        engine.Clip = new AudioClip("engine");
+        engine.Loop = true;
+        engine.Volume = 0.4f;
+    }
+
+    private static void BuildDoor(SceneObject boarding, Geometry g, Materials mats)
+    {
+        var door = boarding.CreateChild("Door");
+        // The hinge sits on the door's front edge; the leaf hangs back from it and swings out.
+        door.Transform.LocalPosition = new Vector3(g.HalfW - 0.04f, 0, g.DoorFront);
+        door.AddComponent<Animator>();
+        var swing = door.AddComponent<DoorSwing>();
+        var leaf = door.CreateChild("Leaf");
+        swing.Leaf = leaf.Transform;
+        var b = new MeshBuilder();
+        var w = g.Shape.DoorWidth;
+        var y0 = g.Shape.BodyBottom + 0.05f;
+        var y1 = g.DoorTop;
+        var frame = g.Style.Paint;
+        Parts.Span(b, new Vector3(-0.03f, y0, -w), new Vector3(0.03f, y0 + 0.12f, 0), frame);
+        Parts.Span(b, new Vector3(-0.03f, y1 - 0.1f, -w), new Vector3(0.03f, y1, 0), frame);
+        Parts.Span(b, new Vector3(-0.03f, y0, -0.08f), new Vector3(0.03f, y1, 0), frame);
+        Parts.Span(b, new Vector3(-0.03f, y0, -w), new Vector3(0.03f, y1, -w + 0.08f), frame);
+        Parts.Span(b, new Vector3(-0.03f, y0, -w / 2 - 0.04f), new Vector3(0.03f, y1, -w / 2 + 0.04f), g.Style.Pillar);
+        Parts.Span(b, new Vector3(-0.02f, y0 + 0.12f, -w + 0.08f), new Vector3(0.02f, y1 - 0.1f, -0.08f), Color.Hex("#24313b"));
+        Parts.Span(b, new Vector3(0.03f, (y0 + y1) / 2 - 0.02f, -w / 2 - 0.35f), new Vector3(0.05f, (y0 + y1) / 2 + 0.02f, -w / 2 - 0.08f), Color.Hex("#b8bcc2"));
+        Render(leaf, b.Build("door-leaf"), mats.Paint);
+    }
+
+    private static void BuildPassengers(SceneObject boarding, Geometry g, List<Vector3> seats, VehicleSpec spec)
+    {
+        var group = boarding.CreateChild("Passengers");
+        var kerb = g.HalfW;
+        var baseSeed = spec.Name.Length * 131;
+
+        var ending = group.CreateChild("EndingFigures");
+        var eb = new MeshBuilder();
+        var spots = new[] { new Vector3(kerb + 1.0f, 0, g.DoorCentre - 0.9f), new Vector3(kerb + 1.7f, 0, g.DoorCentre + 0.2f), new Vector3(kerb + 1.2f, 0, g.DoorCentre + 1.3f) };
+        for (var i = 0; i < spots.Length; i++)
+        {
+            // Turned half towards the bus and half towards the road, as people chatting at a stop.
+            var yaw = -MathF.PI / 2 + (i - 1) * 0.6f;
+            People.AddStanding(eb, Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(spots[i]), baseSeed + 50 + i);
+        }
+        Render(ending, eb.Build("ending-figures"), People.Material);
+        ending.SetActive(false);
+
+        var doorFigure = People.Create(boarding.Scene, baseSeed + 7, group);
+        doorFigure.Name = "DoorFigure";
+        doorFigure.Transform.LocalPosition = new Vector3(kerb + 0.75f, 0, g.DoorCentre);
+        doorFigure.Transform.LocalRotation = Orientation.Yaw(-MathF.PI / 2);
+        var anim = doorFigure.GetComponent<FigureAnimation>()!;
+        anim.Parameter = "true";
+        anim.Motion = FigureMotion.Wave;
+        doorFigure.SetActive(false);
+
+        // Seats go round-robin to the sets, so any set spreads along the windows and no two sets
+        // ever put two people in one seat.
+        var sets = new List<Vector3>[SeatSets];
+        for (var i = 0; i < SeatSets; i++)
+        {
+            sets[i] = [];
+        }
+        var order = Enumerable.Range(0, seats.Count).OrderBy(i => (i * 7919 + 13) % 101).ToList();
+        for (var k = 0; k < order.Count; k++)
+        {
+            sets[k % SeatSets].Add(seats[order[k]]);
+        }
+        var next = 0;
+        SceneObject Set(SceneObject parent, string name)
+        {
+            var obj = parent.CreateChild(name);
+            var b = new MeshBuilder();
+            foreach (var seat in sets[next])
+            {
+                People.AddSeated(b, Matrix4x4.CreateTranslation(seat), baseSeed + 100 + next * 17 + (int)(seat.Z * 10) + (int)(seat.X * 3));
+            }
+            next++;
+            Render(obj, b.Build(name), People.Material);
+            obj.SetActive(false);
+            return obj;
+        }
+        for (var child = 2; child <= 6; child++)
+        {
+            var set = Set(group, "Seated" + child);
+            if (child >= 4)
+            {
+                Set(set, "Seated" + child + "a");
+                Set(set, "Seated" + child + "b");
+            }
+        }
+    }
+
+    private static Light Beam(SceneObject parent, string name, Vector3 pos, float pitchDown, float range, float angle, float intensity)
+    {
+        var obj = parent.CreateChild(name);
+        obj.Transform.LocalPosition = pos;
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitchDown * MathF.PI / 180f);
+        var light = obj.AddComponent<Light>();
+        light.Kind = LightKind.Spot;
+        light.Range = range;
+        light.SpotAngle = angle;
+        light.Intensity = intensity;
+        light.Color = new Color(1f, 0.96f, 0.86f);
+        light.Enabled = false;
+        return light;
+    }
+
+    internal static MeshRenderer Render(SceneObject obj, Mesh mesh, Material material)
+    {
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    /// <summary>The materials of one vehicle; the lamps get their own so their glow is the vehicle's.</summary>
+    private sealed class Materials(BusStyle style)
+    {
+        public Material Paint { get; } = new("bus-paint", Color.White);
+        public Material Glass { get; } = new("bus-glass", new Color(0.2f, 0.27f, 0.33f, 0.55f));
+        public Material HeadLamp { get; } = new("bus-headlamp", new Color(0.92f, 0.93f, 0.9f));
+        public Material TailLamp { get; } = new("bus-taillamp", new Color(0.75f, 0.06f, 0.04f));
+        public Material Sign { get; } = new("bus-sign", style.Sign) { Emission = style.Sign.Scale(0.85f) };
+    }
+}

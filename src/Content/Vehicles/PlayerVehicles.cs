@@ -1,0 +1,155 @@
+using System.Numerics;
+using Farebound.Engine.Physics;
+using Farebound.Engine.Rendering;
+using Farebound.Engine.Scenes;
+using Farebound.Packages.Vehicles;
+
+namespace Farebound.Content.Vehicles;
+
+/// <summary>
+/// The three player vehicles, in garage order: 0 Hopper the city bus, 1 Liner the coach, 2 Decker
+/// the double-decker. <see cref="Create"/> makes the drivable vehicle a level scene holds;
+/// <see cref="CreateDisplay"/> the same look for the garage, without physics or controls.
+/// </summary>
+public static class PlayerVehicles
+{
+    /// <summary>Child path from a vehicle's root to its door node.</summary>
+    public static readonly int[] DoorPath = [8, 0, 0, 0, 1];
+
+    /// <summary>Child path from a vehicle's root to its passenger group.</summary>
+    public static readonly int[] PassengerPath = [8, 0, 0, 0, 2];
+
+    public static IReadOnlyList<VehicleSpec> Specs { get; } =
+    [
+        new VehicleSpec
+        {
+            Name = "Hopper", Length = 11f, Width = 2.5f, Height = 3.0f, Wheelbase = 5.6f, FrontOverhang = 2.6f,
+            WheelRadius = 0.5f, Mass = 12000f, TopSpeedKmh = 70f, Acceleration = 2.1f, BrakeDeceleration = 6.5f,
+            MaxSteerDegrees = 30f, SteerAtTopSpeedDegrees = 7f, SteerRateDegrees = 80f, Gears = 4,
+            DriverEye = new Vector3(-0.72f, 2.05f, 4.85f),
+        },
+        new VehicleSpec
+        {
+            Name = "Liner", Length = 13f, Width = 2.55f, Height = 3.7f, Wheelbase = 7.4f, FrontOverhang = 2.7f,
+            WheelRadius = 0.52f, Mass = 13500f, TopSpeedKmh = 95f, Acceleration = 2.3f, BrakeDeceleration = 6.5f,
+            MaxSteerDegrees = 27f, SteerAtTopSpeedDegrees = 4.5f, SteerRateDegrees = 60f, Gears = 6,
+            DriverEye = new Vector3(-0.75f, 2.55f, 5.75f),
+        },
+        new VehicleSpec
+        {
+            Name = "Decker", Length = 11f, Width = 2.5f, Height = 4.3f, Wheelbase = 5.9f, FrontOverhang = 2.4f,
+            WheelRadius = 0.5f, Mass = 14000f, TopSpeedKmh = 60f, Acceleration = 1.55f, BrakeDeceleration = 5.6f,
+            MaxSteerDegrees = 29f, SteerAtTopSpeedDegrees = 8f, SteerRateDegrees = 55f, Gears = 4,
+            DriverEye = new Vector3(-0.72f, 1.95f, 4.85f),
+        },
+    ];
+
+    public static int Count => Specs.Count;
+
+    /// <summary>
+    /// A drivable player vehicle: a frozen-rotation rigid body with one box collider for the body,
+    /// the bus controller, tag "Player", and the model with the door and passengers the level's
+    /// stops switch. The root's origin is on the ground under the middle of the body.
+    /// </summary>
+    public static SceneObject Create(Scene scene, int index)
+    {
+        var spec = Specs[index];
+        var root = scene.CreateObject(spec.Name);
+        root.Tag = "Player";
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = spec.Mass;
+        body.FreezeRotation = true;
+        body.UseGravity = false;
+        body.Drag = 0f;
+        body.AngularDrag = 0f;
+        var collider = root.AddComponent<BoxCollider>();
+        // The body box stops short of the ground: the controller holds the bus at ride height, so
+        // it never scrapes the road or catches on a kerb.
+        collider.Center = new Vector3(0, (0.4f + spec.Height) / 2, 0);
+        collider.Size = new Vector3(spec.Width, spec.Height - 0.4f, spec.Length);
+        var controller = root.AddComponent<BusController>();
+        controller.Spec = spec;
+        BusModel.Build(root, spec, Style(index), Shape(index), live: true);
+        return root;
+    }
+
+    /// <summary>The vehicle's look for the garage: the same model, no body, controller or cameras.</summary>
+    public static SceneObject CreateDisplay(Scene scene, int index)
+    {
+        var spec = Specs[index];
+        var root = scene.CreateObject(spec.Name + "Display");
+        BusModel.Build(root, spec, Style(index), Shape(index), live: false);
+        return root;
+    }
+
+    internal static BusStyle Style(int index) => index switch
+    {
+        0 => new BusStyle
+        {
+            Kind = BusKind.CityBus,
+            Paint = Color.Hex("#f2c230"),
+            Stripe = Color.Hex("#1f6fb2"),
+            Accent = Color.Hex("#ffffff"),
+            Skirt = Color.Hex("#2b2f35"),
+            Seat = Color.Hex("#2f5f9f"),
+        },
+        1 => new BusStyle
+        {
+            Kind = BusKind.Coach,
+            Paint = Color.Hex("#f3f5f7"),
+            Stripe = Color.Hex("#17336b"),
+            Accent = Color.Hex("#f28a1d"),
+            Skirt = Color.Hex("#17336b"),
+            Roof = Color.Hex("#e9ecef"),
+            Seat = Color.Hex("#7a2230"),
+        },
+        _ => new BusStyle
+        {
+            Kind = BusKind.DoubleDecker,
+            Paint = Color.Hex("#c8202a"),
+            Stripe = Color.Hex("#efe6cc"),
+            Accent = Color.Hex("#1d1d1d"),
+            Skirt = Color.Hex("#2a1416"),
+            Roof = Color.Hex("#c8202a"),
+            Seat = Color.Hex("#b33a3a"),
+        },
+    };
+
+    internal static BusShape Shape(int index) => index switch
+    {
+        0 => new BusShape
+        {
+            Floors = [0.38f],
+            Windows = [new Band(1.2f, 2.48f)],
+            FrontGlass = [new Band(0.9f, 2.48f)],
+            Sign = new Band(2.54f, 2.84f),
+            RearWindow = new Band(1.55f, 2.4f),
+            RoofBottom = 2.48f,
+            RearAxles = [-2.7f],
+            MiddleDoor = -0.6f,
+        },
+        1 => new BusShape
+        {
+            BodyBottom = 0.35f,
+            Floors = [1.55f],
+            Windows = [new Band(1.75f, 3.15f)],
+            FrontGlass = [new Band(1.1f, 3.15f)],
+            Sign = new Band(3.22f, 3.46f),
+            RearWindow = new Band(2.2f, 3.05f),
+            RoofBottom = 3.15f,
+            RearAxles = [-3.0f, -4.25f],
+            DoorWidth = 1.1f,
+            LuggageBays = true,
+        },
+        _ => new BusShape
+        {
+            Floors = [0.38f, 2.4f],
+            Windows = [new Band(1.2f, 2.12f), new Band(2.62f, 3.8f)],
+            FrontGlass = [new Band(0.9f, 2.12f), new Band(2.62f, 3.8f)],
+            Sign = new Band(2.18f, 2.5f),
+            RearWindow = new Band(1.35f, 2.0f),
+            RoofBottom = 3.8f,
+            RearAxles = [-2.8f],
+        },
+    };
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Farebound.Engine.Physics;
+using Farebound.Engine.Scenes;
+using Farebound.Game.Platform;
+using Farebound.Packages.Vehicles;
+
+namespace Farebound.Packages.Traffic;
+
+/// <summary>
+/// Drives a traffic car round its lane loop at city speed on its dynamic rigid body, slowing for
+/// bends and for any vehicle a look-ahead ray finds in front. Disabled, it gives no drive and
+/// stills the body; a kinematic body is never driven. Enabled again on a free body, the car pulls
+/// away from where it stands.
+/// </summary>
+public sealed class WheelDrive : Component, IWheelDrive
+{
+    private Rigidbody? _body;
+    private VehicleLights? _lights;
+    private int _next;
+
+    /// <summary>The lane loop in world points, driven in order and round again.</summary>
+    public List<Vector3> Points { get; set; } = [];
+
+    /// <summary>Cruising speed in m/s (about 30-40 km/h).</summary>
+    public float CruiseSpeed { get; set; } = 10f;
+
+    /// <summary>Speed through a right-angle bend, m/s.</summary>
+    public float BendSpeed { get; set; } = 5f;
+
+    public float Acceleration { get; set; } = 2.5f;
+    public float Deceleration { get; set; } = 6f;
+
+    /// <summary>Gap kept to the vehicle in front, in metres.</summary>
+    public float Gap { get; set; } = 3f;
+
+    /// <summary>Half the car's length: where the look-ahead ray starts.</summary>
+    public float HalfLength { get; set; } = 2.2f;
+
+    /// <summary>Tightest radius the car turns, in metres.</summary>
+    public float MinTurnRadius { get; set; } = 5f;
+
+    /// <summary>Index of the waypoint driven towards.</summary>
+    public int NextWaypoint
+    {
+        get => _next;
+        set => _next = Points.Count == 0 ? 0 : ((value % Points.Count) + Points.Count) % Points.Count;
+    }
+
+    /// <summary>Speed along the heading in the last frame, m/s.</summary>
+    public float Speed { get; private set; }
+
+    /// <summary>Distance to what the look-ahead ray found, or null when the way is clear.</summary>
+    public float? Obstacle { get; private set; }
+
+    protected override void Awake()
+    {
+        _body = Owner.GetComponent<Rigidbody>();
+        _lights = Owner.GetComponent<VehicleLights>();
+    }
+
+    protected override void OnDisable() => Still();
+
+    protected override void Update()
+    {
+        _body ??= Owner.GetComponent<Rigidbody>();
+        var dt = Runtime.Clock.DeltaTime;
+        if (_body == null || _body.IsKinematic || dt <= 0 || Points.Count < 2)
+        {
+            return;
+        }
+        var pos = Transform.Position;
+        var forward = Flat(Transform.Forward);
+        AdvanceWaypoint(pos, forward);
+
+        var target = Points[_next];
+        var to = Flat(target - pos);
+        var wanted = to.LengthSquared() > 1e-4f ? Vector3.Normalize(to) : forward;
+        var error = MathF.Atan2(Vector3.Dot(Vector3.Cross(forward, wanted), Vector3.UnitY) * -1f, Vector3.Dot(forward, wanted));
+
+        var u = Vector3.Dot(_body.Velocity, forward);
+        var desired = Math.Min(CruiseSpeed, BendLimit(pos));
+        Obstacle = LookAhead(pos, forward, u);
+        if (Obstacle is { } gap)
+        {
+            desired = Math.Min(desired, MathF.Sqrt(2f * Deceleration * 0.6f * Math.Max(0f, gap - Gap)));
+        }
+        var du = Math.Clamp(desired - u, -Deceleration * dt, Acceleration * dt);
+        u = Math.Max(0f, u + du);
+        Speed = u;
+        _lights?.SetBraking(du < -0.5f * Deceleration * dt || (u < 0.2f && desired < 0.2f));
+
+        var maxYaw = u / Math.Max(MinTurnRadius, 0.5f);
+        var yaw = Math.Clamp(error * 2.2f, -1f, 1f) * Math.Min(maxYaw, 1.6f);
+        var vy = Math.Clamp((target.Y - pos.Y) * 5f, -3f, 3f);
+        _body.Velocity = forward * u + new Vector3(0, vy, 0);
+        _body.AngularVelocity = new Vector3(0, yaw, 0);
+    }
+
+    /// <summary>Puts the car on waypoint <paramref name="index"/> facing the next one.</summary>
+    public void PlaceOnLane(int index)
+    {
+        if (Points.Count < 2)
+        {
+            return;
+        }
+        NextWaypoint = index + 1;
+        var from = Points[((index % Points.Count) + Points.Count) % Points.Count];
+        var dir = Points[_next] - from;
+        Transform.SetPositionAndRotation(from, Orientation.Yaw(Orientation.HeadingOf(dir)));
+    }
+
+    private void AdvanceWaypoint(Vector3 pos, Vector3 forward)
+    {
+        for (var guard = 0; guard < Points.Count; guard++)
+        {
+            var to = Flat(Points[_next] - pos);
+            var dist = to.Length();
+            // Reached, or close and already behind: aim at the next one.
+            if (dist < 3f || (dist < 9f && Vector3.Dot(to, forward) < 0))
+            {
+                _next = (_next + 1) % Points.Count;
+                continue;
+            }
+            break;
+        }
+    }
+
+    /// <summary>Speed allowed by the bend at the next waypoint, by how sharp it is and how near.</summary>
+    private float BendLimit(Vector3 pos)
+    {
+        var n = Points.Count;
+        var a = Points[(_next - 1 + n) % n];
+        var b = Points[_next];
+        var c = Points[(_next + 1) % n];
+        var d1 = Flat(b - a);
+        var d2 = Flat(c - b);
+        if (d1.LengthSquared() < 1e-4f || d2.LengthSquared() < 1e-4f)
+        {
+            return CruiseSpeed;
+        }
+        var cos = Vector3.Dot(Vector3.Normalize(d1), Vector3.Normalize(d2));
+        var sharpness = Math.Clamp((1f - cos), 0f, 1f);
+        var bend = CruiseSpeed + (BendSpeed - CruiseSpeed) * sharpness;
+        var dist = Flat(b - pos).Length();
+        // Brake in time for the bend: v² = bend² + 2 a d.
+        return MathF.Sqrt(bend * bend + 2f * Deceleration * 0.5f * Math.Max(0, dist - 4f));
+    }
+
+    private float? LookAhead(Vector3 pos, Vector3 forward, float u)
+    {
+        if (!Scene.HasPhysics)
+        {
+            return null;
+        }
+        var origin = pos + forward * (HalfLength + 0.15f) + new Vector3(0, 0.8f, 0);
+        var range = Gap + 6f + u * u / (2f * Deceleration * 0.6f);
+        return Scene.Physics.Raycast(origin, forward, range, out var hit, IsVehicle) ? hit.Distance : null;
+    }
+
+    private bool IsVehicle(Collider c) => !c.IsTrigger && c.AttachedRigidbody is { } rb && rb != _body;
+
+    private void Still()
+    {
+        if (_body is { IsDestroyed: false })
+        {
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
+        Speed = 0;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    protected override void OnCloned(Func<object, object> remap) => Points = [.. Points];
+}

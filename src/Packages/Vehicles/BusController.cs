@@ -1,0 +1,184 @@
+using System.Numerics;
+using Farebound.Engine.Audio;
+using Farebound.Engine.Physics;
+using Farebound.Engine.Scenes;
+using Farebound.Game.Platform;
+
+namespace Farebound.Packages.Vehicles;
+
+/// <summary>
+/// Drives a player bus on its rigid body: reads the driver's controls, runs the driving model and
+/// hands the body the velocity and yaw rate it asks for. The body keeps its rotation frozen so it
+/// cannot tip, and it floats at ride height over whatever ground a ray finds below it.
+/// The level's own handling always wins: a kinematic body is left alone, and while the level
+/// brakes the bus with a high drag the controller gives no drive at all.
+/// </summary>
+public sealed class BusController : Component, IPlayerVehicle
+{
+    /// <summary>Linear drag above this means the level is bringing the bus to a stop itself.</summary>
+    public const float HandsOffDrag = 1f;
+
+    private BusDrivingModel? _model;
+    private Rigidbody? _body;
+    private VehicleLights? _lights;
+    private AudioSource? _engine;
+    private VehicleControllerHub? _hub;
+    private bool _lowBeam;
+    private bool _highBeam;
+    private bool _engineRunning = true;
+
+    public VehicleSpec Spec { get; set; } = new() { Name = "Bus" };
+
+    /// <summary>Set, the bus drives on these controls instead of the devices (tests, autopilot).</summary>
+    public DriveInput? InputOverride { get; set; }
+
+    /// <summary>The controls used in the last frame.</summary>
+    public DriveInput LastInput { get; private set; }
+
+    /// <summary>The driving model (made on first use from <see cref="Spec"/>).</summary>
+    public BusDrivingModel Model => _model ??= new BusDrivingModel(Spec);
+
+    /// <summary>Speed over the ground in km/h.</summary>
+    public float SpeedKmh => MathF.Abs(Model.ForwardSpeed) * 3.6f;
+
+    public bool EngineRunning
+    {
+        get => _engineRunning;
+        set
+        {
+            _engineRunning = value;
+            UpdateEngineSound();
+        }
+    }
+
+    public bool LowBeam
+    {
+        get => _lowBeam;
+        set
+        {
+            _lowBeam = value;
+            ApplyLights();
+        }
+    }
+
+    public bool HighBeam
+    {
+        get => _highBeam;
+        set
+        {
+            _highBeam = value;
+            ApplyLights();
+        }
+    }
+
+    /// <summary>True while the controller is giving drive (not kinematic, not braked by the level).</summary>
+    public bool InControl { get; private set; }
+
+    protected override void Awake()
+    {
+        _body = Owner.GetComponent<Rigidbody>();
+        _lights = Owner.GetComponent<VehicleLights>();
+        _engine = FindEngineSound();
+        _hub = Scene.FindFirst<VehicleControllerHub>(includeInactive: true);
+        ApplyLights();
+    }
+
+    protected override void OnEnable() => UpdateEngineSound();
+
+    protected override void Update()
+    {
+        var dt = Runtime.Clock.DeltaTime;
+        _body ??= Owner.GetComponent<Rigidbody>();
+        if (_body == null || dt <= 0)
+        {
+            return;
+        }
+        if (_body.IsKinematic)
+        {
+            InControl = false;
+            Model.Step(Vector3.Zero, Transform.Forward, DriveInput.None, false, 1f, dt);
+            UpdateEngineSound();
+            return;
+        }
+        if (_body.Drag > HandsOffDrag)
+        {
+            // The level is stopping the bus with drag and will snap it onto the stop: no drive and no
+            // steering, only the yaw is stilled so the bus does not keep turning while it slows.
+            InControl = false;
+            _body.AngularVelocity = Vector3.Zero;
+            Model.Step(_body.Velocity, Transform.Forward, DriveInput.None, false, Grip, 0f);
+            UpdateEngineSound();
+            return;
+        }
+        InControl = true;
+        var input = InputOverride ?? ReadControls();
+        LastInput = input;
+        var (velocity, yaw) = Model.Step(_body.Velocity, Transform.Forward, input, EngineRunning, Grip, dt);
+        velocity.Y = RideHeightSpeed();
+        _body.Velocity = velocity;
+        _body.AngularVelocity = new Vector3(0, yaw, 0);
+        _lights?.SetBraking(Model.Braking);
+        UpdateEngineSound();
+    }
+
+    /// <summary>Grip of the scene's roads (the hub's), dry when there is no hub.</summary>
+    public float Grip => _hub is { IsDestroyed: false } hub ? hub.Grip : DrivingSurface.Dry;
+
+    private DriveInput ReadControls()
+    {
+        var controls = _hub is { IsDestroyed: false } hub ? hub.ActiveControls : null;
+        return DriverControls.Read(Runtime.Input, controls);
+    }
+
+    /// <summary>Vertical speed that keeps the wheels on the ground a ray finds under the bus.</summary>
+    private float RideHeightSpeed()
+    {
+        var pos = Transform.Position;
+        var origin = pos + new Vector3(0, 2.0f, 0);
+        if (Scene.Physics.Raycast(origin, -Vector3.UnitY, 6f, out var hit, IsGround))
+        {
+            return Math.Clamp((hit.Point.Y - pos.Y) * 10f, -8f, 8f);
+        }
+        return 0f;
+    }
+
+    private bool IsGround(Collider c) => !c.IsTrigger && c.AttachedRigidbody != _body;
+
+    private void ApplyLights()
+    {
+        _lights ??= Owner?.GetComponent<VehicleLights>();
+        _lights?.Set(_lowBeam, _highBeam);
+    }
+
+    private AudioSource? FindEngineSound()
+    {
+        foreach (var source in Owner.GetComponentsInChildren<AudioSource>())
+        {
+            if (source.Clip?.Name == "engine")
+            {
+                return source;
+            }
+        }
+        return null;
+    }
+
+    private void UpdateEngineSound()
+    {
+        if (_engine == null || _engine.IsDestroyed || Owner == null || !Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (!EngineRunning)
+        {
+            _engine.Stop();
+            return;
+        }
+        if (!_engine.IsPlaying)
+        {
+            _engine.Play();
+        }
+        var revs = _model?.Revs ?? 0.22f;
+        _engine.Pitch = 0.55f + 0.95f * revs;
+        _engine.Volume = 0.35f + 0.35f * LastInput.Throttle;
+    }
+}

@@ -1,0 +1,42 @@
+using Farebound.Engine.Scenes;
+using Farebound.Game.Platform;
+
+namespace Farebound.Packages.Vehicles;
+
+/// <summary>
+/// The vehicle controller of a level scene: which player vehicle is being driven, which on-screen
+/// control mode is selected, the grip of the scene's roads, and the camera-change operation.
+/// </summary>
+public sealed class VehicleControllerHub : Component, IVehicleController
+{
+    private BusController? _current;
+
+    public MobileControlMode ControlMode { get; set; } = MobileControlMode.TouchScreen;
+
+    /// <summary>Tyre grip of the scene's roads (see <see cref="DrivingSurface"/>).</summary>
+    public float Grip { get; set; } = DrivingSurface.Dry;
+
+    /// <summary>The active player vehicle: the first bus controller on an active object.</summary>
+    public BusController? CurrentBus
+    {
+        get
+        {
+            if (_current is { IsActiveAndEnabled: true })
+            {
+                return _current;
+            }
+            _current = Scene.FindFirst<BusController>();
+            return _current;
+        }
+    }
+
+    public IPlayerVehicle? CurrentVehicle => CurrentBus;
+
+    /// <summary>The on-screen controls now shown (they live on the DriveRig, so none while it is off).</summary>
+    public OnScreenControls? ActiveControls => Scene.FindFirst<OnScreenControls>();
+
+    /// <summary>The player camera now active, or null while the DriveRig is off.</summary>
+    public PlayerCamera? ActiveCamera => Scene.FindFirst<PlayerCamera>();
+
+    public void ChangeCamera() => ActiveCamera?.NextView();
+}
