@@ -115,7 +115,7 @@ public sealed class BusDrivingModel
         // Drive goes through the rear wheels only, so a slippery road halves what they can push.
         along = Math.Clamp(along, -budget * 0.55f, budget * 0.55f);
         brakeDecel = Math.Min(brakeDecel, budget);
-        var resistance = 0.12f + 0.0006f * u * u;
+        var resistance = Resistance(u);
         Braking = brakeDecel > 0 && moving;
 
         var decel = brakeDecel + resistance;
@@ -183,9 +183,13 @@ public sealed class BusDrivingModel
 
     private float DriveAcceleration(float u)
     {
+        // The engine also covers rolling and air resistance below top speed, so the bus gets there.
         var x = Math.Clamp(u / Spec.TopSpeed, 0f, 1.2f);
-        return Spec.Acceleration * Math.Max(0f, 1f - x * x * x);
+        var pull = Spec.Acceleration * Math.Max(0f, 1f - x * x * x * x);
+        return x < 1f ? pull + Resistance(u) : 0f;
     }
+
+    private static float Resistance(float u) => 0.12f + 0.0006f * u * u;
 
     private float ReverseAcceleration(float back)
     {

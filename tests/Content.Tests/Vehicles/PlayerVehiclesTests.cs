@@ -1,0 +1,151 @@
+using System.Numerics;
+using Farebound.Content.Vehicles;
+using Farebound.Engine.Animation;
+using Farebound.Engine.Physics;
+using Farebound.Engine.Rendering;
+using Farebound.Engine.Scenes;
+using Farebound.Packages.Vehicles;
+
+namespace Farebound.Content.Tests.Vehicles;
+
+public class PlayerVehiclesTests
+{
+    public static TheoryData<int> Vehicles => [0, 1, 2];
+
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void A_drivable_vehicle_has_the_body_door_and_passenger_hierarchy_the_level_indexes(int index)
+    {
+        SceneObject root = null!;
+        VehicleTestScene.Boot(s => root = PlayerVehicles.Create(s, index));
+
+        Assert.Equal("Player", root.Tag);
+        Assert.InRange(root.GetComponent<Rigidbody>()!.Mass, 11000f, 14000f);
+        Assert.NotNull(root.GetComponent<BusController>());
+        // One solid collider only: a second one would enter every stop trigger a second time.
+        var colliders = root.GetComponentsInChildren<Collider>();
+        Assert.Single(colliders, c => !c.IsTrigger);
+        var sensor = Assert.Single(colliders, c => c.IsTrigger);
+        var spec = PlayerVehicles.Specs[index];
+        var sensorCentre = sensor.Transform.TransformPoint(((BoxCollider)sensor).Center);
+        Assert.InRange(sensorCentre.Z - spec.Length / 2, 1f, 3f);
+
+        var door = root.ChildAt(PlayerVehicles.DoorPath);
+        Assert.NotNull(door.GetComponent<Animator>());
+        Assert.True(door.Transform.Position.X > 0, "the door is on the kerb side");
+        Assert.True(door.Transform.Position.Z > spec.FrontAxleZ, "the door is ahead of the front axle");
+
+        var group = root.ChildAt(PlayerVehicles.PassengerPath);
+        Assert.True(group.ChildCount >= 7);
+        for (var i = 0; i <= 6; i++)
+        {
+            Assert.False(group.Child(i).ActiveSelf, $"passenger group child {i} starts hidden");
+        }
+        Assert.NotNull(group.Child(1).GetComponent<Animator>());
+        foreach (var i in new[] { 4, 5, 6 })
+        {
+            Assert.True(group.Child(i).ChildCount >= 2);
+            Assert.False(group.Child(i).Child(0).ActiveSelf);
+            Assert.False(group.Child(i).Child(1).ActiveSelf);
+        }
+        // Every seated set shows somebody.
+        foreach (var set in new[] { group.Child(2), group.Child(3), group.Child(4), group.Child(4).Child(0), group.Child(6).Child(1) })
+        {
+            Assert.True(set.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 0);
+        }
+
+        var cameras = root.GetComponentsInChildren<Camera>();
+        var stopCamera = Assert.Single(cameras);
+        Assert.True(stopCamera.Priority < 0, "the stop camera only shows while the driving camera is off");
+        Assert.True(stopCamera.Transform.Position.X > spec.Width / 2, "it looks at the door from the kerb");
+
+        var drawn = root.GetComponentsInChildren<MeshRenderer>(includeInactive: false);
+        Assert.InRange(drawn.Count, 8, 15);
+    }
+
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void The_garage_display_looks_the_same_without_physics_controls_or_cameras(int index)
+    {
+        SceneObject live = null!, display = null!;
+        VehicleTestScene.Boot(s =>
+        {
+            live = PlayerVehicles.Create(s, index);
+            display = PlayerVehicles.CreateDisplay(s, index);
+        });
+        Assert.Null(display.GetComponent<Rigidbody>());
+        Assert.Empty(display.GetComponentsInChildren<Collider>());
+        Assert.Empty(display.GetComponentsInChildren<Camera>());
+        Assert.Null(display.GetComponent<BusController>());
+        Assert.Equal(live.GetComponentsInChildren<MeshRenderer>().Count, display.GetComponentsInChildren<MeshRenderer>().Count);
+        Assert.Equal(live.ChildCount, display.ChildCount);
+    }
+
+    [Fact]
+    public void The_three_vehicles_differ_in_size_and_handling()
+    {
+        var (hopper, liner, decker) = (PlayerVehicles.Specs[0], PlayerVehicles.Specs[1], PlayerVehicles.Specs[2]);
+        Assert.Equal(["Hopper", "Liner", "Decker"], PlayerVehicles.Specs.Select(s => s.Name));
+        Assert.True(liner.Length > hopper.Length);
+        Assert.Equal(4.3f, decker.Height);
+        Assert.True(liner.TopSpeedKmh > hopper.TopSpeedKmh && hopper.TopSpeedKmh > decker.TopSpeedKmh);
+        Assert.True(liner.TurningRadius > hopper.TurningRadius + 2f, "the coach turns wide");
+    }
+
+    [Theory]
+    [InlineData(0, 9f, 12.5f)]
+    [InlineData(1, 13f, 18f)]
+    [InlineData(2, 9.5f, 13.5f)]
+    public void Each_vehicle_reaches_its_top_speed_and_turns_in_its_own_circle(int index, float minRadius, float maxRadius)
+    {
+        SceneObject root = null!;
+        var host = VehicleTestScene.Boot(s => root = PlayerVehicles.Create(s, index));
+        var bus = root.GetComponent<BusController>()!;
+        var spec = bus.Spec;
+
+        bus.InputOverride = new DriveInput(1, 0, 0, false);
+        Assert.True(host.RunUntil(() => bus.SpeedKmh >= spec.TopSpeedKmh - 2f, 60), $"{spec.Name} reached {bus.SpeedKmh} km/h");
+        host.Advance(3);
+        Assert.True(bus.SpeedKmh <= spec.TopSpeedKmh + 1f);
+
+        bus.InputOverride = new DriveInput(0, 1, 0, false);
+        Assert.True(host.RunUntil(() => bus.SpeedKmh < 0.2f, 20));
+
+        // Creep round at full lock: the radius is the distance covered per radian of heading.
+        bus.InputOverride = new DriveInput(0.4f, 0, 1, false);
+        host.RunUntil(() => bus.SpeedKmh > 8f, 10);
+        var start = root.Transform.Position;
+        var heading0 = Orientation.HeadingOf(root.Transform.Forward);
+        var travelled = 0f;
+        var last = start;
+        host.RunUntil(() =>
+        {
+            bus.InputOverride = new DriveInput(bus.SpeedKmh < 10f ? 0.4f : 0f, 0, 1, false);
+            var p = root.Transform.Position;
+            travelled += Vector3.Distance(p, last);
+            last = p;
+            return Orientation.HeadingOf(root.Transform.Forward) - heading0 >= MathF.PI / 2;
+        }, 30);
+        var radius = travelled / (MathF.PI / 2);
+        Assert.InRange(radius, minRadius, maxRadius);
+    }
+
+    [Fact]
+    public void The_door_swings_open_while_its_open_parameter_is_set()
+    {
+        SceneObject root = null!;
+        var host = VehicleTestScene.Boot(s => root = PlayerVehicles.Create(s, 0));
+        var door = root.ChildAt(PlayerVehicles.DoorPath);
+        var leaf = door.Child(0).Transform;
+        var closed = leaf.Rotation;
+        door.GetComponent<Animator>()!.SetBool("Open", true);
+        host.Advance(2);
+        var openAngle = 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(closed, leaf.Rotation)), 0, 1));
+        Assert.InRange(openAngle, 1.2f, 2f);
+        // Swung outwards: the leaf's far edge is outside the body.
+        Assert.True(leaf.TransformPoint(new Vector3(0, 1, -1)).X > PlayerVehicles.Specs[0].Width / 2 + 0.5f);
+        door.GetComponent<Animator>()!.SetBool("Open", false);
+        host.Advance(2);
+        Assert.True(MathF.Abs(Quaternion.Dot(closed, leaf.Rotation)) > 0.9999f);
+    }
+}

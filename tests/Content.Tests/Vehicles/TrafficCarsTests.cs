@@ -1,0 +1,61 @@
+using System.Numerics;
+using Farebound.Content.Vehicles;
+using Farebound.Engine.Physics;
+using Farebound.Engine.Rendering;
+using Farebound.Engine.Scenes;
+using Farebound.Packages.Traffic;
+using Farebound.Packages.Vehicles;
+
+namespace Farebound.Content.Tests.Vehicles;
+
+public class TrafficCarsTests
+{
+    private static readonly Vector3[] Loop = [new(0, 0, 0), new(0, 0, 60), new(60, 0, 60), new(60, 0, 0)];
+
+    [Fact]
+    public void A_traffic_car_is_a_tagged_dynamic_body_with_one_collider_placed_on_its_lane()
+    {
+        SceneObject car = null!;
+        VehicleTestScene.Boot(s => car = TrafficCars.Create(s, 3, Loop, startWaypoint: 1));
+        Assert.Equal("Car", car.Tag);
+        var body = car.GetComponent<Rigidbody>()!;
+        Assert.False(body.IsKinematic);
+        Assert.Single(car.GetComponentsInChildren<Collider>());
+        Assert.Equal(car, car.GetComponentsInChildren<Collider>()[0].Owner);
+        Assert.NotNull(car.GetComponent<WheelDrive>());
+        Assert.True(Vector3.Distance(car.Transform.Position, Loop[1]) < 0.01f);
+        Assert.True(Vector3.Dot(car.Transform.Forward, Vector3.UnitX) > 0.99f, "it faces the next waypoint");
+        Assert.InRange(car.GetComponentsInChildren<MeshRenderer>().Count, 3, 6);
+    }
+
+    [Fact]
+    public void Night_traffic_lights_its_lamps_and_the_scene_can_switch_them()
+    {
+        SceneObject day = null!, night = null!;
+        var host = VehicleTestScene.Boot(s =>
+        {
+            day = TrafficCars.Create(s, 1, Loop);
+            night = TrafficCars.Create(s, 2, Loop, 2, lightsOn: true);
+        });
+        Assert.False(day.GetComponent<VehicleLights>()!.LowBeamLight!.Enabled);
+        Assert.True(night.GetComponent<VehicleLights>()!.LowBeamLight!.Enabled);
+        TrafficCars.SetLights(host.Scene, true);
+        Assert.True(day.GetComponent<VehicleLights>()!.LowBeamLight!.Enabled);
+        Assert.True(day.GetComponent<VehicleLights>()!.HeadLamps!.Material!.Emission.R > 0.5f);
+    }
+
+    [Fact]
+    public void Seeds_give_cars_of_different_looks()
+    {
+        var looks = new HashSet<string>();
+        VehicleTestScene.Boot(s =>
+        {
+            for (var seed = 0; seed < 12; seed++)
+            {
+                var mesh = TrafficCars.Create(s, seed, Loop).Child(0).GetComponent<MeshRenderer>()!.Mesh!;
+                looks.Add($"{mesh.VertexCount}:{mesh.Colors[0]}");
+            }
+        });
+        Assert.True(looks.Count >= 6);
+    }
+}
