@@ -127,7 +127,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Nearest hit of a ray against solid colliders (triggers are never hit). The filter, when
-    /// given, can skip colliders.
+    /// given, can skip colliders. Bodies and colliders switched on or off are seen at once;
+    /// scenery moved by code is seen from the next step.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Func<Collider, bool>? filter = null)
     {
@@ -137,7 +138,9 @@ public sealed partial class PhysicsWorld : IDisposable
             return false;
         }
         Reconcile();
-        SyncFromTransforms();
+        // Bodies moved by code this frame are seen where they were put; scenery that code moves
+        // is rare and is picked up at the next step.
+        SyncBodiesFromTransforms();
         var dir = Vector3.Normalize(direction);
         var outer = _rayFilter;
         _rayFilter = filter;
@@ -446,13 +449,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Teleports bodies and fixed colliders whose transforms code moved since the last sync.</summary>
     private void SyncFromTransforms()
     {
-        foreach (var rb in _bodies)
-        {
-            if (rb.Transform.Version != rb.SyncedVersion)
-            {
-                PlaceBody(rb);
-            }
-        }
+        SyncBodiesFromTransforms();
         foreach (var c in _colliders)
         {
             if (c.Binding == ColliderBinding.Static && c.Transform.Version != c.SyncedVersion)
@@ -460,6 +457,17 @@ public sealed partial class PhysicsWorld : IDisposable
                 // Rebuilt rather than moved, so a changed scale is picked up too.
                 Unbind(c);
                 Bind(c, ColliderBinding.Static, null);
+            }
+        }
+    }
+
+    private void SyncBodiesFromTransforms()
+    {
+        foreach (var rb in _bodies)
+        {
+            if (rb.Transform.Version != rb.SyncedVersion)
+            {
+                PlaceBody(rb);
             }
         }
     }

@@ -142,6 +142,7 @@ public class PhysicsWorldTests
         Assert.False(Hits());
         wall.Enabled = true;
         wall.Transform.Position = new Vector3(10, 0, 5);
+        host.RunFrames(1);
         Assert.False(Hits());
         wall.Transform.Position = new Vector3(0, 0, 5);
         wall.Size = new Vector3(2, 2, 6);
