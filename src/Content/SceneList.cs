@@ -1,3 +1,4 @@
+using Farebound.Content.Levels;
 using Farebound.Engine.Scenes;
 using Farebound.Game.State;
 
@@ -11,9 +12,9 @@ public static class SceneList
     [
         new(GameScenes.Splash, "Splash", Placeholder("Splash")),
         new(GameScenes.Menu, GameScenes.MenuName, Placeholder("MainMenu")),
-        new(GameScenes.Night, "NightCity", Placeholder("NightCity")),
-        new(GameScenes.Day, "DayCity", Placeholder("DayCity")),
-        new(GameScenes.Snow, "SnowCity", Placeholder("SnowCity")),
+        LevelScenes.Night(),
+        LevelScenes.Day(),
+        LevelScenes.Snow(),
     ];
 
     private static Action<Scene> Placeholder(string name) => scene => scene.CreateObject(name);

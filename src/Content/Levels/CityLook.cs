@@ -1,0 +1,37 @@
+using Farebound.Engine.Rendering;
+
+namespace Farebound.Content.Levels;
+
+/// <summary>How a city looks: its sky and light, its ground and the colours of its buildings.</summary>
+public sealed record CityLook
+{
+    /// <summary>Sets the sky, fog, sun and ambient light of the scene.</summary>
+    public required Action<SceneEnvironment> Sky { get; init; }
+
+    /// <summary>Texture of the open ground outside the blocks and in the parks ("grass", "snow").</summary>
+    public string Ground { get; init; } = "grass";
+
+    public Color GroundColor { get; init; } = Color.White;
+    public Color AsphaltColor { get; init; } = Color.White;
+    public Color PavementColor { get; init; } = Color.White;
+
+    /// <summary>Facade texture of the buildings ("windows", "windows-lit").</summary>
+    public string Facade { get; init; } = "windows";
+
+    /// <summary>Facade tints the buildings pick from.</summary>
+    public required IReadOnlyList<Color> BuildingColors { get; init; }
+
+    public Color LeavesColor { get; init; } = Color.Hex("#4f8f3a");
+
+    /// <summary>Colours of parked and traffic cars.</summary>
+    public required IReadOnlyList<Color> CarColors { get; init; }
+
+    /// <summary>Snowbanks along the kerbs.</summary>
+    public bool Snowbanks { get; init; }
+
+    /// <summary>Street lamps carry real lights (at night).</summary>
+    public bool LitLamps { get; init; }
+
+    /// <summary>Glow colour of the stop bays' outlines and beams.</summary>
+    public Color StopGlow { get; init; } = Color.Hex("#ffc23a");
+}

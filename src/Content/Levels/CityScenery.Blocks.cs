@@ -1,0 +1,217 @@
+using System.Numerics;
+using Farebound.Engine.Rendering;
+
+namespace Farebound.Content.Levels;
+
+internal sealed partial class CityScenery
+{
+    private const float StoreyHeight = 3.2f;
+    private const float PavementHeight = 0.15f;
+
+    private void Blocks()
+    {
+        for (var c = -1; c < _grid.Columns; c++)
+        {
+            for (var r = -1; r < _grid.Rows; r++)
+            {
+                var (min, max) = BlockRect(c, r);
+                Pavement(min, max);
+                var inner = (min + new Vector2(_grid.PavementWidth), max - new Vector2(_grid.PavementWidth));
+                var park = _city.Parks.Contains((c, r));
+                if (park)
+                {
+                    Park(inner.Item1, inner.Item2);
+                }
+                else
+                {
+                    Buildings(inner.Item1, inner.Item2, c, r);
+                }
+                StreetTrees(min, max);
+            }
+        }
+    }
+
+    /// <summary>Kerb-to-kerb rectangle (XZ) of the block south-west of junction (c + 1, r + 1).</summary>
+    private (Vector2 Min, Vector2 Max) BlockRect(int c, int r)
+    {
+        var h = _grid.HalfRoad;
+        var p = _grid.Pitch;
+        float X0(int i) => i < 0 ? -h - OuterDepth : i * p + h;
+        float X1(int i, int n) => i >= n - 1 ? (n - 1) * p + h + OuterDepth : (i + 1) * p - h;
+        return (new Vector2(X0(c), X0(r)), new Vector2(X1(c, _grid.Columns), X1(r, _grid.Rows)));
+    }
+
+    private void Pavement(Vector2 min, Vector2 max)
+    {
+        var size = max - min;
+        var centre = (min + max) / 2;
+        var pave = _m.Pavement.TextureScale.X;
+        Box(_m.Pavement, new Vector3(centre.X, PavementHeight / 2, centre.Y), new Vector3(size.X, PavementHeight, size.Y), Color.White, 0, pave);
+        const float kerb = 0.3f;
+        const float kh = PavementHeight + 0.02f;
+        Box(_m.Kerb, new Vector3(centre.X, kh / 2, min.Y + kerb / 2), new Vector3(size.X, kh, kerb), Color.White, 0, 0.5f);
+        Box(_m.Kerb, new Vector3(centre.X, kh / 2, max.Y - kerb / 2), new Vector3(size.X, kh, kerb), Color.White, 0, 0.5f);
+        Box(_m.Kerb, new Vector3(min.X + kerb / 2, kh / 2, centre.Y), new Vector3(kerb, kh, size.Y - 2 * kerb), Color.White, 0, 0.5f);
+        Box(_m.Kerb, new Vector3(max.X - kerb / 2, kh / 2, centre.Y), new Vector3(kerb, kh, size.Y - 2 * kerb), Color.White, 0, 0.5f);
+        if (_city.Look.Snowbanks)
+        {
+            Box(_m.Snow, new Vector3(centre.X, 0.25f, min.Y + 0.9f), new Vector3(size.X - 4, 0.5f, 1.1f), Color.White, 0, 0.3f);
+            Box(_m.Snow, new Vector3(centre.X, 0.25f, max.Y - 0.9f), new Vector3(size.X - 4, 0.5f, 1.1f), Color.White, 0, 0.3f);
+            Box(_m.Snow, new Vector3(min.X + 0.9f, 0.25f, centre.Y), new Vector3(1.1f, 0.5f, size.Y - 4), Color.White, 0, 0.3f);
+            Box(_m.Snow, new Vector3(max.X - 0.9f, 0.25f, centre.Y), new Vector3(1.1f, 0.5f, size.Y - 4), Color.White, 0, 0.3f);
+        }
+    }
+
+    private void Buildings(Vector2 min, Vector2 max, int c, int r)
+    {
+        var size = max - min;
+        const float maxDepth = 22f;
+        if (size.X >= 2 * maxDepth + 10 && size.Y >= 2 * maxDepth + 10)
+        {
+            var courtyard = (min + new Vector2(maxDepth), max - new Vector2(maxDepth));
+            Plane(_m.Ground, new Vector3((min.X + max.X) / 2, PavementHeight + 0.01f, (min.Y + max.Y) / 2), courtyard.Item2 - courtyard.Item1,
+                (courtyard.Item2 - courtyard.Item1) * _m.Ground.TextureScale, Color.White);
+            Row(min, new Vector2(max.X, min.Y + maxDepth), alongX: true, c, r);
+            Row(new Vector2(min.X, max.Y - maxDepth), max, alongX: true, c, r);
+            Row(new Vector2(min.X, min.Y + maxDepth), new Vector2(min.X + maxDepth, max.Y - maxDepth), alongX: false, c, r);
+            Row(new Vector2(max.X - maxDepth, min.Y + maxDepth), new Vector2(max.X, max.Y - maxDepth), alongX: false, c, r);
+        }
+        else
+        {
+            Row(min, max, alongX: size.X >= size.Y, c, r);
+        }
+    }
+
+    /// <summary>A row of buildings side by side filling a strip.</summary>
+    private void Row(Vector2 min, Vector2 max, bool alongX, int c, int r)
+    {
+        var length = alongX ? max.X - min.X : max.Y - min.Y;
+        var at = 0f;
+        while (at < length - 6)
+        {
+            var w = MathF.Min(Range(12, 28), length - at);
+            if (length - at - w < 8)
+            {
+                w = length - at;
+            }
+            var lotMin = alongX ? new Vector2(min.X + at, min.Y) : new Vector2(min.X, min.Y + at);
+            var lotMax = alongX ? new Vector2(min.X + at + w, max.Y) : new Vector2(max.X, min.Y + at + w);
+            at += w;
+            if (Reserved(lotMin, lotMax))
+            {
+                continue;
+            }
+            Building(lotMin + new Vector2(0.4f), lotMax - new Vector2(0.4f), c, r);
+        }
+    }
+
+    private void Building(Vector2 min, Vector2 max, int c, int r)
+    {
+        // Taller towards the middle of the grid, low at the edge of town.
+        var mid = new Vector2((_grid.Columns - 2) / 2f, (_grid.Rows - 2) / 2f);
+        var fromMid = Vector2.Distance(new Vector2(c, r), mid) / MathF.Max(1, mid.Length());
+        var maxStoreys = (int)MathF.Round(18 - 13 * Math.Clamp(fromMid, 0, 1));
+        var storeys = _random.Next(2, Math.Max(3, maxStoreys + 1));
+        var height = storeys * StoreyHeight + 1.2f;
+        var size = max - min;
+        var centre = (min + max) / 2;
+        var colour = Pick(_city.Look.BuildingColors).Scale(Range(0.88f, 1.08f));
+        Box(_m.Facade, new Vector3(centre.X, PavementHeight + height / 2, centre.Y), new Vector3(size.X, height, size.Y),
+            colour, 0, 1f / StoreyHeight);
+        var top = PavementHeight + height;
+        Box(_m.Roof, new Vector3(centre.X, top + 0.25f, centre.Y), new Vector3(size.X + 0.3f, 0.5f, size.Y + 0.3f), Color.White, 0, 0.25f);
+        if (_random.NextDouble() < 0.55)
+        {
+            var unit = new Vector3(Range(2, 4), Range(1.2f, 2.5f), Range(2, 4));
+            var off = new Vector2(Range(-0.25f, 0.25f) * size.X, Range(-0.25f, 0.25f) * size.Y);
+            Box(_m.Roof, new Vector3(centre.X + off.X, top + 0.5f + unit.Y / 2, centre.Y + off.Y), unit, new Color(0.8f, 0.8f, 0.82f), 0, 0.5f);
+        }
+        Solids.Add(new StaticBox(new Vector3(centre.X, height / 2, centre.Y), new Vector3(size.X, height, size.Y)));
+    }
+
+    private void Park(Vector2 min, Vector2 max)
+    {
+        var size = max - min;
+        var centre = (min + max) / 2;
+        Plane(_m.Ground, new Vector3(centre.X, PavementHeight + 0.01f, centre.Y), size, size * _m.Ground.TextureScale, Color.White);
+        // Cross paths through the park.
+        Plane(_m.Pavement, new Vector3(centre.X, PavementHeight + 0.02f, centre.Y), new Vector2(3, size.Y), new Vector2(1.5f, size.Y / 2), Color.White);
+        Plane(_m.Pavement, new Vector3(centre.X, PavementHeight + 0.025f, centre.Y), new Vector2(size.X, 3), new Vector2(size.X / 2, 1.5f), Color.White);
+        for (var x = min.X + 6; x < max.X - 4; x += 11)
+        {
+            for (var z = min.Y + 6; z < max.Y - 4; z += 11)
+            {
+                var p = new Vector2(x + Range(-3, 3), z + Range(-3, 3));
+                if (MathF.Abs(p.X - centre.X) < 4 || MathF.Abs(p.Y - centre.Y) < 4)
+                {
+                    continue;
+                }
+                Tree(new Vector3(p.X, PavementHeight, p.Y), Range(0.85f, 1.35f));
+            }
+        }
+    }
+
+    /// <summary>Trees and lamps along the kerbs of a block, clear of the corners and the stops.</summary>
+    private void StreetTrees(Vector2 min, Vector2 max)
+    {
+        var edges = new (Vector2 From, Vector2 To, Vector2 Inward)[]
+        {
+            (new(min.X, min.Y), new(max.X, min.Y), Vector2.UnitY),
+            (new(min.X, max.Y), new(max.X, max.Y), -Vector2.UnitY),
+            (new(min.X, min.Y), new(min.X, max.Y), Vector2.UnitX),
+            (new(max.X, min.Y), new(max.X, max.Y), -Vector2.UnitX),
+        };
+        foreach (var (from, to, inward) in edges)
+        {
+            var length = Vector2.Distance(from, to);
+            var dir = (to - from) / length;
+            var n = 0;
+            for (var s = 9f; s < length - 8; s += 13f, n++)
+            {
+                var p2 = from + dir * s;
+                var tree = p2 + inward * 1.3f;
+                var p = new Vector3(tree.X, PavementHeight, tree.Y);
+                if (NearBay(p, 11))
+                {
+                    continue;
+                }
+                if (n % 3 == 1)
+                {
+                    var lamp = p2 + inward * 0.6f;
+                    StreetLamp(new Vector3(lamp.X, PavementHeight, lamp.Y), -inward);
+                }
+                else
+                {
+                    Tree(p, Range(0.8f, 1.15f));
+                }
+            }
+        }
+    }
+
+    private void Tree(Vector3 foot, float scale)
+    {
+        var trunk = 2.6f * scale;
+        _baker.For(_m.Bark).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.18f * scale, trunk, 6, Color.White);
+        var leaves = _city.Look.LeavesColor.Scale(Range(0.85f, 1.1f));
+        var crown = foot + new Vector3(0, trunk + 1.3f * scale, 0);
+        _baker.For(_m.Leaves).AddSphere(Matrix4x4.CreateTranslation(crown), 1.8f * scale, 8, leaves);
+        _baker.For(_m.Leaves).AddSphere(Matrix4x4.CreateTranslation(crown + new Vector3(0.6f, 0.9f, 0.3f) * scale), 1.2f * scale, 8, leaves.Scale(1.08f));
+    }
+
+    private void StreetLamp(Vector3 foot, Vector2 towardsRoad)
+    {
+        const float height = 7.5f;
+        _baker.For(_m.Metal).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, height / 2, 0)), 0.09f, height, 6, Color.White);
+        var arm = new Vector3(towardsRoad.X, 0, towardsRoad.Y);
+        var yaw = MathF.Atan2(arm.X, arm.Z) * 180f / MathF.PI;
+        Box(_m.Metal, foot + new Vector3(0, height, 0) + arm * 0.9f, new Vector3(0.12f, 0.12f, 1.8f), Color.White, yaw);
+        Box(_m.Lamp, foot + new Vector3(0, height - 0.12f, 0) + arm * 1.7f, new Vector3(0.35f, 0.12f, 0.7f), Color.White, yaw);
+        if (_city.Look.LitLamps)
+        {
+            Lamps.Add(foot + new Vector3(0, height - 0.4f, 0) + arm * 1.7f);
+        }
+    }
+
+    /// <summary>Where the lit street lamps hang (night), for real lights.</summary>
+    public List<Vector3> Lamps { get; } = [];
+}

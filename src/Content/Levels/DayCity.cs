@@ -1,0 +1,220 @@
+using System.Numerics;
+using Farebound.Engine.Rendering;
+using Farebound.Game.State;
+using static Farebound.Content.Levels.Heading;
+using static Farebound.Content.Levels.StopKind;
+
+namespace Farebound.Content.Levels;
+
+/// <summary>
+/// The sunlit city: a six-by-six grid of streets a hundred metres apart, parks, a fuel station
+/// for the tutorial, and ten routes that grow from a few blocks with light traffic to a tour of
+/// the whole town on busy streets.
+/// </summary>
+public static class DayCity
+{
+    public static RoadGrid Grid { get; } = new(6, 6, 100f);
+
+    public static CityLook Look { get; } = new()
+    {
+        Sky = env =>
+        {
+            env.SkyTop = Color.Hex("#3f7fd8");
+            env.SkyHorizon = Color.Hex("#c4dcf2");
+            env.FogColor = Color.Hex("#c9dcef");
+            env.FogStart = 220f;
+            env.FogEnd = 700f;
+            env.SunDirection = Vector3.Normalize(new Vector3(-0.55f, -0.8f, -0.35f));
+            env.SunColor = Color.Hex("#fff1d6");
+            env.SunIntensity = 1.05f;
+            env.Ambient = Color.Hex("#7a8aa3");
+            env.Clear = Color.Hex("#9cc3ec");
+        },
+        Ground = "grass",
+        GroundColor = Color.Hex("#cfe3b0"),
+        AsphaltColor = Color.Hex("#d6d6d6"),
+        PavementColor = Color.Hex("#f0ece4"),
+        Facade = "windows",
+        BuildingColors =
+        [
+            Color.Hex("#e8d9c0"), Color.Hex("#d9a77f"), Color.Hex("#c7ccd4"), Color.Hex("#f2e6d0"),
+            Color.Hex("#b8c9d9"), Color.Hex("#d7b9a0"), Color.Hex("#e0c7a4"), Color.Hex("#a9b8a5"),
+            Color.Hex("#e6e0d6"), Color.Hex("#c98f6e"),
+        ],
+        LeavesColor = Color.Hex("#5f9e45"),
+        CarColors =
+        [
+            Color.Hex("#c0392b"), Color.Hex("#2e6fd1"), Color.Hex("#f1f1f1"), Color.Hex("#2b2b2e"),
+            Color.Hex("#8e9aa6"), Color.Hex("#e3b13a"), Color.Hex("#2f8f5b"), Color.Hex("#7b3fa0"),
+        ],
+        StopGlow = Color.Hex("#ffc23a"),
+    };
+
+    public static CityDefinition Definition { get; } = new()
+    {
+        Mode = Mode.Day,
+        Name = "Sunvale",
+        Grid = Grid,
+        Look = Look,
+        Grip = 1f,
+        Seed = 7,
+        Parks = [(1, 3), (3, 1), (4, 4)],
+        Levels = Levels(),
+    };
+
+    /// <summary>The ten levels; every city shares their routes and differs in look and grip.</summary>
+    public static IReadOnlyList<LevelDefinition> Levels() =>
+    [
+        new()
+        {
+            Start = new(1, 0, North, 15),
+            Stops =
+            [
+                new(CutScene, new(1, 0, North, 42)),
+                new(TutorialEnd, new(1, 1, East, 50)),
+            ],
+            Checkpoints = [new(1, 0, North, 82)],
+            Props = [PropDefinition.Cloud(new(60, 110, 60), new(1.5f, 0, 0.4f))],
+            Briefing = "Your first shift. Follow the arrow to the fuel station and stop inside the glowing bay.",
+        },
+        new()
+        {
+            Start = new(2, 0, North, 15),
+            Stops =
+            [
+                new(FirstPickUp, new(2, 2, North, 50), [0, 1, 2, 3]),
+                new(FinalDropOff, new(3, 4, East, 55)),
+            ],
+            Traffic = [TrafficLane.Around(1, 1, 3, 3, 3)],
+            Checkpoints = [new(2, 1, North, 50), new(2, 3, North, 50)],
+            Props = [PropDefinition.Billboard(Corner(2, 2, 1, -1), 45), PropDefinition.Cloud(new(250, 120, 100), new(1.2f, 0, 0.3f))],
+            Briefing = "Four passengers wait at the stop up the road. Pick them up and take them to their stop past the park.",
+        },
+        new()
+        {
+            Start = new(0, 2, East, 15),
+            Stops =
+            [
+                new(FirstPickUp, new(1, 2, East, 50), [4, 5]),
+                new(SecondPickUp, new(3, 2, North, 50), [6, 7]),
+                new(FinalDropOff, new(4, 4, West, 50)),
+            ],
+            Traffic = [TrafficLane.Around(0, 1, 2, 3, 2, clockwise: false), TrafficLane.Around(3, 2, 4, 4, 2)],
+            Checkpoints = [new(2, 2, East, 50), new(3, 3, North, 50)],
+            Props = [PropDefinition.Billboard(Corner(3, 2, -1, 1), 225), PropDefinition.Plane(new(-300, 230, 150), new(55, 0, 8))],
+            Briefing = "Two stops to serve today. Pick up at both, then drop everyone off at the stop by the park.",
+        },
+        new()
+        {
+            Start = new(5, 0, North, 15),
+            Stops =
+            [
+                new(FirstPickUp, new(5, 1, North, 50), [8, 9]),
+                new(SecondPickUp, new(5, 3, West, 50), [10, 11]),
+                new(FinalDropOff, new(3, 3, North, 50)),
+            ],
+            Traffic = [TrafficLane.Around(3, 0, 5, 2, 3), TrafficLane.Around(3, 2, 5, 4, 2, clockwise: false)],
+            Checkpoints = [new(5, 2, North, 50), new(4, 3, West, 50)],
+            Props = [PropDefinition.Billboard(Corner(5, 3, -1, -1), 135), PropDefinition.Cloud(new(420, 115, 200), new(-1.4f, 0, 0.5f))],
+            Briefing = "Work the east side of town: two pick-ups along the ring road, then into the centre.",
+        },
+        new()
+        {
+            Start = new(0, 4, East, 15),
+            Stops =
+            [
+                new(FirstPickUp, new(1, 4, East, 40), [12, 13, 14, 15]),
+                new(FirstDropOff, new(3, 4, South, 50)),
+                new(FinalDropOff, new(4, 2, East, 50)),
+            ],
+            Traffic = [TrafficLane.Around(0, 3, 2, 5, 3), TrafficLane.Around(2, 2, 4, 4, 3, clockwise: false)],
+            Checkpoints = [new(2, 4, East, 50), new(3, 3, South, 50)],
+            Props = [PropDefinition.Billboard(Corner(3, 4, 1, -1), 315), PropDefinition.Plane(new(700, 240, 300), new(-60, 0, -5))],
+            Briefing = "A full bus: half of your passengers leave at the first drop-off, the rest ride on south-east.",
+        },
+        new()
+        {
+            Start = new(0, 0, East, 15),
+            Stops =
+            [
+                new(FirstPickUp, new(2, 0, East, 50), [16, 17]),
+                new(FirstDropOff, new(4, 0, North, 50)),
+                new(SecondPickUp, new(4, 2, West, 50), [18, 19]),
+                new(FinalDropOff, new(1, 2, North, 50)),
+            ],
+            Traffic = [TrafficLane.Around(0, 0, 2, 2, 3), TrafficLane.Around(2, 0, 5, 2, 4, clockwise: false)],
+            Checkpoints = [new(3, 0, East, 50), new(4, 1, North, 50), new(2, 2, West, 50)],
+            Props = [PropDefinition.Billboard(Corner(4, 2, 1, 1), 45), PropDefinition.Cloud(new(150, 125, 20), new(1.6f, 0, 0.2f))],
+            Briefing = "Along the south road, up to the market and back west across town. Mind the traffic.",
+        },
+        new()
+        {
+            Start = new(5, 5, South, 15),
+            Stops =
+            [
+                new(FirstPickUp, new(5, 4, South, 50), [20, 21]),
+                new(SecondPickUp, new(2, 3, North, 50), [22, 23, 24, 25]),
+                new(FinalDropOff, new(2, 5, West, 50)),
+            ],
+            Traffic = [TrafficLane.Around(3, 3, 5, 5, 4), TrafficLane.Around(1, 2, 3, 5, 4, clockwise: false)],
+            Checkpoints = [new(4, 3, West, 50), new(3, 3, West, 50), new(2, 4, North, 50)],
+            Props = [PropDefinition.Billboard(Corner(2, 3, 1, 1), 45), PropDefinition.Plane(new(-200, 250, 650), new(60, 0, -12))],
+            Briefing = "A big group waits in the north-west. Pick up two on the way and bring them all to the north road.",
+        },
+        new()
+        {
+            Start = new(0, 5, East, 15),
+            Stops =
+            [
+                new(FirstPickUp, new(1, 5, East, 50), [26, 27]),
+                new(SecondPickUp, new(4, 5, South, 50), [28, 29, 30, 31]),
+                new(FinalDropOff, new(1, 1, West, 50)),
+            ],
+            Traffic = [TrafficLane.Around(0, 3, 3, 5, 4), TrafficLane.Around(2, 1, 5, 4, 5, clockwise: false)],
+            Checkpoints = [new(2, 5, East, 50), new(4, 3, South, 50), new(3, 1, West, 50), new(2, 1, West, 50)],
+            Props = [PropDefinition.Billboard(Corner(4, 1, -1, 1), 225), PropDefinition.Cloud(new(300, 120, 420), new(-1.2f, 0, -0.4f))],
+            Briefing = "Across the whole town today: from the north road down to the south-west corner.",
+        },
+        new()
+        {
+            Start = new(3, 0, East, 15),
+            Stops =
+            [
+                new(FirstPickUp, new(4, 0, East, 50), [32, 33]),
+                new(FirstDropOff, new(5, 2, North, 40)),
+                new(SecondPickUp, new(3, 4, West, 50), [34, 35]),
+                new(FinalDropOff, new(0, 4, South, 50)),
+            ],
+            Traffic = [TrafficLane.Around(2, 0, 5, 2, 4), TrafficLane.Around(2, 2, 5, 5, 3, clockwise: false), TrafficLane.Around(0, 3, 2, 5, 3)],
+            Checkpoints = [new(5, 1, North, 50), new(5, 3, North, 50), new(2, 4, West, 50)],
+            Props = [PropDefinition.Billboard(Corner(5, 4, -1, -1), 135), PropDefinition.Plane(new(900, 220, 100), new(-58, 0, 15))],
+            Briefing = "Rush hour. Up the east ring road, then west along the north avenue to the edge of town.",
+        },
+        new()
+        {
+            Start = new(0, 0, North, 15),
+            Stops =
+            [
+                new(FirstPickUp, new(0, 1, North, 50), [36, 37, 38, 39]),
+                new(FirstDropOff, new(2, 5, East, 50)),
+                new(SecondPickUp, new(5, 3, South, 50)),
+                new(FinalDropOff, new(3, 0, West, 50)),
+            ],
+            Traffic = [TrafficLane.Around(0, 0, 5, 5, 5), TrafficLane.Around(1, 1, 4, 4, 4, clockwise: false), TrafficLane.Around(2, 2, 3, 3, 3)],
+            Checkpoints = [new(0, 3, North, 50), new(4, 5, East, 50), new(5, 1, South, 50), new(4, 0, West, 50)],
+            Props =
+            [
+                PropDefinition.Billboard(Corner(2, 5, 1, -1), 315), PropDefinition.Billboard(Corner(5, 2, -1, 1), 225),
+                PropDefinition.Plane(new(-400, 240, 250), new(62, 0, 6)),
+            ],
+            Briefing = "The grand tour: round the whole town on the busiest day of the week. Collect at the park end, serve the north road and finish down south.",
+        },
+    ];
+
+    /// <summary>A place on the corner pavement of junction (c, r), on the (dx, dz) diagonal.</summary>
+    private static Vector3 Corner(int c, int r, int dx, int dz)
+    {
+        var off = Grid.HalfRoad + 2.2f;
+        return Grid.Junction(c, r) + new Vector3(dx * off, 0.15f, dz * off);
+    }
+}

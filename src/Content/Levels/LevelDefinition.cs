@@ -1,0 +1,26 @@
+namespace Farebound.Content.Levels;
+
+/// <summary>
+/// One level of a city: where the bus starts, its stops in the order the chain opens them, the
+/// traffic that shares the streets with it, the checkpoints on its route and its props.
+/// </summary>
+public sealed record LevelDefinition
+{
+    /// <summary>Where the bus stands when the level starts (in the right-hand lane).</summary>
+    public required StreetSpot Start { get; init; }
+
+    /// <summary>The stops in chain order; the first is open when the level starts.</summary>
+    public required IReadOnlyList<StopDefinition> Stops { get; init; }
+
+    public IReadOnlyList<TrafficLane> Traffic { get; init; } = [];
+
+    /// <summary>Markers on the way that light up as the bus drives through them.</summary>
+    public IReadOnlyList<StreetSpot> Checkpoints { get; init; } = [];
+
+    public IReadOnlyList<PropDefinition> Props { get; init; } = [];
+
+    /// <summary>What the instruction panel tells the driver before the level.</summary>
+    public string Briefing { get; init; } = "";
+
+    public StopDefinition? Stop(StopKind kind) => Stops.FirstOrDefault(s => s.Kind == kind);
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Farebound.Engine.Input;
+using Farebound.Engine.Rendering;
+using Farebound.Engine.Scenes;
+using Farebound.Engine.UI;
+using Farebound.Game.Level;
+using static Farebound.Content.Levels.LevelUi;
+
+namespace Farebound.Content.Levels;
+
+internal sealed partial class LevelSceneBuilder
+{
+    private static readonly Vector2 TopLeft = new(0, 0);
+    private static readonly Vector2 TopRight = new(1, 0);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 1);
+
+    /// <summary>
+    /// The driving interface under Ui, and the panels the level shows while Ui is hidden
+    /// (instructions, level-up, complete, pause, ad wait, loading, refuelling), each on its own canvas.
+    /// </summary>
+    private void BuildInterface()
+    {
+        var g = _gameplay;
+        var ui = Canvas(_scene, "Ui", 10);
+        g.Ui = ui;
+        var pauseButton = Button(ui, "Pause button", "pause", null, TopLeft, new Vector2(36, 150), new Vector2(120, 120), nameof(Gameplay.Pause), g.Pause);
+        pauseButton.OnClick.AddListener(nameof(Gameplay.ShowPauseAds), g.ShowPauseAds);
+        pauseButton.Shortcut = Key.Escape;
+        Button(ui, "Camera button", "camera", null, TopLeft, new Vector2(172, 150), new Vector2(120, 120), nameof(Gameplay.ChangeCamera), g.ChangeCamera)
+            .Shortcut = Key.C;
+        Button(ui, "Light button", "lamp", null, TopLeft, new Vector2(308, 150), new Vector2(120, 120), nameof(Gameplay.Headlight), g.Headlight)
+            .Shortcut = Key.L;
+
+        var cash = Panel(ui, "Cash", TopRight, new Vector2(-36, 150), new Vector2(300, 100));
+        Icon(cash, "Coin", "coin", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(64, 64));
+        g.TotalCoins1 = Text(cash, "TotalCoins1", "0", 48, new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 80), TextAlign.Right);
+
+        Button(ui, "Control mode", "gear", null, TopRight, new Vector2(-36, 270), new Vector2(110, 110), nameof(Gameplay.Controll), g.Controll)
+            .Shortcut = Key.M;
+        Button(ui, "Wheel control", "wheel", null, TopRight, new Vector2(-162, 276), new Vector2(96, 96), nameof(Gameplay.Controll1), g.Controll1);
+        Button(ui, "Touch control", "touch", null, TopRight, new Vector2(-274, 276), new Vector2(96, 96), nameof(Gameplay.Controll2), g.Controll2);
+        Button(ui, "Tilt control", "gyro", null, TopRight, new Vector2(-386, 276), new Vector2(96, 96), nameof(Gameplay.Controll3), g.Controll3);
+        BuildDrivingInterface(ui);
+        ui.AddComponent<FocusPause>().pauseButton = pauseButton;
+        ui.SetActive(false);
+
+        g.instruction = BuildInstruction(ui);
+        g.instruction1 = BuildTutorialInstruction(ui);
+        g.levelup = BuildLevelUp();
+        g.Complete = BuildComplete();
+        g.pause = BuildPause(pauseButton);
+        g.fuel = BuildFuel();
+        g.waitForAds = BuildAdWait();
+        g.loading = BuildLoading();
+        g.resumeCountdown = BuildCountdown();
+    }
+
+    private SceneObject BuildInstruction(SceneObject ui)
+    {
+        var canvas = Canvas(_scene, "instruction", 30);
+        Shade(canvas, 0.35f);
+        var panel = Panel(canvas, "Panel", Centre, Vector2.Zero, new Vector2(1060, 620));
+        var briefing = canvas.AddComponent<LevelBriefing>();
+        briefing.Title = Text(panel, "Title", "LEVEL", Title, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(900, 100));
+        briefing.Body = Text(panel, "Briefing", "", Body, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(920, 260));
+        briefing.Briefings.AddRange(_city.Levels.Select(l => l.Briefing));
+        Icon(panel, "Bus", "bus", new Vector2(0, 1), new Vector2(60, -60), new Vector2(110, 110));
+        Button(panel, "Drive", "play", "DRIVE", BottomCentre, new Vector2(0, -50), new Vector2(380, 110), "Drive",
+            () => { canvas.SetActive(false); ui.SetActive(true); }, primary: true).Shortcut = Key.Enter;
+        canvas.SetActive(false);
+        return canvas;
+    }
+
+    private SceneObject BuildTutorialInstruction(SceneObject ui)
+    {
+        var canvas = Canvas(_scene, "instruction1", 30);
+        Shade(canvas, 0.35f);
+        var panel = Panel(canvas, "Panel", Centre, Vector2.Zero, new Vector2(1180, 700));
+        Text(panel, "Title", "YOUR FIRST SHIFT", Title, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(1000, 100));
+        Text(panel, "How to drive",
+            "Drive with the arrow keys or W A S D, brake with Space, or use the pedals and the wheel on the screen.\n" +
+            "Follow the green arrow over your bus. The road works ahead are being cleared, then take the bus to the fuel station and stop inside the glowing bay.",
+            Body, new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1060, 320));
+        Icon(panel, "Wheel", "wheel", new Vector2(0, 1), new Vector2(60, -56), new Vector2(100, 100));
+        Icon(panel, "Fuel", "fuel", new Vector2(1, 1), new Vector2(-60, -56), new Vector2(100, 100));
+        Button(panel, "Drive", "play", "DRIVE", BottomCentre, new Vector2(0, -50), new Vector2(380, 110), "Drive",
+            () => { canvas.SetActive(false); ui.SetActive(true); }, primary: true).Shortcut = Key.Enter;
+        canvas.SetActive(false);
+        return canvas;
+    }
+
+    private SceneObject BuildLevelUp()
+    {
+        var canvas = Canvas(_scene, "levelup", 35);
+        Icon(canvas, "Star", "star", Centre, new Vector2(0, -90), new Vector2(300, 300));
+        var text = Text(canvas, "Level up", "LEVEL UP!", 110, Centre, new Vector2(0, 120), new Vector2(1000, 150));
+        text.Outline = true;
+        text.Color = Accent;
+        canvas.SetActive(false);
+        return canvas;
+    }
+
+    private SceneObject BuildComplete()
+    {
+        var g = _gameplay;
+        var canvas = Canvas(_scene, "Complete", 40);
+        Shade(canvas, 0.5f);
+        var panel = Panel(canvas, "Panel", Centre, Vector2.Zero, new Vector2(1100, 760));
+        Icon(panel, "Star", "star", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(120, 120));
+        Text(panel, "Title", "WELL DRIVEN!", Title, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1000, 96));
+        g.leveltex = new UiText[LevelCount];
+        for (var level = 0; level < LevelCount; level++)
+        {
+            var label = Text(panel, $"leveltex {level}", level == 0 ? "Tutorial complete" : $"Level {level + 1} complete",
+                48, new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1000, 70), TextAlign.Center, Accent);
+            label.Enabled = false;
+            g.leveltex[level] = label;
+        }
+        var reward = Element(panel, "Reward", new Vector2(0.5f, 0), new Vector2(0, 350), new Vector2(700, 80));
+        Icon(reward, "Coin", "coin", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(70, 70));
+        Text(reward, "Amount", "+500", 56, new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(400, 80), TextAlign.Left, Accent);
+        var balance = Element(panel, "Balance", new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(700, 70));
+        Text(balance, "Caption", "Balance", Body, new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(260, 70), TextAlign.Left, Dim);
+        g.TotalCoins2 = Text(balance, "TotalCoins2", "0", 52, new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(300, 70), TextAlign.Right);
+        Button(panel, "Home", "home", "HOME", new Vector2(0, 1), new Vector2(50, -50), new Vector2(300, 110), nameof(Gameplay.Home), g.Home);
+        Button(panel, "Restart", "restart", "RETRY", BottomCentre, new Vector2(0, -50), new Vector2(300, 110), nameof(Gameplay.Restart), g.Restart);
+        Button(panel, "Next", "next", "NEXT", new Vector2(1, 1), new Vector2(-50, -50), new Vector2(300, 110), nameof(Gameplay.Next), g.Next, primary: true)
+            .Shortcut = Key.Enter;
+        canvas.SetActive(false);
+        return canvas;
+    }
+
+    private SceneObject BuildPause(UiButton pauseButton)
+    {
+        var g = _gameplay;
+        var canvas = Canvas(_scene, "pause", 45);
+        Shade(canvas, 0.55f);
+        var panel = Panel(canvas, "Panel", Centre, Vector2.Zero, new Vector2(820, 760));
+        Text(panel, "Title", "PAUSED", Title, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(700, 100));
+        var resume = Button(panel, "Resume", "play", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(560, 110), nameof(Gameplay.Resume), g.Resume, primary: true);
+        resume.OnClick.AddListener(nameof(Gameplay.ResumeDriving), g.ResumeDriving);
+        Button(panel, "Restart", "restart", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 310), new Vector2(560, 110), nameof(Gameplay.Restart), g.Restart);
+        Button(panel, "Home", "home", "HOME", new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(560, 110), nameof(Gameplay.Home), g.Home);
+        Button(panel, "Sound on", "sound-on", null, new Vector2(0.5f, 1), new Vector2(-80, -50), new Vector2(120, 120), nameof(Gameplay.soundon), g.soundon);
+        Button(panel, "Sound off", "sound-off", null, new Vector2(0.5f, 1), new Vector2(80, -50), new Vector2(120, 120), nameof(Gameplay.soundof), g.soundof);
+        var keys = canvas.AddComponent<PauseShortcut>();
+        keys.PauseButton = pauseButton;
+        keys.ResumeButton = resume;
+        canvas.SetActive(false);
+        return canvas;
+    }
+
+    private SceneObject BuildFuel()
+    {
+        var canvas = Canvas(_scene, "fuel", 35);
+        var panel = Panel(canvas, "Panel", BottomCentre, new Vector2(0, -120), new Vector2(760, 200));
+        Icon(panel, "Pump", "fuel", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(120, 120));
+        Text(panel, "Caption", "Refuelling...", 48, new Vector2(0, 0), new Vector2(190, 30), new Vector2(520, 70), TextAlign.Left);
+        var fill = canvas.AddComponent<FillOverTime>();
+        fill.Bar = Bar(panel, "Gauge", new Vector2(0, 0), new Vector2(190, 120), new Vector2(520, 36));
+        fill.Seconds = 3;
+        canvas.SetActive(false);
+        return canvas;
+    }
+
+    private SceneObject BuildAdWait()
+    {
+        var canvas = Canvas(_scene, "waitForAds", 60);
+        Shade(canvas, 0.72f);
+        Icon(canvas, "Spinner", "spinner", Centre, new Vector2(0, -60), new Vector2(140, 140));
+        Text(canvas, "Ad", "Ad", Title, Centre, new Vector2(0, 90), new Vector2(600, 100));
+        Text(canvas, "Caption", "An ad is coming up", Body, Centre, new Vector2(0, 170), new Vector2(800, 60), TextAlign.Center, Dim);
+        canvas.SetActive(false);
+        return canvas;
+    }
+
+    private SceneObject BuildLoading()
+    {
+        var canvas = Canvas(_scene, "loading", 70);
+        Shade(canvas, 1f).Color = Color.Hex("#0b0f15");
+        Icon(canvas, "Logo", "logo", Centre, new Vector2(0, -140), new Vector2(260, 260));
+        Text(canvas, "Caption", "Loading", 56, Centre, new Vector2(0, 60), new Vector2(800, 80));
+        var fill = canvas.AddComponent<FillOverTime>();
+        fill.Bar = Bar(canvas, "Progress", Centre, new Vector2(0, 150), new Vector2(800, 28));
+        fill.Seconds = 3;
+        canvas.SetActive(false);
+        return canvas;
+    }
+
+    private UiText BuildCountdown()
+    {
+        var canvas = Canvas(_scene, "Resume countdown", 50);
+        var text = Text(canvas, "Count", "", 220, Centre, Vector2.Zero, new Vector2(400, 300));
+        text.Outline = true;
+        text.Color = Accent;
+        text.Enabled = false;
+        return text;
+    }
+
+    private void IntroText(SceneObject canvas)
+    {
+        var band = Panel(canvas, "Caption band", BottomCentre, new Vector2(0, -60), new Vector2(1400, 150), new Color(0, 0, 0, 0.55f));
+        Text(band, "Line", $"Welcome to {_city.Name}. Your bus is waiting at the depot...", 46, Centre, Vector2.Zero, new Vector2(1320, 130));
+    }
+
+    private UiButton SkipButtonCore(SceneObject canvas) =>
+        Button(canvas, "Skip1", "next", "SKIP", new Vector2(1, 1), new Vector2(-40, -60), new Vector2(260, 100), nameof(Gameplay.Skip), _gameplay.Skip);
+
+    private SceneObject SkipButton(SceneObject canvas)
+    {
+        var button = SkipButtonCore(canvas);
+        button.Shortcut = Key.Enter;
+        return button.Owner;
+    }
+
+    private void CutSceneCaption(SceneObject canvas)
+    {
+        var band = Panel(canvas, "Caption band", BottomCentre, new Vector2(0, -60), new Vector2(1400, 150), new Color(0, 0, 0, 0.55f));
+        Text(band, "Line", "The road crew clears the way. Drive on to the fuel station!", 46, Centre, Vector2.Zero, new Vector2(1320, 130));
+    }
+
+    private static SceneObject Canvas(SceneObject parent, string name, int sortOrder) => LevelUi.Canvas(parent, name, sortOrder);
+
+    private static SceneObject Canvas(Scene scene, string name, int sortOrder) => LevelUi.Canvas(scene, name, sortOrder);
+}

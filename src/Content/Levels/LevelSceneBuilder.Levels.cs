@@ -1,0 +1,161 @@
+using System.Numerics;
+using Farebound.Engine.Rendering;
+using Farebound.Engine.Scenes;
+
+namespace Farebound.Content.Levels;
+
+internal sealed partial class LevelSceneBuilder
+{
+    private Mesh? _bayOutline;
+    private Mesh? _bayBeam;
+
+    /// <summary>Every level's stops in chain order, for the arrow that points at the open one.</summary>
+    private readonly List<SceneObject> _chainStops = [];
+
+    private void BuildLevel(int index, SceneObject starts, SceneObject templates)
+    {
+        var def = _city.Levels[index];
+        var g = _gameplay;
+        var root = _scene.CreateObject($"Level {index}");
+        g.Level[index] = root;
+
+        var start = starts.CreateChild($"Startposition {index}");
+        Place(start, _grid.LanePose(def.Start));
+        g.Startposition[index] = start;
+
+        var opened = false;
+        foreach (var stop in def.Stops)
+        {
+            if (stop.Kind == StopKind.CutScene)
+            {
+                _chainStops.Add(BuildCutSceneTrigger(root, stop));
+                continue;
+            }
+            var bay = _grid.BayPose(stop.Spot);
+            var (markers, placements, name) = Slots(stop.Kind);
+            var marker = BuildStopMarker(root, $"{name} {index}", stop.Kind, bay);
+            // The first real stop is open from the start; the chain opens every later one.
+            marker.SetActive(!opened);
+            opened = true;
+            markers[index] = marker;
+            _chainStops.Add(marker);
+            var placement = root.CreateChild($"{name} placement {index}");
+            Place(placement, bay);
+            placements[index] = placement;
+            for (var slot = 0; slot < stop.Passengers.Count; slot++)
+            {
+                g.Pessenger[stop.Passengers[slot]] = BuildPassenger(root, stop.Passengers[slot], slot, bay);
+            }
+        }
+        FillUnused(root, index);
+
+        for (var i = 0; i < def.Checkpoints.Count; i++)
+        {
+            BuildCheckpoint(root, i, _grid.LanePose(def.Checkpoints[i]));
+        }
+        foreach (var prop in def.Props)
+        {
+            BuildProp(root, prop);
+        }
+        g.Traffic[index] = BuildTraffic(templates, index, def);
+        root.SetActive(false);
+    }
+
+    private (SceneObject[] Markers, SceneObject[] Placements, string Name) Slots(StopKind kind)
+    {
+        var g = _gameplay;
+        return kind switch
+        {
+            StopKind.TutorialEnd or StopKind.FirstPickUp => (g.parking, g.midposition, "parking"),
+            StopKind.SecondPickUp => (g.parking2, g.midposition1, "parking2"),
+            StopKind.FirstDropOff => (g.dropparking1, g.dropposition1, "dropparking1"),
+            StopKind.FinalDropOff => (g.dropparking, g.dropposition, "dropparking"),
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "A cut-scene trigger has no stop slot."),
+        };
+    }
+
+    /// <summary>
+    /// Levels whose chain has no stop of some kind still get an entry there: an empty, closed
+    /// marker at the start, so every array holds all ten levels.
+    /// </summary>
+    private void FillUnused(SceneObject root, int index)
+    {
+        var g = _gameplay;
+        foreach (var (markers, placements, name) in new[]
+        {
+            (g.parking, g.midposition, "parking"), (g.parking2, g.midposition1, "parking2"),
+            (g.dropparking1, g.dropposition1, "dropparking1"), (g.dropparking, g.dropposition, "dropparking"),
+        })
+        {
+            if (markers[index] != null)
+            {
+                continue;
+            }
+            var unused = root.CreateChild($"{name} {index} (not on this level's route)");
+            Place(unused, _grid.LanePose(_city.Levels[index].Start));
+            unused.SetActive(false);
+            markers[index] = unused;
+            placements[index] = unused;
+        }
+    }
+
+    /// <summary>A stop marker: the trigger volume of its kind, the glowing bay outline and a beam of light.</summary>
+    private SceneObject BuildStopMarker(SceneObject parent, string name, StopKind kind, Pose bay)
+    {
+        var marker = parent.CreateChild(name);
+        Place(marker, bay);
+        marker.Tag = StopTags.Of(kind);
+        AddTrigger(marker, new Vector3(0, 1.5f, 0), new Vector3(_grid.BayWidth + 0.8f, 3f, StopLayout.BayLength - 2f));
+
+        _bayOutline ??= BayOutlineMesh();
+        _bayBeam ??= MeshBuilder.Cylinder(1.1f, 40f, 12);
+        Renderer(marker.CreateChild("Bay outline"), _bayOutline, _materials.Glow);
+        var beam = marker.CreateChild("Light beam");
+        beam.Transform.LocalPosition = new Vector3(0, 20f, StopLayout.DoorForward - 2f);
+        Renderer(beam, _bayBeam, _materials.Beam);
+        var glow = marker.CreateChild("Bay light");
+        glow.Transform.LocalPosition = new Vector3(0, 3f, 0);
+        var light = glow.AddComponent<Light>();
+        light.Color = _city.Look.StopGlow;
+        light.Intensity = 1.6f;
+        light.Range = 14f;
+        return marker;
+    }
+
+    private Mesh BayOutlineMesh()
+    {
+        var b = new MeshBuilder();
+        var w = _grid.BayWidth;
+        var l = StopLayout.BayLength;
+        const float y = 0.04f;
+        const float t = 0.28f;
+        var white = Color.White;
+        b.AddBox(Matrix4x4.CreateTranslation(-w / 2 + t / 2, y, 0), new Vector3(t, 0.05f, l), white);
+        b.AddBox(Matrix4x4.CreateTranslation(w / 2 - t / 2, y, 0), new Vector3(t, 0.05f, l), white);
+        b.AddBox(Matrix4x4.CreateTranslation(0, y, -l / 2 + t / 2), new Vector3(w, 0.05f, t), white);
+        b.AddBox(Matrix4x4.CreateTranslation(0, y, l / 2 - t / 2), new Vector3(w, 0.05f, t), white);
+        // Chevrons inside the bay pointing the way in.
+        for (var z = -l / 2 + 2.5f; z < l / 2 - 2f; z += 3f)
+        {
+            var left = Matrix4x4.CreateRotationY(0.6f) * Matrix4x4.CreateTranslation(-0.45f, y, z);
+            var right = Matrix4x4.CreateRotationY(-0.6f) * Matrix4x4.CreateTranslation(0.45f, y, z);
+            b.AddBox(left, new Vector3(0.18f, 0.04f, 1.2f), white.Scale(0.8f));
+            b.AddBox(right, new Vector3(0.18f, 0.04f, 1.2f), white.Scale(0.8f));
+        }
+        return b.Build("bay-outline");
+    }
+
+    private static MeshRenderer Renderer(SceneObject obj, Mesh mesh, Material material)
+    {
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    private static void Place(SceneObject obj, Pose pose)
+    {
+        obj.Transform.LocalPosition = pose.Position;
+        obj.Transform.LocalRotation = pose.Rotation;
+    }
+}
