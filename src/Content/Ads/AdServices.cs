@@ -1,9 +1,11 @@
 using Farebound.Engine.Hosting;
 using Farebound.Packages.Ads;
+using Farebound.Packages.Consent;
+using Farebound.Packages.Crash;
 
 namespace Farebound.Content.Ads;
 
-/// <summary>Installs the simulated ad service for a run, set up from the run's options.</summary>
+/// <summary>Installs the simulated ad service, the consent service and the crash reporter for a run.</summary>
 public static class AdServices
 {
     public static void Install(EngineRuntime runtime, GameOptions options)
@@ -16,5 +18,12 @@ public static class AdServices
             Seed = options.Seed,
             Unattended = options.Unattended,
         });
+        SimulatedConsentService.Install(runtime, new ConsentServiceOptions
+        {
+            Region = options.ConsentRegion,
+            DataDir = options.DataDir,
+            Unattended = options.Unattended,
+        });
+        FileCrashReporter.Install(runtime, new CrashReporterOptions { DataDir = options.DataDir });
     }
 }

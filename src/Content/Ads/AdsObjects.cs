@@ -30,4 +30,27 @@ public static class AdsObjects
         ads.ShowTestAds = false;
         return obj;
     }
+
+    /// <summary>The consent request, which runs by itself when the scene starts.</summary>
+    public static SceneObject CreateConsent(Scene scene)
+    {
+        var obj = scene.CreateObject("UmpManager");
+        obj.AddComponent<UmpManager>();
+        return obj;
+    }
+
+    /// <summary>
+    /// The crash-reporting start-up. A crash-test run (<c>--crash-test</c>) adds the tester, which
+    /// throws a test exception every 61 frames; no shipped scene has it.
+    /// </summary>
+    public static SceneObject CreateCrashReporting(Scene scene)
+    {
+        var obj = scene.CreateObject("CrashReporting");
+        obj.AddComponent<CrashlyticsInit>();
+        if (scene.Runtime.Services.TryGet<GameOptions>()?.CrashTest == true)
+        {
+            scene.CreateObject("CrashlyticsTester").AddComponent<CrashlyticsTester>();
+        }
+        return obj;
+    }
 }

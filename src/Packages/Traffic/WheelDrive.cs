@@ -17,6 +17,7 @@ public sealed class WheelDrive : Component, IWheelDrive
     private Rigidbody? _body;
     private VehicleLights? _lights;
     private int _next;
+    private float _lastYaw;
 
     /// <summary>The lane loop in world points, driven in order and round again.</summary>
     public List<Vector3> Points { get; set; } = [];
@@ -70,12 +71,17 @@ public sealed class WheelDrive : Component, IWheelDrive
         }
         var pos = Transform.Position;
         var forward = Flat(Transform.Forward);
-        AdvanceWaypoint(pos, forward);
+        AdvanceWaypoint(pos, forward, Vector3.Dot(_body.Velocity, forward));
 
         var target = Points[_next];
         var to = Flat(target - pos);
         var wanted = to.LengthSquared() > 1e-4f ? Vector3.Normalize(to) : forward;
-        var error = MathF.Atan2(Vector3.Dot(Vector3.Cross(forward, wanted), Vector3.UnitY) * -1f, Vector3.Dot(forward, wanted));
+        var error = MathF.Atan2(Vector3.Dot(Vector3.Cross(forward, wanted), Vector3.UnitY), Vector3.Dot(forward, wanted));
+        if (MathF.Abs(error) > 2.6f && _lastYaw != 0)
+        {
+            // Target nearly behind: keep turning the way we were instead of flipping each frame.
+            error = MathF.Sign(_lastYaw) * MathF.Abs(error);
+        }
 
         var u = Vector3.Dot(_body.Velocity, forward);
         var desired = Math.Min(CruiseSpeed, BendLimit(pos));
@@ -94,6 +100,7 @@ public sealed class WheelDrive : Component, IWheelDrive
         var vy = Math.Clamp((target.Y - pos.Y) * 5f, -3f, 3f);
         _body.Velocity = forward * u + new Vector3(0, vy, 0);
         _body.AngularVelocity = new Vector3(0, yaw, 0);
+        _lastYaw = yaw;
     }
 
     /// <summary>Puts the car on waypoint <paramref name="index"/> facing the next one.</summary>
@@ -109,14 +116,14 @@ public sealed class WheelDrive : Component, IWheelDrive
         Transform.SetPositionAndRotation(from, Orientation.Yaw(Orientation.HeadingOf(dir)));
     }
 
-    private void AdvanceWaypoint(Vector3 pos, Vector3 forward)
+    private void AdvanceWaypoint(Vector3 pos, Vector3 forward, float speed)
     {
         for (var guard = 0; guard < Points.Count; guard++)
         {
             var to = Flat(Points[_next] - pos);
             var dist = to.Length();
-            // Reached, or close and already behind: aim at the next one.
-            if (dist < 3f || (dist < 9f && Vector3.Dot(to, forward) < 0))
+            // Reached (turning in a little early at speed), or close and already behind: aim at the next one.
+            if (dist < Math.Max(3f, speed * 0.9f) || (dist < 9f && Vector3.Dot(to, forward) < 0))
             {
                 _next = (_next + 1) % Points.Count;
                 continue;

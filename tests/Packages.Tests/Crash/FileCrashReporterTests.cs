@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Farebound.Engine.Diagnostics;
+using Farebound.Engine.Hosting;
+using Farebound.Engine.Scenes;
+using Farebound.Game.Ads;
+using Farebound.Game.Platform;
+using Farebound.Packages.Crash;
+
+namespace Farebound.Packages.Tests.Crash;
+
+/// <summary>The crash-reporting start-up and the crash tester against the file crash reporter.</summary>
+public class FileCrashReporterTests
+{
+    private static (HeadlessHost Host, FileCrashReporter Reporter) Boot(string? dataDir, bool tester)
+    {
+        var host = new HeadlessHost();
+        var reporter = FileCrashReporter.Install(host.Runtime, new CrashReporterOptions { DataDir = dataDir });
+        host.Boot([new SceneDefinition(0, "Splash", s =>
+        {
+            s.CreateObject("CrashReporting").AddComponent<CrashlyticsInit>();
+            if (tester)
+            {
+                s.CreateObject("CrashlyticsTester").AddComponent<CrashlyticsTester>();
+            }
+        })]);
+        host.RunFrames(1);
+        // The check runs on a worker; its answer is taken over at the next frame.
+        reporter.CheckWork!.Wait(TimeSpan.FromSeconds(10));
+        host.RunFrames(1);
+        return (host, reporter);
+    }
+
+    [Fact]
+    public void HandlerExceptionsBecomeOneJsonReportEachWithoutPersonalData()
+    {
+        using var dir = new TempDir();
+        var (host, reporter) = Boot(dir.Path, tester: true);
+        Assert.True(reporter.ReportUncaughtExceptionsAsFatal);
+        host.RunFrames(121);
+
+        var files = Directory.GetFiles(Path.Combine(dir.Path, "crashes"), "*.json").Order().ToList();
+        // The first exception came before reporting was on; then frames 62 and 123.
+        Assert.Equal(2, files.Count);
+        foreach (var file in files)
+        {
+            var text = File.ReadAllText(file);
+            using var report = JsonDocument.Parse(text);
+            var root = report.RootElement;
+            Assert.Equal("System.Exception", root.GetProperty("type").GetString());
+            Assert.Equal("test exception please ignore", root.GetProperty("message").GetString());
+            Assert.Equal("Splash", root.GetProperty("scene").GetString());
+            Assert.Contains("throwExceptionEvery60Updates", root.GetProperty("stack").GetString());
+            Assert.True(DateTimeOffset.TryParse(root.GetProperty("time").GetString(), out _));
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.DoesNotContain(home, text);
+            Assert.DoesNotContain(Environment.UserName, text);
+        }
+        Assert.Empty(Directory.GetFiles(Path.Combine(dir.Path, "crashes"), "*.tmp"));
+    }
+
+    [Fact]
+    public void WithoutADataDirectoryReportsStayInMemory()
+    {
+        var (host, reporter) = Boot(null, tester: false);
+        host.Runtime.Log.Exception(new InvalidOperationException("boom"), "Somewhere.Update");
+        using var report = JsonDocument.Parse(Assert.Single(reporter.Reports));
+        Assert.Equal("boom", report.RootElement.GetProperty("message").GetString());
+        Assert.Equal("Somewhere.Update", report.RootElement.GetProperty("context").GetString());
+    }
+
+    [Fact]
+    public void ACrashDirectoryThatCannotBeWrittenLeavesReportingOff()
+    {
+        using var dir = new TempDir();
+        var blocked = Path.Combine(dir.Path, "blocked");
+        File.WriteAllText(blocked, "");
+        var (host, reporter) = Boot(blocked, tester: false);
+        Assert.False(reporter.ReportUncaughtExceptionsAsFatal);
+        var error = Assert.Single(host.Runtime.Log.Recent, l => l.Level == LogLevel.Error);
+        Assert.Contains("crash reporting dependencies", error.Message);
+        Assert.Contains(nameof(DependencyStatus.UnavailableMissing), error.Message);
+    }
+
+    [Theory]
+    [InlineData("   at Game.Thing.Update() in /home/ann/src/Game/Thing.cs:line 12", "   at Game.Thing.Update() in Thing.cs:line 12")]
+    [InlineData("Could not find /home/ann/.local/share/farebound/x.txt", "Could not find ~/.local/share/farebound/x.txt")]
+    [InlineData("ann's file", "user's file")]
+    [InlineData("annotation stays", "annotation stays")]
+    public void PersonalDataIsScrubbed(string text, string expected) =>
+        Assert.Equal(expected, CrashScrubber.Scrub(text, "/home/ann", "ann"));
+}
