@@ -40,7 +40,7 @@ public partial class AdsManager
         {
             return false;
         }
-        return RewardedVideoReady() || RewardedInterstitialReady();
+        return VideoCanBeShown() || RewardedInterstitialReady();
     }
 
     /// <summary>Shows whichever rewarded format is ready, the video first; with neither, loads both.</summary>
@@ -51,7 +51,7 @@ public partial class AdsManager
         {
             return;
         }
-        if (RewardedVideoReady())
+        if (VideoCanBeShown())
         {
             ShowRewardedVideoOrLoad();
         }
@@ -194,6 +194,9 @@ public partial class AdsManager
             ShowBannersForAppOpenAd();
         };
     }
+
+    // Readiness without side effects: a stale video is left for the load that follows.
+    private bool VideoCanBeShown() => !AdsOff && videoAD != null && videoAD.CanShowAd();
 
     private bool RewardedInterstitialReady() =>
         !AdsOff && rewardedInterstitialAD != null && rewardedInterstitialAD.CanShowAd();

@@ -10,6 +10,7 @@ internal sealed class FrameQueue
     private readonly List<Item> _items = [];
     private readonly Action<Exception> _onError;
     private long _order;
+    private double _nextDue = double.PositiveInfinity;
 
     /// <param name="onError">Gets what a delivered notification threw; the others still run.</param>
     public FrameQueue(Action<Exception> onError) => _onError = onError;
@@ -20,8 +21,12 @@ internal sealed class FrameQueue
     public int Count => _items.Count;
 
     /// <summary>Runs <paramref name="action"/> once <paramref name="delay"/> real seconds have passed.</summary>
-    public void Schedule(double delay, Action action) =>
-        _items.Add(new Item(Now + Math.Max(0, delay), _order++, action));
+    public void Schedule(double delay, Action action)
+    {
+        var item = new Item(Now + Math.Max(0, delay), _order++, action);
+        _items.Add(item);
+        _nextDue = Math.Min(_nextDue, item.DueAt);
+    }
 
     /// <summary>Runs <paramref name="action"/> at the next advance.</summary>
     public void Post(Action action) => Schedule(0, action);
@@ -33,18 +38,17 @@ internal sealed class FrameQueue
     public void Advance(double seconds)
     {
         Now += Math.Max(0, seconds);
-        if (_items.Count == 0)
+        // Most frames nothing is due: no work and no garbage then.
+        if (_items.Count == 0 || _nextDue > Now + Epsilon)
         {
             return;
         }
         var due = _items.Where(i => i.DueAt <= Now + Epsilon).OrderBy(i => i.DueAt).ThenBy(i => i.Order).ToList();
-        if (due.Count == 0)
+        _items.RemoveAll(i => i.DueAt <= Now + Epsilon);
+        _nextDue = double.PositiveInfinity;
+        foreach (var item in _items)
         {
-            return;
-        }
-        foreach (var item in due)
-        {
-            _items.Remove(item);
+            _nextDue = Math.Min(_nextDue, item.DueAt);
         }
         foreach (var item in due)
         {

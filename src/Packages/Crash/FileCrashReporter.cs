@@ -46,8 +46,11 @@ public sealed class FileCrashReporter : ICrashReporter, IFrameService
     /// <summary>Where reports go; null when they are kept in memory.</summary>
     public string? CrashDirectory => _directory;
 
-    /// <summary>The worker's part of the running dependency check, for tests to wait on.</summary>
-    internal Task<DependencyStatus>? CheckWork { get; private set; }
+    /// <summary>
+    /// The worker's part of the dependency check once it was started; its answer reaches the
+    /// caller at the next frame. Tests and tools wait on it instead of on the clock.
+    /// </summary>
+    public Task<DependencyStatus>? CheckWork { get; private set; }
 
     public static FileCrashReporter Install(EngineRuntime runtime, CrashReporterOptions options)
     {

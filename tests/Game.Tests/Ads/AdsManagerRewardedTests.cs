@@ -59,6 +59,29 @@ public class AdsManagerRewardedTests
     }
 
     [Fact]
+    public void TheCombinedCheckStartsNoLoadEvenForAStaleVideo()
+    {
+        var game = AdsTestGame.BootStarted();
+        var stale = game.Sdk.LoadsOf("rewarded").Single().Succeed();
+        var inter = game.Sdk.LoadsOf("rewarded-interstitial").Single().Succeed();
+        stale.CanShow = false;
+
+        Assert.True(game.Ads.CheckIfAdmobRewardVideoRewardInterIsLoaded());
+        inter.CanShow = false;
+        Assert.False(game.Ads.CheckIfAdmobRewardVideoRewardInterIsLoaded());
+        Assert.False(game.Ads.checkIfAdmobRewardedInterstitialIsLoaded());
+        Assert.Single(game.Sdk.LoadsOf("rewarded"));
+        Assert.Single(game.Sdk.LoadsOf("rewarded-interstitial"));
+
+        // Showing either then replaces the stale video with exactly one new load.
+        inter.CanShow = true;
+        game.Ads.ShowAdmobRewardVideoRewardInter();
+        Assert.Equal(1, inter.ShowCalls);
+        Assert.Equal(2, game.Sdk.LoadsOf("rewarded").Count);
+        Assert.True(stale.Destroyed);
+    }
+
+    [Fact]
     public void CombinedShowPrefersTheVideoThenTheInterstitial()
     {
         var game = AdsTestGame.BootStarted();

@@ -52,6 +52,31 @@ public class SimulatedBannerViewTests
         Assert.Equal(h, rect.H, 0.01f);
     }
 
+    [Theory]
+    [InlineData(320, 50)]
+    [InlineData(320, 350)]
+    [InlineData(300, 250)]
+    [InlineData(500, 78)]
+    [InlineData(1137, 90)]
+    public void EveryPartOfABannerLiesInsideIt(int width, int height)
+    {
+        var (host, service) = Boot();
+        for (var i = 0; i < HouseAd.All.Count; i++)
+        {
+            var view = (SimulatedBannerView)service.CreateBannerView("unit", new AdSize(width, height), AdPosition.Center);
+            view.LoadAd(new AdRequest());
+            host.Advance(0.3);
+            var outer = view.CanvasRect;
+            foreach (var rect in view.Root!.GetComponentsInChildren<UiRect>())
+            {
+                var r = host.Runtime.Ui.RectOf(rect.Owner);
+                Assert.True(r.W > 0 && r.H > 0, rect.Owner.Name);
+                Assert.True(r.X >= outer.X - 0.01f && r.Y >= outer.Y - 0.01f, rect.Owner.Name);
+                Assert.True(r.X + r.W <= outer.X + outer.W + 0.01f && r.Y + r.H <= outer.Y + outer.H + 0.01f, rect.Owner.Name);
+            }
+        }
+    }
+
     [Fact]
     public void ABannerIsDrawnOnlyOnceLoadedAndHidesShowsAndGoes()
     {
