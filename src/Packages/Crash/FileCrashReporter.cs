@@ -16,6 +16,9 @@ public sealed class FileCrashReporter : ICrashReporter, IFrameService
 {
     public const string DirectoryName = "crashes";
     private const int KeptReports = 64;
+
+    /// <summary>Most report files one run writes; a handler that throws every frame must not fill the disk.</summary>
+    public const int MaxFilesPerRun = 100;
     private readonly EngineRuntime _runtime;
     private readonly string? _directory;
     private readonly Queue<string> _reports = new();
@@ -119,6 +122,14 @@ public sealed class FileCrashReporter : ICrashReporter, IFrameService
         _reports.Enqueue(json);
         if (_directory == null)
         {
+            return;
+        }
+        if (_written >= MaxFilesPerRun)
+        {
+            if (_written++ == MaxFilesPerRun)
+            {
+                _runtime.Log.Warning($"{MaxFilesPerRun} crash reports were written in this run; further ones are kept in memory only.");
+            }
             return;
         }
         try

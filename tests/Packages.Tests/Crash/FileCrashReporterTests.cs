@@ -59,6 +59,22 @@ public class FileCrashReporterTests
     }
 
     [Fact]
+    public void AHandlerThrowingEveryFrameCannotFillTheDisk()
+    {
+        using var dir = new TempDir();
+        var (host, reporter) = Boot(dir.Path, tester: false);
+        for (var i = 0; i < CrashLimit + 20; i++)
+        {
+            host.Runtime.Log.Exception(new InvalidOperationException("every frame"), "Broken.Update");
+        }
+        Assert.Equal(CrashLimit, Directory.GetFiles(Path.Combine(dir.Path, "crashes"), "*.json").Length);
+        Assert.True(host.Runtime.Log.Contains(LogLevel.Warning, "crash reports were written"));
+        Assert.NotEmpty(reporter.Reports);
+    }
+
+    private const int CrashLimit = FileCrashReporter.MaxFilesPerRun;
+
+    [Fact]
     public void WithoutADataDirectoryReportsStayInMemory()
     {
         var (host, reporter) = Boot(null, tester: false);
