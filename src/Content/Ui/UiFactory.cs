@@ -150,26 +150,34 @@ public static class UiFactory
     };
 
     /// <summary>
-    /// A horizontal slider from min to max: a rounded track (the object with the
-    /// <see cref="UiSlider"/>, which takes the drags), an accent fill and a round knob.
-    /// The value is set without running handlers; screens set the real value when they start.
+    /// A horizontal slider from min to max. The object with the <see cref="UiSlider"/> is the
+    /// whole box (it takes the drags, so make it tall enough for a finger); inside it a thin rounded
+    /// track of <paramref name="trackHeight"/>, an accent fill and a round knob. The value is set
+    /// without running handlers; screens set the real value when they start.
     /// </summary>
     public static SceneObject Slider(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size,
-        float value = 1f, float min = 0f, float max = 1f)
+        float value = 1f, float min = 0f, float max = 1f, float trackHeight = 22f)
     {
         var obj = parent.CreateChild(name);
         obj.AddComponent<UiRect>().Place(anchor, offset, size);
-        var track = obj.AddComponent<UiImage>();
-        track.Color = UiTheme.Well;
-        track.CornerRadius = size.Y / 2;
-        track.Border = Color.White.WithAlpha(0.12f);
-        track.BorderWidth = 2f;
         var slider = obj.AddComponent<UiSlider>();
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.SetValueWithoutNotify(value);
 
-        var fillObj = obj.CreateChild("Fill");
+        var trackObj = obj.CreateChild("Track");
+        var trackRect = trackObj.AddComponent<UiRect>();
+        trackRect.AnchorMin = new Vector2(0f, 0.5f);
+        trackRect.AnchorMax = new Vector2(1f, 0.5f);
+        trackRect.Size = new Vector2(0f, trackHeight);
+        var track = trackObj.AddComponent<UiImage>();
+        track.Color = UiTheme.Well;
+        track.CornerRadius = trackHeight / 2;
+        track.Border = Color.White.WithAlpha(0.12f);
+        track.BorderWidth = 2f;
+        track.RaycastTarget = false;
+
+        var fillObj = trackObj.CreateChild("Fill");
         var fill = fillObj.AddComponent<UiRect>();
         fill.AnchorMin = new Vector2(0f, 0f);
         fill.AnchorMax = new Vector2(0f, 1f);
@@ -178,10 +186,10 @@ public static class UiFactory
         var fillImage = fillObj.AddComponent<UiImage>();
         fillImage.Color = UiTheme.Accent;
         fillImage.GradientBottom = UiTheme.AccentDeep;
-        fillImage.CornerRadius = size.Y / 2;
+        fillImage.CornerRadius = trackHeight / 2;
         fillImage.RaycastTarget = false;
 
-        var knobSize = size.Y * 2.2f;
+        var knobSize = MathF.Min(size.Y, trackHeight * 2.4f);
         var knobObj = obj.CreateChild("Knob");
         var knob = knobObj.AddComponent<UiRect>();
         knob.AnchorMin = new Vector2(0f, 0.5f);

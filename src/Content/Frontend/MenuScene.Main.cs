@@ -1,0 +1,64 @@
+using System.Numerics;
+using Farebound.Content.Ui;
+using Farebound.Engine.Scenes;
+using Farebound.Engine.UI;
+using Farebound.Game.Frontend;
+
+namespace Farebound.Content.Frontend;
+
+public static partial class MenuScene
+{
+    private sealed record MainScreen(SceneObject Root, SceneObject Play, SceneObject Garage);
+
+    // Title and balance along the top (clear of the top banner), the buttons in a column on the
+    // left, the volume settings at the bottom right; the showroom turns in the middle.
+    private static MainScreen BuildMain(SceneObject canvas, MainManu mainManu, menu links)
+    {
+        var root = UiFactory.Group(canvas, MainName);
+        UiFactory.Image(root, "Logo", "logo", UiAnchors.TopLeft, new Vector2(60, 150), new Vector2(112, 112), UiTheme.Accent);
+        UiFactory.Text(root, "Title", "FAREBOUND", UiTheme.FontTitle, UiAnchors.TopLeft, new Vector2(196, 146), new Vector2(700, 84),
+            TextAlign.Left);
+        UiFactory.Text(root, "Subtitle", "City bus driver", UiTheme.FontBody, UiAnchors.TopLeft, new Vector2(200, 226),
+            new Vector2(700, 40), TextAlign.Left, UiTheme.TextMuted);
+        mainManu.TotalCoins = CashChip(root, UiAnchors.TopRight, new Vector2(-60, 150));
+
+        const float width = 460f;
+        var column = UiFactory.Panel(root, "Buttons", UiAnchors.Left, new Vector2(60, 124), new Vector2(width + 56, 720));
+        var y = 28f;
+        SceneObject Add(string name, string label, string icon, ButtonStyle style, float height)
+        {
+            var b = UiFactory.Button(column, name, label, icon, UiAnchors.TopLeft, new Vector2(28, y), new Vector2(width, height), style);
+            y += height + 16f;
+            return b;
+        }
+        var play = Add("Play", "PLAY", "play", ButtonStyle.Primary, 128f);
+        var garage = Add("GarageButton", "GARAGE", "garage", ButtonStyle.Secondary, 96f);
+        var more = Add("MoreGames", "MORE GAMES", "store", ButtonStyle.Secondary, 96f);
+        var rate = Add("RateUs", "RATE US", "star", ButtonStyle.Secondary, 96f);
+        var privacy = Add("Privacy", "PRIVACY", "privacy", ButtonStyle.Secondary, 96f);
+        var quit = Add("Quit", "QUIT", "quit", ButtonStyle.Danger, 96f);
+        OnClick(more, "Moregame", links.Moregame);
+        OnClick(rate, "Rateus", links.Rateus);
+        OnClick(privacy, "Privacy", links.Privacy);
+        OnClick(quit, "Quit", links.Quit);
+
+        var settings = UiFactory.Panel(root, "Settings", UiAnchors.BottomRight, new Vector2(-60, -60), new Vector2(620, 300));
+        UiFactory.Text(settings, "Heading", "SETTINGS", UiTheme.FontButton, UiAnchors.TopLeft, new Vector2(32, 24), new Vector2(556, 56),
+            TextAlign.Left, UiTheme.Accent);
+        mainManu.MySlider = VolumeRow(settings, "Sound", "SOUND", 112f);
+        mainManu.MySliderMusic = VolumeRow(settings, "Music", "MUSIC", 204f);
+        mainManu.MySlider.OnValueChanged.AddListener(nameof(MainManu.Slider), mainManu.Slider);
+        mainManu.MySliderMusic.OnValueChanged.AddListener(nameof(MainManu.SliderMusic), mainManu.SliderMusic);
+        return new MainScreen(root, play, garage);
+    }
+
+    private static UiSlider VolumeRow(SceneObject panel, string name, string label, float y)
+    {
+        UiFactory.Image(panel, name + "Icon", "sound-on", UiAnchors.TopLeft, new Vector2(32, y), new Vector2(56, 56), UiTheme.Text);
+        UiFactory.Text(panel, name + "Label", label, UiTheme.FontBody, UiAnchors.TopLeft, new Vector2(100, y), new Vector2(150, 56),
+            TextAlign.Left);
+        // The track is thin but the slider's box is tall, so a finger finds it easily.
+        var slider = UiFactory.Slider(panel, name + "Slider", UiAnchors.TopLeft, new Vector2(262, y - 12), new Vector2(310, 80));
+        return slider.GetComponent<UiSlider>()!;
+    }
+}
