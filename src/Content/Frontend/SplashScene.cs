@@ -1,10 +1,10 @@
 using System.Numerics;
+using Farebound.Content.Ads;
 using Farebound.Content.Ui;
 using Farebound.Engine.Audio;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;
-using Farebound.Game.Ads;
 using Farebound.Game.Frontend;
 using Farebound.Game.State;
 
@@ -23,8 +23,7 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         // The ad manager comes first: the splash asks it for an interstitial 2 s in.
-        var ads = scene.CreateObject("AdsManager");
-        ads.AddComponent<AdsManager>();
+        AdsObjects.CreateAdsManager(scene);
 
         scene.Environment.Clear = Color.Hex("#0b0e15");
         scene.CreateObject("Splash").AddComponent<Splash>();

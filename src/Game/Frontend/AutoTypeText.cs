@@ -17,7 +17,12 @@ public class AutoTypeText : Component
     public AudioClip? sound;
     public string word = "";
 
-    private UiText Label => Owner.GetComponent<UiText>()!;
+    private UiText? _label;
+
+    // Held from the first activation: when the scene goes, the label may be torn down before us.
+    private UiText Label => _label ??= Owner.GetComponent<UiText>()!;
+
+    protected override void Awake() => _label = Owner.GetComponent<UiText>();
 
     protected override void Start()
     {

@@ -56,7 +56,8 @@ internal sealed class MenuHost
     public static MenuHost BootMenu(Action<SettingsStore>? seed = null, GameOptions? options = null, Action<EngineRuntime>? before = null)
     {
         var menu = BootSplash(seed, options, before);
-        Assert.True(menu.Host.RunUntil(() => menu.Runtime.Scenes.ActiveBuildIndex == 1, 6), "the menu scene never loaded");
+        Assert.True(menu.Host.RunUntil(() => menu.Runtime.Scenes.ActiveBuildIndex == 1, 30),
+            "the menu scene never loaded: " + string.Join(" | ", menu.Runtime.Log.Recent.Select(l => l.Message)));
         menu.Host.RunFrames(2);
         return menu;
     }

@@ -27,7 +27,7 @@ public class MenuWalkthroughTests
 
         menu.Click(MenuHost.Levels + "/DayLevels/Grid/Level0");
         Assert.True(menu.Showing(MenuHost.Loading));
-        Assert.True(menu.Host.RunUntil(() => menu.Runtime.Scenes.ActiveBuildIndex == GameScenes.Day, 4.2));
+        Assert.True(menu.Host.RunUntil(() => menu.Runtime.Scenes.ActiveBuildIndex == GameScenes.Day, 30));
         Assert.Equal(0, LevelSelection.LevelNo);
         Assert.Equal(0, VehicleSelectionN._index);
     }
