@@ -58,8 +58,8 @@ internal sealed class Geometry(VehicleSpec spec, BusStyle style, BusShape shape)
             var striped = Segments(Tail + 0.02f, Nose - 0.02f, door);
             foreach (var (a, b) in striped)
             {
-                Parts.Span(paint, new Vector3(outside - 0.006f, sill - 0.3f, a), new Vector3(outside + 0.006f, sill - 0.12f, b), style.Stripe);
-                Parts.Span(paint, new Vector3(outside - 0.006f, sill - 0.1f, a), new Vector3(outside + 0.006f, sill - 0.05f, b), style.Accent);
+                Parts.Span(paint, new Vector3(outside - 0.006f, sill - 0.42f, a), new Vector3(outside + 0.006f, sill - 0.14f, b), style.Stripe);
+                Parts.Span(paint, new Vector3(outside - 0.006f, sill - 0.11f, a), new Vector3(outside + 0.006f, sill - 0.04f, b), style.Accent);
             }
             if (shape.LuggageBays)
             {

@@ -22,7 +22,7 @@ public sealed class NavigationArrow : Component
     public Transform? Follow { get; set; }
 
     /// <summary>Height of the arrow above the roof.</summary>
-    public float Clearance { get; set; } = 1.6f;
+    public float Clearance { get; set; } = 2.2f;
 
     protected override void Awake()
     {
@@ -52,6 +52,9 @@ public sealed class NavigationArrow : Component
     public static SceneObject BuildModel(SceneObject parent)
     {
         var obj = parent.CreateChild("ArrowModel");
+        // Tipped nose-down towards the road so a camera behind and above the bus sees its face.
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f);
+        obj.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1.25f);
         var b = new MeshBuilder();
         var glow = new Color(0.35f, 1f, 0.45f);
         var edge = new Color(0.1f, 0.45f, 0.15f);

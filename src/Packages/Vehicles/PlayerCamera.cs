@@ -7,8 +7,8 @@ using Farebound.Game.Platform;
 namespace Farebound.Packages.Vehicles;
 
 /// <summary>
-/// The driving camera: a chase view at the third-person distance and height the level sets, the
-/// driver's seat, and a high view over the bus. It follows the hub's current vehicle unless a
+/// The driving camera: a chase view at the third-person distance (behind the rear) and height
+/// (above the roof) the level sets, the driver's seat, and a high view over the bus. It follows the hub's current vehicle unless a
 /// target is given. The chase view swings round behind the bus with a short lag, which keeps
 /// turns readable; the bus itself never shakes on screen because the camera is placed from the
 /// bus's pose every frame.
@@ -86,15 +86,20 @@ public sealed class PlayerCamera : Component, IPlayerCamera
             }
             case CameraView.High:
             {
-                var focus = pos + new Vector3(0, 1f, 0) + ahead * 3f;
-                var eye = pos - ahead * (ThirdPersonDistance * 1.4f) + new Vector3(0, ThirdPersonHeight + 11f, 0);
+                var length = spec?.Length ?? 0f;
+                var focus = pos + new Vector3(0, 1f, 0) + ahead * 4f;
+                var eye = pos - ahead * (length / 2 + ThirdPersonDistance * 1.2f) + new Vector3(0, (spec?.Height ?? 0f) + ThirdPersonHeight + 12f, 0);
                 Transform.SetPositionAndRotation(eye, Orientation.LookRotation(focus - eye, Vector3.UnitY));
                 break;
             }
             default:
             {
-                var focus = pos + new Vector3(0, Math.Min(ThirdPersonHeight * 0.55f, 2.2f), 0) + ahead * 2.5f;
-                var eye = pos - ahead * ThirdPersonDistance + new Vector3(0, ThirdPersonHeight, 0);
+                // Distance is counted from the rear bumper and height from the roof, so the same
+                // settings frame a short bus and a tall one alike.
+                var length = spec?.Length ?? 0f;
+                var roof = spec?.Height ?? 0f;
+                var focus = pos + new Vector3(0, roof * 0.6f, 0) + ahead * (length * 0.5f);
+                var eye = pos - ahead * (length / 2 + ThirdPersonDistance) + new Vector3(0, roof + ThirdPersonHeight, 0);
                 eye = KeepClear(focus, eye);
                 Transform.SetPositionAndRotation(eye, Orientation.LookRotation(focus - eye, Vector3.UnitY));
                 break;

@@ -59,8 +59,9 @@ public class PlayerCameraTests
         world.Host.RunFrames(2);
         var busPos = bus.Transform.Position;
         var camPos = cam.Transform.Position;
-        // The bus faces +X, so the chase view sits 9 m behind it (towards -X) and 4 m up.
-        Assert.True(Vector3.Distance(busPos + new Vector3(-9, 4, 0), camPos) < 0.05f, $"chase at {camPos}");
+        // The bus faces +X, so the chase view sits 9 m behind its rear (towards -X) and 4 m over its roof.
+        var spec = bus.Spec;
+        Assert.True(Vector3.Distance(busPos + new Vector3(-(spec.Length / 2 + 9), spec.Height + 4, 0), camPos) < 0.05f, $"chase at {camPos}");
         Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.UnitX) > 0.9f, "looking along the bus");
 
         cam.NextView();
