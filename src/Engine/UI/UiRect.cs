@@ -20,9 +20,11 @@ public sealed class UiRect : Component
     public float Scale { get; set; } = 1f;
 
     /// <summary>Rectangle in canvas units (x, y, width, height), computed from the parent chain.</summary>
-    public RectF ComputeRect(Vector2 canvasSize)
+    public RectF ComputeRect(Vector2 canvasSize) => ComputeRectIn(ParentRect(canvasSize));
+
+    /// <summary>Rectangle in canvas units inside an already computed parent rectangle (the drawing walks trees top-down).</summary>
+    public RectF ComputeRectIn(RectF parent)
     {
-        var parent = ParentRect(canvasSize);
         var aMin = new Vector2(parent.X + parent.W * AnchorMin.X, parent.Y + parent.H * AnchorMin.Y);
         var aMax = new Vector2(parent.X + parent.W * AnchorMax.X, parent.Y + parent.H * AnchorMax.Y);
         var size = aMax - aMin + Size;

@@ -163,6 +163,27 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Puts the keyboard and gamepad focus on a button (a screen's default choice), or clears it.</summary>
+    public void Focus(UiButton? button)
+    {
+        ClearFocus();
+        if (button != null && !button.IsDestroyed)
+        {
+            Focused = button;
+            button.Focused = true;
+        }
+    }
+
+    /// <summary>
+    /// Shows a button as hovered or held without a pointer, for widget previews; the pointer takes
+    /// over again as soon as it moves onto the button or presses it.
+    /// </summary>
+    public static void ShowLook(UiButton button, bool hovered, bool pressed)
+    {
+        button.Hovered = hovered;
+        button.Pressed = pressed;
+    }
+
     /// <summary>Buttons that can take input now, in draw order.</summary>
     public List<UiButton> ClickableButtons()
     {

@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Farebound.Desktop.Hosting;
+
+/// <summary>
+/// Checks that an X display can be reached and OpenGL loaded before the window library tries:
+/// its start-up carries on into OpenGL after failing to reach a display and crashes the process.
+/// </summary>
+public static class DisplayProbe
+{
+    /// <summary>Null when a window can probably open; else why it cannot.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return "DISPLAY is not set";
+        }
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+        {
+            return "OpenGL (libGL.so.1) is not installed";
+        }
+        NativeLibrary.Free(gl);
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            return "the X11 client library (libX11.so.6) is not installed";
+        }
+        var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
+        var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
+        var display = open(IntPtr.Zero);
+        if (display == IntPtr.Zero)
+        {
+            return $"the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be reached";
+        }
+        close(display);
+        // libX11 stays loaded: the window library uses it next.
+        return null;
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate IntPtr XOpenDisplay(IntPtr name);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int XCloseDisplay(IntPtr display);
+}

@@ -1,0 +1,19 @@
+namespace Farebound.Desktop.Hosting;
+
+/// <summary>The frame-rate cap from the game clock's settings.</summary>
+public static class FramePacing
+{
+    /// <summary>
+    /// Frames per second to cap at; 0 is uncapped. With vertical sync on, the monitor's rate
+    /// divided by the sync count wins over the target frame rate, as on phones.
+    /// </summary>
+    public static int TargetFps(int targetFrameRate, int vSyncCount, int monitorRefreshRate)
+    {
+        var refresh = monitorRefreshRate > 0 ? monitorRefreshRate : 60;
+        if (vSyncCount > 0)
+        {
+            return Math.Max(1, refresh / vSyncCount);
+        }
+        return targetFrameRate > 0 ? targetFrameRate : 0;
+    }
+}

@@ -1,0 +1,94 @@
+using Farebound.Content;
+using Farebound.Content.TestScenes;
+using Farebound.Desktop.Cli;
+using Farebound.Engine.Diagnostics;
+using Farebound.Engine.Hosting;
+using Farebound.Engine.Storage;
+
+namespace Farebound.Desktop.Hosting;
+
+/// <summary>
+/// Builds a run from the launch options: data directory, log, store, trace, runtime and game, then
+/// hands it to the window loop or the headless loop. Returns the process exit code.
+/// </summary>
+public static class GameLauncher
+{
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        var dataDir = DataDirectory.Resolve(options.DataDir);
+        if (DataDirectory.Prepare(dataDir) is { } problem)
+        {
+            stderr.WriteLine($"farebound: {problem}");
+            return ExitCodes.BadInput;
+        }
+
+        StreamWriter? traceWriter = null;
+        if (options.TracePath != null)
+        {
+            try
+            {
+                var full = Path.GetFullPath(options.TracePath);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                traceWriter = new StreamWriter(full, append: false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"farebound: cannot write the trace file {options.TracePath}: {e.Message}");
+                return ExitCodes.BadInput;
+            }
+        }
+
+        using var sink = new FileLogSink(Path.Combine(dataDir, "farebound.log"), stderr);
+        var log = new Log();
+        log.AddSink(sink.Write);
+        log.Info($"Farebound starting ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
+
+        EngineRuntime? runtime = null;
+        using var trace = new TraceLog(traceWriter, () => runtime?.Clock.Time ?? 0, () => runtime?.Clock.Frame ?? 0, keepInMemory: false);
+        var store = new SettingsStore(Path.Combine(dataDir, "settings.txt"), log);
+        runtime = new EngineRuntime(store, log, trace) { Headless = options.Headless };
+        GameSetup.Install(runtime, options.ToGameOptions(dataDir));
+        var bootIndex = 0;
+        if (options.SceneTest != null)
+        {
+            bootIndex = TestSceneList.Register(runtime, options.SceneTest);
+        }
+        var control = new RunControl(runtime, options);
+
+        try
+        {
+            if (options.Headless)
+            {
+                if (options.Screenshots.Count > 0)
+                {
+                    log.Warning("--screenshot needs the window; ignored with --headless");
+                }
+                runtime.App.Backend = new HostAppBackend(null, () => control.RequestExit("the game quit"));
+                new HeadlessLoop(runtime, control, bootIndex).Run();
+            }
+            else
+            {
+                var noDisplay = DisplayProbe.Problem();
+                using var window = noDisplay == null ? WindowHost.Open(WindowSettings.From(options), log) : null;
+                if (window == null)
+                {
+                    var why = noDisplay ?? "the window library could not open one";
+                    log.Warning($"No window: {why}");
+                    stderr.WriteLine($"farebound: cannot open a window: {why}; run with --headless to play without one");
+                    return ExitCodes.Failure;
+                }
+                window.Attach(runtime, control);
+                runtime.Boot(bootIndex);
+                window.Run();
+            }
+        }
+        catch (Exception e)
+        {
+            log.Error($"The host failed: {e.GetType().Name}: {e.Message}");
+            CrashReport.Write(dataDir, e, log);
+            return ExitCodes.Failure;
+        }
+        log.Info($"Farebound stopping: {control.ExitReason ?? "window closed"}");
+        return ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,295 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Farebound.Desktop.Audio;
+using Farebound.Desktop.Input;
+using Farebound.Desktop.Rendering;
+using Farebound.Desktop.Ui;
+using Farebound.Engine.Diagnostics;
+using Farebound.Engine.Hosting;
+using Raylib_cs;
+
+namespace Farebound.Desktop.Hosting;
+
+/// <summary>
+/// The native window and its frame loop: each frame feeds the input, runs the engine frame on the
+/// real clock, plays the audio, draws the 3D view and the UI, and saves the screenshots that are
+/// due. A benchmark can open one, attach a runtime and step it frame by frame, reading
+/// <see cref="Stats"/> after each step.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly Log _log;
+    private readonly LitShader _lit;
+    private readonly TextureLibrary _textures;
+    private readonly FontLibrary _fonts;
+    private readonly SnowField? _snow;
+    private readonly SceneRenderer _renderer;
+    private readonly UiRenderer _ui;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly bool _audioWanted;
+    private RaylibAudio? _audio;
+    private EngineRuntime? _runtime;
+    private RunControl? _control;
+    private double _last;
+    private bool? _focused;
+    private int _appliedFps = -2;
+    private bool? _appliedVsync;
+    private int _fpsFrames;
+    private double _fpsSince;
+    private bool _disposed;
+
+    private WindowHost(WindowSettings settings, Log log)
+    {
+        _log = log;
+        _audioWanted = settings.Audio;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        // Content is not consistent about winding; both sides of every triangle are drawn.
+        Rlgl.DisableBackfaceCulling();
+        if (settings.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        _lit = LitShader.Load() ?? throw new InvalidOperationException("The world shader did not compile on this graphics driver.");
+        _snow = SnowField.Load();
+        if (_snow == null)
+        {
+            log.Warning("The snow shader did not compile; no falling snow");
+        }
+        _textures = new TextureLibrary(log);
+        _fonts = new FontLibrary(log);
+        _renderer = new SceneRenderer(_lit, _textures, _snow, log);
+        _ui = new UiRenderer(_fonts);
+    }
+
+    /// <summary>Draw calls, triangles and frame times of the last frame.</summary>
+    public RenderStats Stats => _renderer.Stats;
+
+    /// <summary>The F3 overlay with frame rate, frame time, draw calls and triangles.</summary>
+    public bool OverlayVisible { get; set; }
+
+    /// <summary>Opens the window; null when there is no display to open it on.</summary>
+    public static WindowHost? Open(WindowSettings settings, Log log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Warning("The window did not open");
+            return null;
+        }
+        log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        try
+        {
+            return new WindowHost(settings, log);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Connects a runtime: its audio, app services and the run's command-line wishes.</summary>
+    public void Attach(EngineRuntime runtime, RunControl control)
+    {
+        _runtime = runtime;
+        _control = control;
+        runtime.App.Backend = new HostAppBackend(new UrlOpener(_log), () => control.RequestExit("the game quit"));
+        if (_audioWanted)
+        {
+            _audio = RaylibAudio.Open(_log);
+            runtime.Audio.Backend = _audio;
+        }
+        var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        runtime.Ui.CanvasSize = UiRenderer.CanvasSizeFor(w, h);
+        _last = _clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Runs frames until the window closes or the run asks to stop.</summary>
+    public void Run()
+    {
+        while (Step())
+        {
+        }
+    }
+
+    /// <summary>
+    /// Runs and draws one frame; <paramref name="fixedSeconds"/> replaces the real frame time
+    /// (benchmarks). Returns false once the loop should stop.
+    /// </summary>
+    public bool Step(double? fixedSeconds = null)
+    {
+        var runtime = _runtime ?? throw new InvalidOperationException("Attach a runtime first.");
+        var control = _control!;
+        if (Raylib.WindowShouldClose())
+        {
+            control.RequestExit("window closed");
+            return false;
+        }
+        var now = _clock.Elapsed.TotalSeconds;
+        var dt = fixedSeconds ?? now - _last;
+        _last = now;
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            OverlayVisible = !OverlayVisible;
+        }
+        TrackFocus(runtime);
+
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        runtime.Ui.CanvasSize = UiRenderer.CanvasSizeFor(width, height);
+        InputFeeder.Feed(runtime.Input, UiRenderer.ScaleFor(width, height));
+
+        var workStart = Stopwatch.GetTimestamp();
+        runtime.RunFrame(dt);
+        control.AfterFrame();
+        _audio?.Update(runtime);
+        ApplyPacing(runtime);
+
+        Raylib.BeginDrawing();
+        var realTime = (float)now;
+        _renderer.Draw(runtime, width, height, realTime);
+        _ui.Draw(runtime, width, height, realTime);
+        if (OverlayVisible)
+        {
+            DrawOverlay(runtime);
+        }
+        foreach (var shot in control.TakeDueScreenshots())
+        {
+            SaveScreenshot(shot.Path);
+        }
+        Stats.WorkMilliseconds = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+        Raylib.EndDrawing();
+        _fonts.Trim();
+
+        Stats.FrameMilliseconds = dt * 1000;
+        _fpsFrames++;
+        if (now - _fpsSince >= 0.5)
+        {
+            Stats.FramesPerSecond = _fpsFrames / (now - _fpsSince);
+            _fpsFrames = 0;
+            _fpsSince = now;
+        }
+        return !control.ExitRequested;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        if (_runtime != null)
+        {
+            _runtime.Audio.Backend = null;
+        }
+        // GPU and audio resources go before the window: unloading after it crashes.
+        _audio?.Dispose();
+        _renderer.Dispose();
+        _snow?.Dispose();
+        _lit.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void TrackFocus(EngineRuntime runtime)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (_focused == null)
+        {
+            // Only changes count: a window that starts unfocused (no window manager) is not "backgrounded".
+            _focused = focused;
+            return;
+        }
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _log.Info(focused ? "Window focus regained" : "Window focus lost");
+            if (!focused)
+            {
+                runtime.Input.ReleaseAll();
+            }
+            runtime.App.SetForeground(focused);
+        }
+    }
+
+    private void ApplyPacing(EngineRuntime runtime)
+    {
+        var clock = runtime.Clock;
+        var vsync = clock.VSyncCount > 0;
+        if (vsync != _appliedVsync)
+        {
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            _appliedVsync = vsync;
+        }
+        var fps = FramePacing.TargetFps(clock.TargetFrameRate, clock.VSyncCount, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        if (fps != _appliedFps)
+        {
+            Raylib.SetTargetFPS(fps);
+            _appliedFps = fps;
+        }
+    }
+
+    private void DrawOverlay(EngineRuntime runtime)
+    {
+        var s = Stats;
+        var lines = new[]
+        {
+            string.Create(CultureInfo.InvariantCulture, $"{s.FramesPerSecond:0} fps   frame {s.FrameMilliseconds:0.0} ms   work {s.WorkMilliseconds:0.0} ms"),
+            string.Create(CultureInfo.InvariantCulture, $"{s.DrawCalls} draw calls ({s.StaticDraws} static of {s.StaticBatches} batches)   {s.Triangles:N0} triangles"),
+            string.Create(CultureInfo.InvariantCulture, $"scene {runtime.Scenes.Active?.Name ?? "none"} ({runtime.Scenes.ActiveBuildIndex})   game time {runtime.Clock.Time:0.0} s   x{runtime.Clock.TimeScale:0.##}"),
+        };
+        const int px = 18;
+        var font = _fonts.Get(px, false);
+        var width = lines.Max(l => Raylib.MeasureTextEx(font, l, px, 0).X) + 24;
+        Paint.RoundedRect(new Rectangle(8, 8, width, lines.Length * 24 + 16), 8, new Color(0, 0, 0, 170), new Color(0, 0, 0, 170));
+        for (var i = 0; i < lines.Length; i++)
+        {
+            Raylib.DrawTextEx(font, lines[i], new Vector2(20, 16 + i * 24), px, 0, new Color(230, 240, 255, 255));
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            // Blended UI leaves partial alpha in the framebuffer; a screenshot is opaque.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok)
+            {
+                _log.Info($"Screenshot saved to {full}");
+            }
+            else
+            {
+                _log.Error($"Could not save the screenshot {full}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _log.Error($"Could not save the screenshot {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Farebound.Desktop.Rendering;
+
+/// <summary>
+/// The world shader: sun and ambient light, up to <see cref="MaxLights"/> point and spot lights,
+/// distance fog, material colour times vertex colour times texture, emission, unlit materials and
+/// a scrolling texture transform.
+/// </summary>
+public sealed class LitShader : IDisposable
+{
+    public const int MaxLights = 8;
+
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 texTransform;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec2 uv;
+        out vec4 tint;
+        void main()
+        {
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            worldNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            uv = vertexTexCoord * texTransform.xy + texTransform.zw;
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec2 uv;
+        in vec4 tint;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec4 flags;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int lightCount;
+        uniform vec4 lightPos[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 lightDir[8];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, uv);
+            bool glowMask = flags.y > 0.5;
+            vec4 base = vec4(tex.rgb, glowMask ? 1.0 : tex.a) * colDiffuse * tint;
+            vec3 glow = emission + (glowMask ? base.rgb * tex.a * 1.4 : vec3(0.0));
+            vec3 toEye = viewPos - worldPos;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 0.0001);
+            vec3 color;
+            if (flags.x > 0.5)
+            {
+                color = base.rgb + glow;
+            }
+            else
+            {
+                vec3 n = normalize(worldNormal);
+                // Thin surfaces are seen from both sides; closed meshes keep their normals.
+                if (dot(n, v) < -0.2) n = -n;
+                vec3 light = ambientColor * (0.8 + 0.2 * n.y);
+                vec3 spec = vec3(0.0);
+                vec3 l = -sunDir;
+                float ndl = max(dot(n, l), 0.0);
+                light += sunColor * ndl;
+                if (ndl > 0.0) spec += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * 0.12;
+                for (int i = 0; i < 8; i++)
+                {
+                    if (i >= lightCount) break;
+                    vec3 d = lightPos[i].xyz - worldPos;
+                    float len = length(d);
+                    float range = lightPos[i].w;
+                    if (len >= range) continue;
+                    vec3 ld = d / max(len, 0.0001);
+                    float att = 1.0 - len / range;
+                    att *= att;
+                    if (lightColor[i].w > 0.5)
+                    {
+                        float cd = dot(-ld, lightDir[i].xyz);
+                        float outer = lightDir[i].w;
+                        att *= smoothstep(outer, mix(outer, 1.0, 0.35), cd);
+                    }
+                    float nl = max(dot(n, ld), 0.0);
+                    light += lightColor[i].rgb * nl * att;
+                    if (nl > 0.0) spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), 24.0) * 0.3 * att;
+                }
+                color = base.rgb * light + spec + glow;
+            }
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
+            finalColor = vec4(color, flags.z > 0.5 ? 1.0 : base.a);
+        }
+        """;
+
+    private readonly int _texTransform;
+    private readonly int _emission;
+    private readonly int _flags;
+    private readonly int _viewPos;
+    private readonly int _sunDir;
+    private readonly int _sunColor;
+    private readonly int _ambient;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _lightCount;
+    private readonly int _lightPos;
+    private readonly int _lightColor;
+    private readonly int _lightDir;
+    private readonly Vector4[] _pos = new Vector4[MaxLights];
+    private readonly Vector4[] _col = new Vector4[MaxLights];
+    private readonly Vector4[] _dir = new Vector4[MaxLights];
+
+    private LitShader(Shader shader)
+    {
+        Shader = shader;
+        _texTransform = Raylib.GetShaderLocation(shader, "texTransform");
+        _emission = Raylib.GetShaderLocation(shader, "emission");
+        _flags = Raylib.GetShaderLocation(shader, "flags");
+        _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        _sunDir = Raylib.GetShaderLocation(shader, "sunDir");
+        _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _lightCount = Raylib.GetShaderLocation(shader, "lightCount");
+        _lightPos = Raylib.GetShaderLocation(shader, "lightPos[0]");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor[0]");
+        _lightDir = Raylib.GetShaderLocation(shader, "lightDir[0]");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Compiles the shader; null when the driver rejects it (the caller reports that).</summary>
+    public static LitShader? Load() => ShaderLoader.Load(Vertex, Fragment) is { } s ? new LitShader(s) : null;
+
+    public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange)
+    {
+        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetSurface(Vector4 texTransform, Vector3 emission, bool unlit, bool glowMask, bool opaque)
+    {
+        Raylib.SetShaderValue(Shader, _texTransform, texTransform, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _flags, new Vector4(unlit ? 1 : 0, glowMask ? 1 : 0, opaque ? 1 : 0, 0), ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Sets the lights of the next draws.</summary>
+    public void SetLights(IReadOnlyList<LightInfo> lights)
+    {
+        var n = Math.Min(lights.Count, MaxLights);
+        for (var i = 0; i < n; i++)
+        {
+            var l = lights[i];
+            _pos[i] = new Vector4(l.Position, l.Range);
+            _col[i] = new Vector4(l.Color, l.IsSpot ? 1 : 0);
+            _dir[i] = new Vector4(l.Direction, l.CosHalfAngle);
+        }
+        Raylib.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            Raylib.SetShaderValueV(Shader, _lightPos, _pos, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(Shader, _lightColor, _col, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(Shader, _lightDir, _dir, ShaderUniformDataType.Vec4, n);
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

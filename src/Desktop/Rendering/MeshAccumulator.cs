@@ -1,0 +1,134 @@
+using System.Numerics;
+using EColor = Farebound.Engine.Rendering.Color;
+using EMesh = Farebound.Engine.Rendering.Mesh;
+
+namespace Farebound.Desktop.Rendering;
+
+/// <summary>
+/// Merges meshes placed by a matrix and tinted into as few <see cref="MeshData"/> chunks as the
+/// 16-bit index limit allows: a chunk is closed when the next mesh would not fit, and a single
+/// mesh that is too big on its own is cut between triangles.
+/// </summary>
+public sealed class MeshAccumulator
+{
+    private readonly int _limit;
+    private readonly List<Vector3> _pos = [];
+    private readonly List<Vector3> _nrm = [];
+    private readonly List<Vector2> _uv = [];
+    private readonly List<byte> _col = [];
+    private readonly List<ushort> _idx = [];
+    private readonly List<MeshData> _chunks = [];
+
+    /// <param name="vertexLimit">Most vertices per chunk (tests use small limits).</param>
+    public MeshAccumulator(int vertexLimit = MeshData.MaxVertices)
+    {
+        if (vertexLimit < 3 || vertexLimit > MeshData.MaxVertices)
+        {
+            throw new ArgumentOutOfRangeException(nameof(vertexLimit));
+        }
+        _limit = vertexLimit;
+    }
+
+    public bool IsEmpty => _pos.Count == 0 && _chunks.Count == 0;
+
+    /// <summary>Adds a mesh transformed by a world matrix (System.Numerics, row vectors), its colours multiplied by the tint.</summary>
+    public void Add(EMesh mesh, Matrix4x4 world, EColor tint)
+    {
+        if (mesh.VertexCount == 0 || mesh.Indices.Length < 3)
+        {
+            return;
+        }
+        var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+        if (mesh.VertexCount <= _limit)
+        {
+            if (_pos.Count + mesh.VertexCount > _limit)
+            {
+                Flush();
+            }
+            var start = _pos.Count;
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                AddVertex(mesh, i, world, normalMatrix, tint);
+            }
+            foreach (var i in mesh.Indices)
+            {
+                _idx.Add((ushort)(start + i));
+            }
+            return;
+        }
+        // Too big for one chunk: walk the triangles, copying the vertices each chunk uses.
+        Flush();
+        var map = new int[mesh.VertexCount];
+        Array.Fill(map, -1);
+        var used = new List<int>();
+        var idx = mesh.Indices;
+        for (var t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var fresh = 0;
+            for (var k = 0; k < 3; k++)
+            {
+                if (map[idx[t + k]] < 0)
+                {
+                    fresh++;
+                }
+            }
+            if (_pos.Count + fresh > _limit)
+            {
+                Flush();
+                foreach (var v in used)
+                {
+                    map[v] = -1;
+                }
+                used.Clear();
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var v = idx[t + k];
+                if (map[v] < 0)
+                {
+                    map[v] = _pos.Count;
+                    used.Add(v);
+                    AddVertex(mesh, v, world, normalMatrix, tint);
+                }
+                _idx.Add((ushort)map[v]);
+            }
+        }
+        Flush();
+    }
+
+    /// <summary>Closes the last chunk and returns them all.</summary>
+    public List<MeshData> Finish()
+    {
+        Flush();
+        var chunks = new List<MeshData>(_chunks);
+        _chunks.Clear();
+        return chunks;
+    }
+
+    private void AddVertex(EMesh mesh, int i, Matrix4x4 world, Matrix4x4 normalMatrix, EColor tint)
+    {
+        _pos.Add(Vector3.Transform(mesh.Positions[i], world));
+        var n = i < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Vector3.UnitY;
+        _nrm.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+        _uv.Add(i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero);
+        var c = i < mesh.Colors.Length ? mesh.Colors[i] : EColor.White;
+        _col.Add(RlConvert.Byte(c.R * tint.R));
+        _col.Add(RlConvert.Byte(c.G * tint.G));
+        _col.Add(RlConvert.Byte(c.B * tint.B));
+        _col.Add(RlConvert.Byte(c.A * tint.A));
+    }
+
+    private void Flush()
+    {
+        if (_pos.Count == 0)
+        {
+            return;
+        }
+        _chunks.Add(new MeshData([.. _pos], [.. _nrm], [.. _uv], [.. _col], [.. _idx]));
+        _pos.Clear();
+        _nrm.Clear();
+        _uv.Clear();
+        _col.Clear();
+        _idx.Clear();
+    }
+}

@@ -1,0 +1,33 @@
+namespace Farebound.Desktop.Rendering;
+
+/// <summary>What the last frame cost: draw calls, triangles and time. The overlay and the benchmark read it.</summary>
+public sealed class RenderStats
+{
+    /// <summary>Meshes and batches submitted to the GPU last frame (the 3D view; the UI's batched quads are not counted).</summary>
+    public int DrawCalls { get; internal set; }
+
+    /// <summary>Triangles of those draws.</summary>
+    public int Triangles { get; internal set; }
+
+    /// <summary>Draws of baked static scenery last frame.</summary>
+    public int StaticDraws { get; internal set; }
+
+    /// <summary>Static batches built for the current scene.</summary>
+    public int StaticBatches { get; internal set; }
+
+    /// <summary>Real time between the last two frames in milliseconds.</summary>
+    public double FrameMilliseconds { get; internal set; }
+
+    /// <summary>Time the last frame spent in game code and drawing, before waiting for the next frame, in milliseconds.</summary>
+    public double WorkMilliseconds { get; internal set; }
+
+    /// <summary>Frames per second over the last half second.</summary>
+    public double FramesPerSecond { get; internal set; }
+
+    internal void BeginFrame()
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        StaticDraws = 0;
+    }
+}

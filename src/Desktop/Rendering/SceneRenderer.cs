@@ -1,0 +1,331 @@
+using System.Numerics;
+using Farebound.Engine.Diagnostics;
+using Farebound.Engine.Hosting;
+using Farebound.Engine.Rendering;
+using Farebound.Engine.Scenes;
+using Raylib_cs;
+using ECamera = Farebound.Engine.Rendering.Camera;
+using EColor = Farebound.Engine.Rendering.Color;
+using EMesh = Farebound.Engine.Rendering.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Farebound.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D view of the live scenes through the highest-priority active camera: sky, baked
+/// static scenery, dynamic renderers, transparent surfaces back to front, falling snow. Drawing
+/// only reads the scenes. GPU copies of a scene's meshes are freed when the scene goes.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader _lit;
+    private readonly TextureLibrary _textures;
+    private readonly SkyPainter _sky = new();
+    private readonly SnowField? _snow;
+    private readonly Log _log;
+    private readonly StaticScenery _statics = new();
+    private readonly LightSelector _lights = new();
+    private readonly List<(EMesh Mesh, GpuMesh Gpu)> _uploaded = [];
+    private readonly List<(float Distance, Action Draw)> _transparent = [];
+    private readonly LightInfo[] _lastLights = new LightInfo[LitShader.MaxLights];
+    private RlMaterial _material;
+    private Scene? _scene;
+    private long _sceneSeenFrame;
+    private bool _bakePending;
+    private int _lastLightCount = -1;
+    private SurfaceState? _lastSurface;
+
+    public SceneRenderer(LitShader lit, TextureLibrary textures, SnowField? snow, Log log)
+    {
+        _lit = lit;
+        _textures = textures;
+        _snow = snow;
+        _log = log;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = lit.Shader;
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Draws the frame's 3D part for a viewport of that size; the caller has begun drawing.</summary>
+    public void Draw(EngineRuntime runtime, int width, int height, float realTime)
+    {
+        Stats.BeginFrame();
+        var scene = runtime.Scenes.Active;
+        if (scene != _scene)
+        {
+            ChangeScene(scene, runtime.FrameCount);
+        }
+        var env = scene?.Environment;
+        var camera = FindCamera(runtime);
+        if (camera == null || env == null)
+        {
+            Raylib.ClearBackground((env?.Clear ?? EColor.Black).ToRl());
+            return;
+        }
+        // Bake after the scene's first frame, once its start handlers have switched its content on.
+        if (_bakePending && scene != null && runtime.FrameCount > _sceneSeenFrame)
+        {
+            Bake(scene);
+        }
+        foreach (var g in _statics.Refresh())
+        {
+            g.Gpu?.Dispose();
+            g.Gpu = null;
+        }
+
+        var t = camera.Transform;
+        var view = new CameraView(t.Position, t.Forward, t.Up, t.Right, camera.FieldOfView, camera.Near, camera.Far, width / (float)Math.Max(height, 1));
+        _sky.Paint(env, view, width, height, realTime);
+
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        var cam3d = new Camera3D(view.Position, view.Position + view.Forward, view.Up, camera.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(cam3d);
+        // The engine's world is left-handed (+X right, +Z forward); mirroring X in the projection shows it the right way round.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1, 1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+
+        _lit.SetFrame(view.Position, Vector3.Normalize(env.SunDirection), Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), new Vector2(env.FogStart, env.FogEnd));
+        _lastLightCount = -1;
+        _lastSurface = null;
+        CollectLights(runtime);
+        var frustum = view.Frustum;
+        _transparent.Clear();
+
+        foreach (var g in _statics.Groups)
+        {
+            if (g.Chunks.Count == 0)
+            {
+                continue;
+            }
+            var center = (g.BoundsMin + g.BoundsMax) / 2;
+            var radius = (g.BoundsMax - g.BoundsMin).Length() / 2;
+            if (!frustum.SphereVisible(center, radius))
+            {
+                continue;
+            }
+            g.Gpu ??= new GpuMesh(g.Chunks);
+            var key = g.Key;
+            var offset = key.Scrolling?.MainTextureOffset ?? Vector2.Zero;
+            var surface = new SurfaceState(key.Texture, key.TextureScale, offset, EColor.White, key.Emission, key.Unlit, key.Transparent);
+            var group = g;
+            if (key.Transparent)
+            {
+                _transparent.Add((Vector3.DistanceSquared(center, view.Position), () => DrawGpu(group.Gpu!, Matrix4x4.Identity, surface, group.BoundsMin, group.BoundsMax, view.Position, isStatic: true)));
+            }
+            else
+            {
+                DrawGpu(g.Gpu, Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, view.Position, isStatic: true);
+            }
+        }
+
+        foreach (var live in runtime.LiveScenes)
+        {
+            foreach (var r in live.FindAll<MeshRenderer>(includeInactive: false))
+            {
+                if (!r.Enabled || r.Mesh is not { VertexCount: > 0 } mesh || r.DrawMaterial is not { } mat || _statics.IsBaked(r))
+                {
+                    continue;
+                }
+                var world = r.Transform.LocalToWorld;
+                var (min, max) = StaticScenery.WorldBounds(mesh, world);
+                var center = (min + max) / 2;
+                if (!frustum.SphereVisible(center, (max - min).Length() / 2))
+                {
+                    continue;
+                }
+                var gpu = Upload(mesh);
+                var surface = new SurfaceState(mat.Texture, mat.TextureScale, mat.MainTextureOffset, mat.Color, mat.Emission, mat.Unlit, mat.Transparent);
+                if (mat.Transparent)
+                {
+                    _transparent.Add((Vector3.DistanceSquared(center, view.Position), () => DrawGpu(gpu, world, surface, min, max, view.Position, isStatic: false)));
+                }
+                else
+                {
+                    DrawGpu(gpu, world, surface, min, max, view.Position, isStatic: false);
+                }
+            }
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var (_, draw) in _transparent)
+            {
+                draw();
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        if (env.Snowfall && _snow != null)
+        {
+            Rlgl.DisableDepthMask();
+            _snow.Draw(view, realTime);
+            Rlgl.EnableDepthMask();
+            Stats.DrawCalls++;
+            Stats.Triangles += _snow.Triangles;
+        }
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Frees every GPU copy of scene meshes (scene change and shutdown).</summary>
+    public void FreeSceneMeshes()
+    {
+        foreach (var (mesh, gpu) in _uploaded)
+        {
+            gpu.Dispose();
+            if (mesh.GpuHandle == gpu)
+            {
+                mesh.GpuHandle = null;
+            }
+        }
+        _uploaded.Clear();
+        foreach (var g in _statics.Groups)
+        {
+            g.Gpu?.Dispose();
+            g.Gpu = null;
+        }
+        _statics.Clear();
+    }
+
+    public void Dispose()
+    {
+        FreeSceneMeshes();
+        Raylib.MemFree(_material.Maps);
+    }
+
+    private void ChangeScene(Scene? scene, long frame)
+    {
+        FreeSceneMeshes();
+        _scene = scene;
+        _sceneSeenFrame = frame;
+        _bakePending = scene != null;
+    }
+
+    private void Bake(Scene scene)
+    {
+        _bakePending = false;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        _statics.Build(scene.FindAll<MeshRenderer>(includeInactive: false));
+        var vertices = 0;
+        foreach (var g in _statics.Groups)
+        {
+            g.Gpu = g.Chunks.Count > 0 ? new GpuMesh(g.Chunks) : null;
+            vertices += g.Chunks.Sum(c => c.VertexCount);
+        }
+        Stats.StaticBatches = _statics.Groups.Count;
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        _log.Info($"Baked static scenery of {scene.Name}: {_statics.Groups.Count} batches, {vertices} vertices in {ms:0} ms");
+    }
+
+    private static ECamera? FindCamera(EngineRuntime runtime)
+    {
+        ECamera? best = null;
+        foreach (var live in runtime.LiveScenes)
+        {
+            foreach (var c in live.FindAll<ECamera>(includeInactive: false))
+            {
+                if (c.Enabled && (best == null || c.Priority > best.Priority))
+                {
+                    best = c;
+                }
+            }
+        }
+        return best;
+    }
+
+    private void CollectLights(EngineRuntime runtime)
+    {
+        _lights.Clear();
+        foreach (var live in runtime.LiveScenes)
+        {
+            foreach (var l in live.FindAll<Light>(includeInactive: false))
+            {
+                if (!l.Enabled || l.Intensity <= 0 || l.Range <= 0)
+                {
+                    continue;
+                }
+                var t = l.Transform;
+                var half = Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f;
+                _lights.Add(new LightInfo(t.Position, t.Forward, Rgb(l.Color) * l.Intensity, l.Range, l.Kind == LightKind.Spot, MathF.Cos(half)));
+            }
+        }
+    }
+
+    private GpuMesh Upload(EMesh mesh)
+    {
+        if (mesh.GpuHandle is GpuMesh { IsDisposed: false } existing)
+        {
+            return existing;
+        }
+        var acc = new MeshAccumulator();
+        acc.Add(mesh, Matrix4x4.Identity, EColor.White);
+        var gpu = new GpuMesh(acc.Finish());
+        mesh.GpuHandle = gpu;
+        _uploaded.Add((mesh, gpu));
+        return gpu;
+    }
+
+    private void DrawGpu(GpuMesh gpu, Matrix4x4 world, SurfaceState surface, Vector3 min, Vector3 max, Vector3 eye, bool isStatic)
+    {
+        if (surface != _lastSurface)
+        {
+            _lastSurface = surface;
+            var glow = false;
+            if (_textures.TryGet(surface.Texture, out var tex, out glow))
+            {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            }
+            else
+            {
+                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = surface.Color.ToRl();
+            _lit.SetSurface(new Vector4(surface.Scale, surface.Offset.X, surface.Offset.Y), Rgb(surface.Emission), surface.Unlit, glow, !surface.Transparent);
+        }
+        if (!surface.Unlit)
+        {
+            SetLights(_lights.Select(min, max, eye));
+        }
+        // Raylib's matrices are the transpose of System.Numerics ones.
+        var m = Matrix4x4.Transpose(world);
+        foreach (var chunk in gpu.Chunks)
+        {
+            Raylib.DrawMesh(chunk, _material, m);
+            Stats.DrawCalls++;
+            if (isStatic)
+            {
+                Stats.StaticDraws++;
+            }
+        }
+        Stats.Triangles += gpu.Triangles;
+    }
+
+    private void SetLights(IReadOnlyList<LightInfo> lights)
+    {
+        if (lights.Count == _lastLightCount)
+        {
+            var same = true;
+            for (var i = 0; i < lights.Count && same; i++)
+            {
+                same = lights[i] == _lastLights[i];
+            }
+            if (same)
+            {
+                return;
+            }
+        }
+        _lastLightCount = lights.Count;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            _lastLights[i] = lights[i];
+        }
+        _lit.SetLights(lights);
+    }
+
+    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    private readonly record struct SurfaceState(string? Texture, Vector2 Scale, Vector2 Offset, EColor Color, EColor Emission, bool Unlit, bool Transparent);
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Farebound.Engine.Rendering;
+using Raylib_cs;
+using EColor = Farebound.Engine.Rendering.Color;
+
+namespace Farebound.Desktop.Rendering;
+
+/// <summary>
+/// The sky behind the world, painted flat before it: a gradient from the horizon colour to the
+/// top colour by elevation, a band that melts into the fog at the horizon, stars at night, and
+/// the sun (or at night the moon) where the scene's light comes from.
+/// </summary>
+public sealed class SkyPainter
+{
+    private const int StarCount = 700;
+    private const int Strips = 16;
+    private readonly (Vector3 Dir, float Bright, float Phase)[] _stars = new (Vector3, float, float)[StarCount];
+
+    public SkyPainter()
+    {
+        var rng = new Random(1977);
+        for (var i = 0; i < StarCount; i++)
+        {
+            // Evenly over the upper hemisphere, a little above the horizon.
+            var y = 0.04f + (float)rng.NextDouble() * 0.96f;
+            var a = (float)rng.NextDouble() * MathF.Tau;
+            var r = MathF.Sqrt(1 - y * y);
+            var bright = MathF.Pow((float)rng.NextDouble(), 3f);
+            _stars[i] = (new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r), 0.25f + bright * 0.75f, (float)rng.NextDouble() * MathF.Tau);
+        }
+    }
+
+    public void Paint(SceneEnvironment env, CameraView cam, int width, int height, float time)
+    {
+        Raylib.ClearBackground(env.FogColor.ToRl());
+        var focal = cam.Focal(height);
+        var pitch = MathF.Asin(Math.Clamp(cam.Forward.Y, -0.999f, 0.999f));
+        var horizonY = height / 2f + MathF.Tan(pitch) * focal;
+        if (horizonY > 0)
+        {
+            var bottom = MathF.Min(horizonY, height);
+            for (var i = 0; i < Strips; i++)
+            {
+                var y0 = bottom * i / Strips;
+                var y1 = bottom * (i + 1) / Strips;
+                var c0 = SkyAt(env, ElevationAt(y0, pitch, focal, height));
+                var c1 = SkyAt(env, ElevationAt(y1, pitch, focal, height));
+                Raylib.DrawRectangleGradientV(0, (int)y0, width, (int)MathF.Ceiling(y1) - (int)y0 + 1, c0.ToRl(), c1.ToRl());
+            }
+            // The last few degrees melt into the fog so distant ground meets the sky without a seam.
+            var band = height * 0.05f;
+            if (horizonY - band < height)
+            {
+                Raylib.DrawRectangleGradientV(0, (int)(horizonY - band), width, (int)band + 1,
+                    SkyAt(env, ElevationAt(horizonY - band, pitch, focal, height)).WithAlpha(0).ToRl(), env.FogColor.ToRl());
+            }
+        }
+        if (env.Stars)
+        {
+            PaintStars(cam, width, height, time);
+        }
+        var toLight = -Vector3.Normalize(env.SunDirection);
+        if (toLight.Y > -0.03f && cam.ProjectDirection(toLight, width, height) is { } p)
+        {
+            if (env.Stars)
+            {
+                var r = height * 0.022f;
+                Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r * 5, new Raylib_cs.Color(170, 190, 230, 40), new Raylib_cs.Color(170, 190, 230, 0));
+                Raylib.DrawCircleV(p, r, new Raylib_cs.Color(236, 240, 250, 255));
+                Raylib.DrawCircleV(p + new Vector2(r * 0.3f, -r * 0.2f), r * 0.22f, new Raylib_cs.Color(210, 216, 230, 255));
+            }
+            else if (!env.Snowfall)
+            {
+                var r = height * 0.03f;
+                Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r * 7, new Raylib_cs.Color(255, 246, 220, 90), new Raylib_cs.Color(255, 246, 220, 0));
+                Raylib.DrawCircleGradient((int)p.X, (int)p.Y, r * 2.2f, new Raylib_cs.Color(255, 250, 235, 160), new Raylib_cs.Color(255, 250, 235, 0));
+                Raylib.DrawCircleV(p, r, new Raylib_cs.Color(255, 253, 242, 255));
+            }
+        }
+    }
+
+    private static float ElevationAt(float y, float pitch, float focal, float height) =>
+        pitch + MathF.Atan((height / 2f - y) / focal);
+
+    private static EColor SkyAt(SceneEnvironment env, float elevation)
+    {
+        var t = Math.Clamp(elevation / (MathF.PI * 0.38f), 0f, 1f);
+        return env.SkyHorizon.Lerp(env.SkyTop, MathF.Pow(t, 0.65f));
+    }
+
+    private void PaintStars(CameraView cam, int width, int height, float time)
+    {
+        var size = Math.Max(1, height / 540);
+        foreach (var (dir, bright, phase) in _stars)
+        {
+            if (cam.ProjectDirection(dir, width, height) is not { } p || p.X < 0 || p.Y < 0 || p.X >= width || p.Y >= height)
+            {
+                continue;
+            }
+            var twinkle = 0.8f + 0.2f * MathF.Sin(time * (1.3f + phase) + phase * 7f);
+            var fade = Math.Clamp((dir.Y - 0.04f) / 0.25f, 0f, 1f);
+            var a = (byte)Math.Clamp(255f * bright * twinkle * fade, 0f, 255f);
+            var s = bright > 0.85f ? size + 1 : size;
+            Raylib.DrawRectangle((int)p.X, (int)p.Y, s, s, new Raylib_cs.Color((byte)235, (byte)240, (byte)255, a));
+        }
+    }
+}

@@ -1,0 +1,49 @@
+namespace Farebound.Desktop.Ui;
+
+/// <summary>Breaks text into lines: at its own line breaks, and when wrapping, between words at a width.</summary>
+public static class TextLayout
+{
+    /// <summary>
+    /// The lines of <paramref name="text"/>. With a width, words move to the next line when they
+    /// would pass it, and a word longer than a whole line is cut between characters.
+    /// </summary>
+    public static List<string> Lines(string text, float? maxWidth, Func<string, float> measure)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        {
+            if (maxWidth is not { } width || width <= 0 || measure(paragraph) <= width)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (measure(candidate) <= width)
+                {
+                    line = candidate;
+                    continue;
+                }
+                if (line.Length > 0)
+                {
+                    lines.Add(line);
+                }
+                line = word;
+                while (line.Length > 1 && measure(line) > width)
+                {
+                    var cut = line.Length - 1;
+                    while (cut > 1 && measure(line[..cut]) > width)
+                    {
+                        cut--;
+                    }
+                    lines.Add(line[..cut]);
+                    line = line[cut..];
+                }
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+}
