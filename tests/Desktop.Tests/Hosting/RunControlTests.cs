@@ -1,3 +1,4 @@
+using Farebound.Content;
 using Farebound.Desktop.Cli;
 using Farebound.Desktop.Hosting;
 using Farebound.Desktop.Tests.Support;
@@ -51,18 +52,17 @@ public class RunControlTests
     }
 
     [Fact]
-    public void Start_picks_the_level_through_the_menu_after_its_first_frame()
+    public void Start_goes_through_the_real_menu_into_the_chosen_level()
     {
-        var (runtime, control) = Start(new LaunchOptions { Start = new StartSelection(Mode.Day, 6), Vehicle = 2 });
+        LevelSelection.LevelNo = -1;
+        VehicleSelectionN._index = -1;
+        var runtime = new HeadlessHost().Runtime;
+        GameSetup.Install(runtime, new GameOptions { Headless = true, DeterministicAds = true });
+        var control = new RunControl(runtime, new LaunchOptions { Start = new StartSelection(Mode.Day, 6), Vehicle = 2, QuitOn = GameScenes.Day });
+        runtime.Boot();
 
-        runtime.RunFrame(1 / 60.0);
-        control.AfterFrame();
-        Assert.Equal(GameScenes.Menu, runtime.Scenes.ActiveBuildIndex);
-        Assert.Equal(-1, LevelSelection.LevelNo);
-
-        runtime.RunFrame(1 / 60.0);
-        control.AfterFrame();
-        Assert.True(control.StartDone);
+        Assert.True(FramesUntilExit(runtime, control, 60 * 60) > 0, "the day level never started");
+        Assert.Equal(GameScenes.Day, runtime.Scenes.ActiveBuildIndex);
         Assert.Equal((6, 2), (LevelSelection.LevelNo, VehicleSelectionN._index));
     }
 
