@@ -149,18 +149,7 @@ internal static class BusModel
         anim.Motion = FigureMotion.Wave;
         doorFigure.SetActive(false);
 
-        // Seats go round-robin to the sets, so any set spreads along the windows and no two sets
-        // ever put two people in one seat.
-        var sets = new List<Vector3>[SeatSets];
-        for (var i = 0; i < SeatSets; i++)
-        {
-            sets[i] = [];
-        }
-        var order = Enumerable.Range(0, seats.Count).OrderBy(i => (i * 7919 + 13) % 101).ToList();
-        for (var k = 0; k < order.Count; k++)
-        {
-            sets[k % SeatSets].Add(seats[order[k]]);
-        }
+        var sets = SeatPlan(seats).Sets;
         var next = 0;
         SceneObject Set(SceneObject parent, string name)
         {
@@ -184,6 +173,27 @@ internal static class BusModel
                 Set(set, "Seated" + child + "b");
             }
         }
+    }
+
+    /// <summary>
+    /// Shares the seats out: a third kept for the riders already aboard when a level starts, the
+    /// rest round-robin to the passenger sets, so each set spreads along the windows and no two
+    /// groups ever put two people in one seat.
+    /// </summary>
+    internal static (List<Vector3> Riders, List<Vector3>[] Sets) SeatPlan(List<Vector3> seats)
+    {
+        var order = Enumerable.Range(0, seats.Count).OrderBy(i => (i * 7919 + 13) % 101).ToList();
+        var riders = seats.Count / 3;
+        var sets = new List<Vector3>[SeatSets];
+        for (var i = 0; i < SeatSets; i++)
+        {
+            sets[i] = [];
+        }
+        for (var k = riders; k < order.Count; k++)
+        {
+            sets[(k - riders) % SeatSets].Add(seats[order[k]]);
+        }
+        return ([.. order.Take(riders).Select(i => seats[i])], sets);
     }
 
     private static Light Beam(SceneObject parent, string name, Vector3 pos, float pitchDown, float range, float angle, float intensity)

@@ -82,6 +82,28 @@ public static class PlayerVehicles
         return root;
     }
 
+    /// <summary>
+    /// People already riding when a level starts: up to <paramref name="count"/> seated figures on
+    /// seats the stops' passenger sets never use, as one mesh under the vehicle.
+    /// </summary>
+    public static SceneObject CreateRiders(SceneObject vehicle, int index, int count, int seed, string name = "Riders")
+    {
+        var seats = new Geometry(Specs[index], Style(index), Shape(index)).Interior(new MeshBuilder());
+        var riders = BusModel.SeatPlan(seats).Riders;
+        var set = vehicle.CreateChild(name);
+        var b = new MeshBuilder();
+        for (var i = 0; i < Math.Min(count, riders.Count); i++)
+        {
+            People.AddSeated(b, Matrix4x4.CreateTranslation(riders[i]), seed + i * 13);
+        }
+        BusModel.Render(set, b.Build(name), People.Material);
+        return set;
+    }
+
+    /// <summary>How many riders <see cref="CreateRiders"/> can seat in a vehicle.</summary>
+    public static int RiderSeats(int index) =>
+        BusModel.SeatPlan(new Geometry(Specs[index], Style(index), Shape(index)).Interior(new MeshBuilder())).Riders.Count;
+
     internal static BusStyle Style(int index) => index switch
     {
         0 => new BusStyle

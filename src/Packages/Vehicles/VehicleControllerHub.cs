@@ -10,6 +10,8 @@ namespace Farebound.Packages.Vehicles;
 public sealed class VehicleControllerHub : Component, IVehicleController
 {
     private BusController? _current;
+    private OnScreenControls? _controls;
+    private PlayerCamera? _camera;
 
     public MobileControlMode ControlMode { get; set; } = MobileControlMode.TouchScreen;
 
@@ -33,10 +35,10 @@ public sealed class VehicleControllerHub : Component, IVehicleController
     public IPlayerVehicle? CurrentVehicle => CurrentBus;
 
     /// <summary>The on-screen controls now shown (they live on the DriveRig, so none while it is off).</summary>
-    public OnScreenControls? ActiveControls => Scene.FindFirst<OnScreenControls>();
+    public OnScreenControls? ActiveControls => _controls is { IsActiveAndEnabled: true } ? _controls : _controls = Scene.FindFirst<OnScreenControls>();
 
     /// <summary>The player camera now active, or null while the DriveRig is off.</summary>
-    public PlayerCamera? ActiveCamera => Scene.FindFirst<PlayerCamera>();
+    public PlayerCamera? ActiveCamera => _camera is { IsActiveAndEnabled: true } ? _camera : _camera = Scene.FindFirst<PlayerCamera>();
 
     public void ChangeCamera() => ActiveCamera?.NextView();
 }

@@ -148,4 +148,23 @@ public class PlayerVehiclesTests
         host.Advance(2);
         Assert.True(MathF.Abs(Quaternion.Dot(closed, leaf.Rotation)) > 0.9999f);
     }
+
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void Riders_and_every_passenger_set_sit_on_seats_of_their_own(int index)
+    {
+        var seats = new Geometry(PlayerVehicles.Specs[index], PlayerVehicles.Style(index), PlayerVehicles.Shape(index)).Interior(new MeshBuilder());
+        Assert.InRange(seats.Count, 24, 90);
+        var (riders, sets) = BusModel.SeatPlan(seats);
+        var all = riders.Concat(sets.SelectMany(s => s)).ToList();
+        Assert.Equal(seats.Count, all.Count);
+        Assert.Equal(all.Count, all.Distinct().Count());
+        Assert.All(sets, s => Assert.NotEmpty(s));
+        Assert.True(PlayerVehicles.RiderSeats(index) >= 8);
+
+        SceneObject riderSet = null!;
+        VehicleTestScene.Boot(s => riderSet = PlayerVehicles.CreateRiders(PlayerVehicles.Create(s, index), index, 6, 40));
+        Assert.True(riderSet.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 0);
+        Assert.Single(riderSet.GetComponentsInChildren<MeshRenderer>());
+    }
 }

@@ -58,4 +58,27 @@ public class TrafficCarsTests
         });
         Assert.True(looks.Count >= 6);
     }
+
+    [Fact]
+    public void A_cloned_traffic_template_drives_on_its_own_with_lamps_of_its_own()
+    {
+        SceneObject template = null!;
+        var host = VehicleTestScene.Boot(s =>
+        {
+            template = s.CreateObject("Traffic 1");
+            TrafficCars.Create(s, 5, Loop, 0, lightsOn: false, template);
+        });
+        var clone = template.Clone(template.Transform.Position, template.Transform.Rotation);
+        template.SetActive(false);
+        var car = clone.Child(0);
+        var start = car.Transform.Position;
+        host.Advance(3);
+        Assert.True(Vector3.Distance(start, car.Transform.Position) > 8f);
+        Assert.Equal(Loop[0], template.Child(0).Transform.Position);
+
+        car.GetComponent<VehicleLights>()!.Set(true, false);
+        Assert.True(car.GetComponent<VehicleLights>()!.LowBeamLight!.Owner.Parent == car);
+        Assert.False(template.Child(0).GetComponent<VehicleLights>()!.LowBeamLight!.Enabled);
+        Assert.True(template.Child(0).GetComponent<VehicleLights>()!.HeadLamps!.Material!.Emission.R < 0.2f);
+    }
 }
