@@ -24,7 +24,7 @@ internal static class CarShape
         {
             foreach (var z in new[] { -1.35f, 1.35f })
             {
-                b.AddCylinder(wheel * Matrix4x4.CreateTranslation(x, 0.33f, z) * m, 0.33f, 0.26f, 10, tyre);
+                b.AddCylinder(wheel * Matrix4x4.CreateTranslation(x, 0.33f, z) * m, 0.33f, 0.26f, 6, tyre);
             }
         }
     }

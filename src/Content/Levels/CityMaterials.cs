@@ -17,7 +17,8 @@ internal sealed class CityMaterials
         Roof = new Material("roof", new Color(0.45f, 0.45f, 0.47f), "concrete");
         Ground = new Material("ground", look.GroundColor, look.Ground) { TextureScale = new Vector2(0.1f) };
         Bark = new Material("bark", Color.White, "bark");
-        Leaves = new Material("leaves", look.LeavesColor, "leaves");
+        // Plain colour: the crowns get their variety from the per-tree tints in the mesh.
+        Leaves = new Material("leaves", Color.White);
         Paint = new Material("paint", Color.White);
         Metal = new Material("metal", new Color(0.55f, 0.57f, 0.6f));
         Glass = new Material("glass", new Color(0.6f, 0.78f, 0.85f, 0.35f));

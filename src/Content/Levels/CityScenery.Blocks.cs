@@ -10,35 +10,44 @@ internal sealed partial class CityScenery
 
     private void Blocks()
     {
-        for (var c = -1; c < _grid.Columns; c++)
+        for (var c = 0; c < _grid.Columns - 1; c++)
         {
-            for (var r = -1; r < _grid.Rows; r++)
+            for (var r = 0; r < _grid.Rows - 1; r++)
             {
                 var (min, max) = BlockRect(c, r);
-                Pavement(min, max);
-                var inner = (min + new Vector2(_grid.PavementWidth), max - new Vector2(_grid.PavementWidth));
-                var park = _city.Parks.Contains((c, r));
-                if (park)
-                {
-                    Park(inner.Item1, inner.Item2);
-                }
-                else
-                {
-                    Buildings(inner.Item1, inner.Item2, c, r);
-                }
-                StreetTrees(min, max);
+                Block(min, max, _city.Parks.Contains((c, r)), c, r);
             }
         }
+        // The ring round the town closes every street end, so the outer streets meet in T-junctions.
+        var h = _grid.HalfRoad;
+        var (w, d) = (_grid.Width, _grid.Depth);
+        Block(new Vector2(-h - OuterDepth, -h - OuterDepth), new Vector2(w + h + OuterDepth, -h), park: false, -1, -1);
+        Block(new Vector2(-h - OuterDepth, d + h), new Vector2(w + h + OuterDepth, d + h + OuterDepth), park: false, -1, _grid.Rows);
+        Block(new Vector2(-h - OuterDepth, -h), new Vector2(-h, d + h), park: false, -1, -1);
+        Block(new Vector2(w + h, -h), new Vector2(w + h + OuterDepth, d + h), park: false, _grid.Columns, -1);
     }
 
-    /// <summary>Kerb-to-kerb rectangle (XZ) of the block south-west of junction (c + 1, r + 1).</summary>
+    private void Block(Vector2 min, Vector2 max, bool park, int c, int r)
+    {
+        Pavement(min, max);
+        var inner = (min + new Vector2(_grid.PavementWidth), max - new Vector2(_grid.PavementWidth));
+        if (park)
+        {
+            Park(inner.Item1, inner.Item2);
+        }
+        else
+        {
+            Buildings(inner.Item1, inner.Item2, c, r);
+        }
+        StreetTrees(min, max);
+    }
+
+    /// <summary>Kerb-to-kerb rectangle (XZ) of the block between junctions (c, r) and (c + 1, r + 1).</summary>
     private (Vector2 Min, Vector2 Max) BlockRect(int c, int r)
     {
         var h = _grid.HalfRoad;
         var p = _grid.Pitch;
-        float X0(int i) => i < 0 ? -h - OuterDepth : i * p + h;
-        float X1(int i, int n) => i >= n - 1 ? (n - 1) * p + h + OuterDepth : (i + 1) * p - h;
-        return (new Vector2(X0(c), X0(r)), new Vector2(X1(c, _grid.Columns), X1(r, _grid.Rows)));
+        return (new Vector2(c * p + h, r * p + h), new Vector2((c + 1) * p - h, (r + 1) * p - h));
     }
 
     private void Pavement(Vector2 min, Vector2 max)
@@ -117,7 +126,7 @@ internal sealed partial class CityScenery
         var centre = (min + max) / 2;
         var colour = Pick(_city.Look.BuildingColors).Scale(Range(0.88f, 1.08f));
         Box(_m.Facade, new Vector3(centre.X, PavementHeight + height / 2, centre.Y), new Vector3(size.X, height, size.Y),
-            colour, 0, 1f / StoreyHeight);
+            colour, 0, 0.5f / StoreyHeight);
         var top = PavementHeight + height;
         Box(_m.Roof, new Vector3(centre.X, top + 0.25f, centre.Y), new Vector3(size.X + 0.3f, 0.5f, size.Y + 0.3f), Color.White, 0, 0.25f);
         if (_random.NextDouble() < 0.55)

@@ -17,7 +17,7 @@ internal sealed partial class CityScenery
                     for (var d = _grid.Clearance + 6; d < _grid.Pitch - _grid.Clearance - 5; d += 6.5f)
                     {
                         var spot = new StreetSpot(c, r, heading, d);
-                        if (!_grid.IsOnStreet(spot) || _random.NextDouble() > 0.42)
+                        if (!_grid.IsOnStreet(spot) || _random.NextDouble() > 0.3)
                         {
                             continue;
                         }
@@ -124,7 +124,7 @@ internal sealed partial class CityScenery
             }
         }
         var shop = forecourt.Offset(9f, 0);
-        Box(_m.Facade, shop.Position + new Vector3(0, 2.2f, 0), new Vector3(7, 4.4f, 16), Color.Hex("#e9e4d8"), yaw, 1f / StoreyHeight);
+        Box(_m.Facade, shop.Position + new Vector3(0, 2.2f, 0), new Vector3(7, 4.4f, 16), Color.Hex("#e9e4d8"), yaw, 0.5f / StoreyHeight);
         Box(_m.Roof, shop.Position + new Vector3(0, 4.6f, 0), new Vector3(7.4f, 0.4f, 16.4f), Color.White, yaw);
         Solids.Add(new StaticBox(shop.Position + new Vector3(0, 2.2f, 0), new Vector3(7, 4.4f, 16), yaw));
 

@@ -37,11 +37,11 @@ public static class DayCity
         Facade = "windows",
         BuildingColors =
         [
-            Color.Hex("#e8d9c0"), Color.Hex("#d9a77f"), Color.Hex("#c7ccd4"), Color.Hex("#f2e6d0"),
-            Color.Hex("#b8c9d9"), Color.Hex("#d7b9a0"), Color.Hex("#e0c7a4"), Color.Hex("#a9b8a5"),
-            Color.Hex("#e6e0d6"), Color.Hex("#c98f6e"),
+            Color.Hex("#fff1d2"), Color.Hex("#f2a878"), Color.Hex("#cfe0f5"), Color.Hex("#ffe2a8"),
+            Color.Hex("#b9d8ff"), Color.Hex("#f7c4a6"), Color.Hex("#fff8ee"), Color.Hex("#c8e6c4"),
+            Color.Hex("#e8b48c"), Color.Hex("#f4d6e0"), Color.Hex("#d9d2c8"), Color.Hex("#ffd08a"),
         ],
-        LeavesColor = Color.Hex("#5f9e45"),
+        LeavesColor = Color.Hex("#5aa83c"),
         CarColors =
         [
             Color.Hex("#c0392b"), Color.Hex("#2e6fd1"), Color.Hex("#f1f1f1"), Color.Hex("#2b2b2e"),

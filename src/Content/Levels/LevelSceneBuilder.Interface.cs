@@ -1,8 +1,10 @@
 using System.Numerics;
+using Farebound.Engine.Audio;
 using Farebound.Engine.Input;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;
+using Farebound.Game.Frontend;
 using Farebound.Game.Level;
 using static Farebound.Content.Levels.LevelUi;
 
@@ -201,7 +203,13 @@ internal sealed partial class LevelSceneBuilder
     private void IntroText(SceneObject canvas)
     {
         var band = Panel(canvas, "Caption band", BottomCentre, new Vector2(0, -60), new Vector2(1400, 150), new Color(0, 0, 0, 0.55f));
-        Text(band, "Line", $"Welcome to {_city.Name}. Your bus is waiting at the depot...", 46, Centre, Vector2.Zero, new Vector2(1320, 130));
+        var line = Text(band, "Line", $"Welcome to {_city.Name}! Your bus is waiting on the high street. Let's pick up some passengers.",
+            44, Centre, Vector2.Zero, new Vector2(1320, 130));
+        var typing = line.Owner.AddComponent<AudioSource>();
+        typing.Volume = 0.5f;
+        var typer = line.Owner.AddComponent<AutoTypeText>();
+        typer.letterPause = 0.06f;
+        typer.sound = new AudioClip("typing");
     }
 
     private UiButton SkipButtonCore(SceneObject canvas) =>

@@ -1,5 +1,6 @@
 using Farebound.Content.Levels;
 using Farebound.Engine.Animation;
+using Farebound.Engine.Scenes;
 using Farebound.Game.Platform;
 using Farebound.Game.State;
 
@@ -8,6 +9,37 @@ namespace Farebound.Content.Tests.Levels;
 /// <summary>Timelines of the day city's stops, watched second by second on the real scene.</summary>
 public class DayCityTests
 {
+    [Fact]
+    public void Tutorial_intro_flies_its_own_camera_until_skipped()
+    {
+        var run = LevelRun.Start(Mode.Day, 0);
+        var g = run.Gameplay;
+        Assert.True(IsUnder(run.ViewCamera.Owner, g.Animation[0]));
+        Assert.True(g.Skip1.ActiveInHierarchy);
+        var before = run.ViewCamera.Transform.Position;
+        run.Advance(2);
+        Assert.NotEqual(before, run.ViewCamera.Transform.Position);
+        run.SkipIntro();
+        run.Advance(0.1);
+        Assert.True(IsUnder(run.ViewCamera.Owner, g.DriveRig));
+        Assert.True(g.instruction1.ActiveSelf);
+        // The skip button goes with the intro it belongs to.
+        Assert.False(g.Skip1.ActiveInHierarchy);
+        Assert.Same(run.MarkerOf(run.Definition.Stops[0]).Transform, run.Arrow.Target);
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static Animator DoorOf(LevelRun run) => run.Bus.ChildAt(8, 0, 0, 0, 1).GetComponent<Animator>()!;
 
     [Fact]
@@ -24,6 +56,8 @@ public class DayCityTests
         Assert.True(DoorOf(run).GetBool("Open"));
         Assert.False(g.parking[2].ActiveSelf);
         Assert.False(g.DriveRig.ActiveSelf);
+        // While the drive rig is off the bus's own stop camera watches the door.
+        Assert.True(IsUnder(run.ViewCamera.Owner, run.Bus));
         var parked = run.Bus.Transform.Position - g.midposition[2].Transform.Position;
         Assert.True(new System.Numerics.Vector2(parked.X, parked.Z).Length() < 0.05f, $"bus is {parked} off its stop placement");
 
@@ -45,6 +79,7 @@ public class DayCityTests
         run.Advance(0.2);   // 8.1 s
         Assert.False(DoorOf(run).GetBool("Open"));
         Assert.True(g.DriveRig.ActiveSelf);
+        Assert.True(IsUnder(run.ViewCamera.Owner, g.DriveRig));
         Assert.False(g.Ui.ActiveSelf);
         Assert.False(g.Pessenger[4].ActiveSelf);
         Assert.False(g.Pessenger[5].ActiveSelf);
@@ -115,6 +150,7 @@ public class DayCityTests
         Assert.False(g.box[0].ActiveSelf);
         Assert.True(g.Animation[1].ActiveSelf);
         Assert.False(g.DriveRig.ActiveSelf);
+        Assert.True(IsUnder(run.ViewCamera.Owner, g.Animation[1]));
         Assert.True(run.Body.IsKinematic);
 
         run.Advance(6.1);

@@ -8,6 +8,8 @@ using Farebound.Game.Ads;
 using Farebound.Game.Frontend;
 using Farebound.Game.Level;
 using Farebound.Game.State;
+using Farebound.Packages.Vehicles;
+using Farebound.Engine.Rendering;
 
 namespace Farebound.Content.Tests.Levels;
 
@@ -35,6 +37,12 @@ internal sealed class LevelRun
     public SceneObject Bus => Gameplay.Player[Vehicle];
     public Rigidbody Body => Bus.GetComponent<Rigidbody>()!;
     public LevelDefinition Definition => City.Levels[Level];
+
+    /// <summary>The arrow over the bus that points at the next stop.</summary>
+    public NavigationArrow Arrow => Host.Scene.FindFirst<NavigationArrow>(includeInactive: true)!;
+
+    /// <summary>The camera that draws the frame: the active one of highest priority.</summary>
+    public Camera ViewCamera => Host.Scene.FindAll<Camera>(includeInactive: false).MaxBy(c => c.Priority)!;
 
     public static CityDefinition CityOf(Mode mode) => mode switch
     {

@@ -47,6 +47,8 @@ public class LevelScenesTests
             var marker = run.MarkerOf(stop);
             Assert.True(marker.ActiveInHierarchy, $"level {level}: stop {i} ({stop.Kind}) is not open");
             Assert.Equal(StopTags.Of(stop.Kind), marker.Tag);
+            run.Advance(0.05);
+            Assert.Same(marker.Transform, run.Arrow.Target);
             run.EnterStop(marker);
             if (i == stops.Count - 1)
             {
