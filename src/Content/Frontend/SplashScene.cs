@@ -24,6 +24,8 @@ public static class SplashScene
     {
         // The ad manager comes first: the splash asks it for an interstitial 2 s in.
         AdsObjects.CreateAdsManager(scene);
+        AdsObjects.CreateConsent(scene);
+        AdsObjects.CreateCrashReporting(scene);
 
         scene.Environment.Clear = Color.Hex("#0b0e15");
         scene.CreateObject("Splash").AddComponent<Splash>();

@@ -5,6 +5,7 @@ using Farebound.Engine.Storage;
 using Farebound.Engine.UI;
 using Farebound.Game.Ads;
 using Farebound.Game.Frontend;
+using Farebound.Game.State;
 
 namespace Farebound.Content.Tests.Frontend;
 
@@ -15,6 +16,7 @@ namespace Farebound.Content.Tests.Frontend;
 internal sealed class MenuHost
 {
     private readonly List<(double Time, string Op)> _ads = [];
+    private readonly List<(double Time, int Index)> _scenes = [];
 
     private MenuHost(HeadlessHost host) => Host = host;
 
@@ -25,6 +27,12 @@ internal sealed class MenuHost
 
     /// <summary>Ad operations called so far, with the game time of each call.</summary>
     public IReadOnlyList<(double Time, string Op)> AdCalls => _ads;
+
+    /// <summary>Scenes started so far, with the game time of each start.</summary>
+    public IReadOnlyList<(double Time, int Index)> SceneStarts => _scenes;
+
+    /// <summary>Ad operations called so far, by name only.</summary>
+    public IEnumerable<string> AdOps => _ads.Select(a => a.Op);
 
     /// <summary>Boots into the splash scene; <paramref name="seed"/> fills the store first, as an earlier run would have.</summary>
     public static MenuHost BootSplash(Action<SettingsStore>? seed = null, GameOptions? options = null, Action<EngineRuntime>? before = null)
@@ -47,6 +55,7 @@ internal sealed class MenuHost
                 menuHost._ads.Add((host.Runtime.Clock.Time, fields.First(f => f.Key == "op").Value?.ToString() ?? ""));
             }
         };
+        host.Runtime.Scenes.SceneStarted += scene => menuHost._scenes.Add((host.Runtime.Clock.Time, scene.BuildIndex));
         before?.Invoke(host.Runtime);
         GameSetup.BootHeadless(options ?? new GameOptions { Headless = true, DeterministicAds = true }, host);
         return menuHost;
@@ -96,6 +105,17 @@ internal sealed class MenuHost
     public const string Levels = "MenuCanvas/LevelPanels";
     public const string Loading = "MenuCanvas/LevelLoading";
     public const string BuyBar = Garage + "/BuyArea/BuyBar";
+
+    /// <summary>Runs until the scene with that build index has started; false if it does not within the real-time limit.</summary>
+    public bool RunUntilScene(int buildIndex, double maxSeconds = 30) =>
+        Host.RunUntil(() => Runtime.Scenes.ActiveBuildIndex == buildIndex, maxSeconds);
+
+    /// <summary>Loads the menu scene again, as the garage's Back does, and lets its screens start.</summary>
+    public void ReloadMenu()
+    {
+        Runtime.Scenes.LoadScene(GameScenes.MenuName);
+        Host.RunFrames(3);
+    }
 
     /// <summary>Main menu, Play: the garage opens and starts.</summary>
     public void OpenGarage()
