@@ -50,8 +50,8 @@ internal static class BusModel
 
         var lamps = root.CreateChild("Headlights");
         var headRenderer = Render(lamps, head.Build(spec.Name + "-headlamps"), mats.HeadLamp);
-        var low = Beam(lamps, "LowBeam", new Vector3(0, 0.85f, spec.Length / 2 + 0.1f), 5f, 25f, 70f, 1.7f);
-        var high = Beam(lamps, "HighBeam", new Vector3(0, 0.95f, spec.Length / 2 + 0.1f), 1.2f, 70f, 38f, 2.4f);
+        var low = Beam(lamps, "LowBeam", new Vector3(0, 0.85f, spec.Length / 2 + 0.1f), 5f, 25f, 70f, 2.4f);
+        var high = Beam(lamps, "HighBeam", new Vector3(0, 0.95f, spec.Length / 2 + 0.1f), 1.2f, 70f, 38f, 3.2f);
         var tailRenderer = Render(root.CreateChild("TailLights"), tail.Build(spec.Name + "-taillamps"), mats.TailLamp);
 
         var lights = root.AddComponent<VehicleLights>();

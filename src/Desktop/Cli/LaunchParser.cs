@@ -28,7 +28,7 @@ public static class LaunchParser
         var adLatency = new Option<double?>("--ad-latency") { HelpName = "SECONDS", Description = "Seconds an ad load takes [default: 0.35]" };
         var autopilot = new Option<bool>("--autopilot") { Description = "The bus drives itself and ads close by themselves" };
         var crashTest = new Option<bool>("--crash-test") { Description = "Add the crash tester to the splash scene" };
-        var sceneTest = new Option<string?>("--scene-test") { HelpName = "day|night|snow|widgets", Hidden = true, Description = "Open a renderer test scene" };
+        var sceneTest = new Option<string?>("--scene-test") { HelpName = "day|night|snow|widgets|city-day|city-night", Hidden = true, Description = "Open a renderer test scene" };
 
         var root = new RootCommand("Farebound: drive a city bus and its passengers through the night, the day and the snow.")
         {
@@ -151,8 +151,8 @@ public static class LaunchParser
     private static string? ParseSceneTest(string? text) => text?.ToLowerInvariant() switch
     {
         null => null,
-        "day" or "night" or "snow" or "widgets" => text.ToLowerInvariant(),
-        _ => throw new BadOption($"--scene-test must be day, night, snow or widgets, not '{text}'"),
+        "day" or "night" or "snow" or "widgets" or "city-day" or "city-night" => text.ToLowerInvariant(),
+        _ => throw new BadOption($"--scene-test must be day, night, snow, widgets, city-day or city-night, not '{text}'"),
     };
 
     private static string? NonEmpty(string? value, string name) =>

@@ -1,4 +1,5 @@
 using Farebound.Content;
+using Farebound.Content.TestCity;
 using Farebound.Content.TestScenes;
 using Farebound.Desktop.Cli;
 using Farebound.Engine.Diagnostics;
@@ -51,7 +52,15 @@ public static class GameLauncher
         var bootIndex = 0;
         if (options.SceneTest != null)
         {
-            bootIndex = TestSceneList.Register(runtime, options.SceneTest);
+            if (TestCityScenes.IndexOf(options.SceneTest) is { } city)
+            {
+                TestCityScenes.Register(runtime.Scenes);
+                bootIndex = city;
+            }
+            else
+            {
+                bootIndex = TestSceneList.Register(runtime, options.SceneTest);
+            }
         }
         var control = new RunControl(runtime, options);
 

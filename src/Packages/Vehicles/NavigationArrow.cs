@@ -22,7 +22,7 @@ public sealed class NavigationArrow : Component
     public Transform? Follow { get; set; }
 
     /// <summary>Height of the arrow above the roof.</summary>
-    public float Clearance { get; set; } = 2.2f;
+    public float Clearance { get; set; } = 1.4f;
 
     protected override void Awake()
     {
@@ -52,8 +52,8 @@ public sealed class NavigationArrow : Component
     public static SceneObject BuildModel(SceneObject parent)
     {
         var obj = parent.CreateChild("ArrowModel");
-        // Tipped nose-down towards the road so a camera behind and above the bus sees its face.
-        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f);
+        // Nose raised a little so a camera behind and level with it sees its face, not its edge.
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.4f);
         obj.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1.25f);
         var b = new MeshBuilder();
         var glow = new Color(0.35f, 1f, 0.45f);
