@@ -39,8 +39,9 @@ public static partial class MenuScene
         selection.Spec = [.. GarageVehicles.All.Select((v, i) => SpecPanel(specArea, v, i))];
 
         var arrows = UiFactory.Group(root, "Arrows");
-        selection.prevBtn = UiFactory.IconButton(arrows, "Prev", "arrow-left", UiAnchors.Left, new Vector2(700, 0));
-        selection.nextBtn = UiFactory.IconButton(arrows, "Next", "arrow-right", UiAnchors.Right, new Vector2(-80, 0));
+        // Either side of the buy bar, clear of the vehicle whichever way the camera faces.
+        selection.prevBtn = UiFactory.IconButton(arrows, "Prev", "arrow-left", UiAnchors.Bottom, new Vector2(160 - 450 - 24 - 56, -79));
+        selection.nextBtn = UiFactory.IconButton(arrows, "Next", "arrow-right", UiAnchors.Bottom, new Vector2(160 + 450 + 24 + 56, -79));
         selection.prevBtn.GetComponent<UiButton>()!.OnClick.AddListener(nameof(VehicleSelectionN.Left), selection.Left);
         selection.nextBtn.GetComponent<UiButton>()!.OnClick.AddListener(nameof(VehicleSelectionN.Right), selection.Right);
         // The garage opens on the first vehicle: nothing lies before it.
@@ -53,7 +54,7 @@ public static partial class MenuScene
             TextAlign.Left, UiTheme.TextMuted);
         selection.price = UiFactory.Text(bar, "Price", "0", UiTheme.FontButton, UiAnchors.Left, new Vector2(124, 18),
             new Vector2(300, 56), TextAlign.Left).GetComponent<UiText>()!;
-        selection.buyButton = UiFactory.Button(bar, "Buy", "BUY", "coin", UiAnchors.Right, new Vector2(-24, 0), new Vector2(420, 112));
+        selection.buyButton = UiFactory.Button(bar, "Buy", "BUY", "store", UiAnchors.Right, new Vector2(-24, 0), new Vector2(420, 112));
         selection.buyButton.GetComponent<UiButton>()!.OnClick.AddListener(nameof(VehicleSelectionN.Buy), selection.Buy);
         selection.selectButton = UiFactory.Button(bar, "Select", "SELECT", "check", UiAnchors.Right, new Vector2(-24, 0),
             new Vector2(420, 112), ButtonStyle.Success);
@@ -120,7 +121,7 @@ public static partial class MenuScene
     {
         var layer = UiFactory.Overlay(parent, name, Dim);
         layer.AddComponent<UiModal>();
-        var box = UiFactory.Panel(layer, "Box", UiAnchors.Center, Vector2.Zero, new Vector2(820, 520));
+        var box = UiFactory.Panel(layer, "Box", UiAnchors.Center, Vector2.Zero, new Vector2(820, 520), UiTheme.Panel.WithAlpha(0.98f));
         UiFactory.Image(box, "Icon", icon, UiAnchors.Top, new Vector2(0, 40), new Vector2(110, 110),
             style == ButtonStyle.Danger ? UiTheme.Danger : UiTheme.Success);
         UiFactory.Text(box, "Heading", heading, UiTheme.FontTitle, UiAnchors.Top, new Vector2(0, 160), new Vector2(760, 84));

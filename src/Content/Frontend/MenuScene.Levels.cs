@@ -101,7 +101,7 @@ public static partial class MenuScene
         {
             var col = level % 5;
             var row = level / 5;
-            var offset = new Vector2(52 + col * (size + gap), 128 + row * (size + gap));
+            var offset = new Vector2(72 + col * (size + gap), 128 + row * (size + gap));
             var button = LevelButton(panel, level, offset, size);
             button.GetComponent<UiButton>()!.OnClick.AddListener(op, press, level);
             if (level > 0)
@@ -156,9 +156,9 @@ public static partial class MenuScene
         UiFactory.Image(adBreak, "Badge", null, UiAnchors.Left, new Vector2(24, 0), new Vector2(72, 48), fill: UiTheme.Accent, cornerRadius: 10f);
         UiFactory.Text(adBreak, "BadgeText", "Ad", UiTheme.FontBody, UiAnchors.Left, new Vector2(24, 0), new Vector2(72, 48),
             color: UiTheme.OnAccent);
-        UiFactory.Text(adBreak, "Label", "Ad break in", UiTheme.FontBody, UiAnchors.Left, new Vector2(116, 0), new Vector2(200, 60),
+        UiFactory.Text(adBreak, "Label", "Ad break in", UiTheme.FontBody, UiAnchors.Left, new Vector2(116, 0), new Vector2(170, 60),
             TextAlign.Left);
-        var counter = UiFactory.Text(adBreak, "Counter", "3", UiTheme.FontButton, UiAnchors.Left, new Vector2(318, 0), new Vector2(90, 60),
+        var counter = UiFactory.Text(adBreak, "Counter", "3", UiTheme.FontButton, UiAnchors.Left, new Vector2(282, 0), new Vector2(90, 60),
             TextAlign.Left, UiTheme.Accent);
         adBreak.AddComponent<CommericalBreak>().counter = counter.GetComponent<UiText>()!;
         return layer;

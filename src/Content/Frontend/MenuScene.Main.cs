@@ -23,7 +23,7 @@ public static partial class MenuScene
         mainManu.TotalCoins = CashChip(root, UiAnchors.TopRight, new Vector2(-60, 150));
 
         const float width = 460f;
-        var column = UiFactory.Panel(root, "Buttons", UiAnchors.Left, new Vector2(60, 124), new Vector2(width + 56, 720));
+        var column = UiFactory.Panel(root, "Buttons", UiAnchors.Left, new Vector2(60, 120), new Vector2(width + 56, 744));
         var y = 28f;
         SceneObject Add(string name, string label, string icon, ButtonStyle style, float height)
         {

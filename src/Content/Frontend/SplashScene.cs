@@ -39,8 +39,8 @@ public static class SplashScene
         backImage.RaycastTarget = false;
 
         // A warm glow behind the logo.
-        var glow = UiFactory.Image(canvas, "Glow", null, UiAnchors.Center, new Vector2(0, -175), new Vector2(560, 560),
-            fill: UiTheme.Accent.WithAlpha(0.10f), cornerRadius: 280f);
+        var glow = UiFactory.Image(canvas, "Glow", null, UiAnchors.Center, new Vector2(0, -175), new Vector2(440, 440),
+            fill: UiTheme.Accent.WithAlpha(0.06f), cornerRadius: 220f);
         glow.GetComponent<UiImage>()!.RaycastTarget = false;
         UiFactory.Image(canvas, "Logo", "logo", UiAnchors.Center, new Vector2(0, -175), new Vector2(340, 340), UiTheme.Accent);
         UiFactory.Text(canvas, "Title", "FAREBOUND", UiTheme.FontTitle, UiAnchors.Center, new Vector2(0, 70), new Vector2(1200, 100));
