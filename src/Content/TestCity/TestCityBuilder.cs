@@ -46,6 +46,7 @@ internal static class TestCityBuilder
         bus.Transform.SetPositionAndRotation(start.Transform.Position, start.Transform.Rotation);
         var controller = bus.GetComponent<BusController>()!;
         controller.LowBeam = night;
+        controller.HighBeam = night;
 
         var rig = DrivingRig.CreateDriveRig(scene);
         var camera = rig.GetComponentInChildren<PlayerCamera>()!;

@@ -59,6 +59,8 @@ internal static class BusModel
         lights.HighBeamLight = high;
         lights.HeadLamps = headRenderer;
         lights.TailLamps = tailRenderer;
+        lights.LowPool = BeamPool(lamps, "LowPool", spec.Length / 2 + 12f, new Vector2(8.5f, 22f), 0.8f);
+        lights.HighPool = BeamPool(lamps, "HighPool", spec.Length / 2 + 30f, new Vector2(12f, 50f), 0.85f);
 
         var stopCam = root.CreateChild("StopCamera");
         var camPos = new Vector3(spec.Width / 2 + 4.6f, 2.3f, spec.Length / 2 + 3.2f);
@@ -194,6 +196,51 @@ internal static class BusModel
             sets[(k - riders) % SeatSets].Add(seats[order[k]]);
         }
         return ([.. order.Take(riders).Select(i => seats[i])], sets);
+    }
+
+    /// <summary>A pool of headlight on the road ahead: an unlit soft glow lying just above the ground.</summary>
+    internal static SceneObject BeamPool(SceneObject parent, string name, float z, Vector2 size, float strength)
+    {
+        var obj = parent.CreateChild(name);
+        obj.Transform.LocalPosition = new Vector3(0, 0.04f, z);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = SoftEllipse(size);
+        r.SharedMaterial = new Material("beam-pool", new Color(1f, 0.94f, 0.8f, strength)) { Unlit = true };
+        r.CastShadows = false;
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>A flat ellipse facing up whose vertex alpha fades from the middle to nothing at the rim.</summary>
+    private static Mesh SoftEllipse(Vector2 size)
+    {
+        const int Segments = 20;
+        float[] rings = [0f, 0.45f, 1f];
+        float[] alphas = [1f, 0.55f, 0f];
+        var positions = new List<Vector3>();
+        var colors = new List<Color>();
+        for (var ring = 0; ring < rings.Length; ring++)
+        {
+            var count = ring == 0 ? 1 : Segments;
+            for (var i = 0; i < count; i++)
+            {
+                var a = MathF.Tau * i / Segments;
+                positions.Add(new Vector3(MathF.Cos(a) * size.X / 2 * rings[ring], 0, MathF.Sin(a) * size.Y / 2 * rings[ring]));
+                colors.Add(new Color(1, 1, 1, alphas[ring]));
+            }
+        }
+        var indices = new List<int>();
+        for (var i = 0; i < Segments; i++)
+        {
+            var n = (i + 1) % Segments;
+            // Wound so the faces look up, like the engine's own planes.
+            indices.AddRange([0, 1 + n, 1 + i]);
+            indices.AddRange([1 + i, 1 + n, 1 + Segments + n]);
+            indices.AddRange([1 + i, 1 + Segments + n, 1 + Segments + i]);
+        }
+        var normals = Enumerable.Repeat(Vector3.UnitY, positions.Count).ToArray();
+        var uvs = positions.Select(p => new Vector2(p.X / size.X + 0.5f, p.Z / size.Y + 0.5f)).ToArray();
+        return new Mesh("beam-pool", [.. positions], normals, uvs, [.. colors], [.. indices]);
     }
 
     private static Light Beam(SceneObject parent, string name, Vector3 pos, float pitchDown, float range, float angle, float intensity)

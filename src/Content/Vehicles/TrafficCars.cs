@@ -91,6 +91,7 @@ public static class TrafficCars
         lights.LowBeamLight = beam;
         lights.HeadLamps = headRenderer;
         lights.TailLamps = tailRenderer;
+        lights.LowPool = BusModel.BeamPool(root, "BeamPool", size.Z / 2 + 6f, new Vector2(5f, 12f), 0.6f);
         lights.Set(lightsOn, false);
 
         var visuals = root.AddComponent<WheelVisuals>();

@@ -17,6 +17,14 @@ public sealed class VehicleLights : Component
 
     public MeshRenderer? TailLamps { get; set; }
 
+    /// <summary>
+    /// Soft pools of light painted on the road ahead: grazing headlight beams barely light a flat
+    /// road, so the pools show where the beams fall. The low one shows with either beam.
+    /// </summary>
+    public SceneObject? LowPool { get; set; }
+
+    public SceneObject? HighPool { get; set; }
+
     public Color HeadGlow { get; set; } = new(1f, 0.95f, 0.82f);
     public Color TailGlow { get; set; } = new(1f, 0.08f, 0.04f);
 
@@ -66,5 +74,7 @@ public sealed class VehicleLights : Component
         {
             tail.Emission = TailGlow.Scale(TailGlowLevel);
         }
+        LowPool?.SetActive(LowBeam || HighBeam);
+        HighPool?.SetActive(HighBeam);
     }
 }

@@ -23,12 +23,16 @@ public class VehicleLightsTests
             lights.HighBeamLight = Spot(bus.Owner, "High", 70);
             lights.HeadLamps = Lamp(bus.Owner, "Head");
             lights.TailLamps = Lamp(bus.Owner, "Tail");
+            lights.LowPool = bus.Owner.CreateChild("LowPool");
+            lights.HighPool = bus.Owner.CreateChild("HighPool");
         });
         bus.LowBeam = low;
         bus.HighBeam = high;
 
         Assert.Equal(low, lights.LowBeamLight!.Enabled);
         Assert.Equal(high, lights.HighBeamLight!.Enabled);
+        Assert.Equal(low || high, lights.LowPool!.ActiveSelf);
+        Assert.Equal(high, lights.HighPool!.ActiveSelf);
         var headGlow = lights.HeadLamps!.Material!.Emission.R;
         var tailGlow = lights.TailLamps!.Material!.Emission.R;
         if (low || high)
