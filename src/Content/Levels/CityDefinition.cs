@@ -1,3 +1,4 @@
+using System.Numerics;
 using Farebound.Game.State;
 
 namespace Farebound.Content.Levels;
@@ -21,6 +22,15 @@ public sealed record CityDefinition
 
     /// <summary>Blocks (by their south-west junction) that are parks instead of buildings.</summary>
     public IReadOnlyList<(int Column, int Row)> Parks { get; init; } = [];
+
+    /// <summary>The tutorial's 16 s intro flight as (seconds, camera, look-at) keys; empty flies the standard tour.</summary>
+    public IReadOnlyList<(float Time, Vector3 Position, Vector3 LookAt)> IntroFlight { get; init; } = [];
+
+    /// <summary>The caption under the intro flight; null for the standard welcome.</summary>
+    public string? IntroLine { get; init; }
+
+    /// <summary>The caption of the tutorial's cut-scene; null for the standard one.</summary>
+    public string? CutSceneLine { get; init; }
 
     /// <summary>The levels 0 to 9; level 0 is the tutorial.</summary>
     public required IReadOnlyList<LevelDefinition> Levels { get; init; }

@@ -32,6 +32,15 @@ public sealed record CityLook
     /// <summary>Street lamps carry real lights (at night).</summary>
     public bool LitLamps { get; init; }
 
+    /// <summary>Neon signs over the shop fronts (at night).</summary>
+    public bool NeonSigns { get; init; }
+
+    /// <summary>Snow on the roofs, the trees and the kerbside strips; the street trees are snowy firs.</summary>
+    public bool SnowCover { get; init; }
+
+    /// <summary>Scales how tall buildings grow: above 1 a downtown of towers, below 1 a low town.</summary>
+    public float Storeys { get; init; } = 1f;
+
     /// <summary>Glow colour of the stop bays' outlines and beams.</summary>
     public Color StopGlow { get; init; } = Color.Hex("#ffc23a");
 }

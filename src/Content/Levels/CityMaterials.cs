@@ -14,7 +14,7 @@ internal sealed class CityMaterials
         Pavement = new Material("pavement", look.PavementColor, "sidewalk") { TextureScale = new Vector2(0.5f) };
         Kerb = new Material("kerb", new Color(0.78f, 0.78f, 0.76f), "concrete");
         Facade = new Material("facade", Color.White, look.Facade);
-        Roof = new Material("roof", new Color(0.45f, 0.45f, 0.47f), "concrete");
+        Roof = look.SnowCover ? new Material("roof", new Color(0.93f, 0.95f, 0.98f), "snow") : new Material("roof", new Color(0.45f, 0.45f, 0.47f), "concrete");
         Ground = new Material("ground", look.GroundColor, look.Ground) { TextureScale = new Vector2(0.1f) };
         Bark = new Material("bark", Color.White, "bark");
         // Plain colour: the crowns get their variety from the per-tree tints in the mesh.

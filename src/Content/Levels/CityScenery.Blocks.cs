@@ -119,7 +119,7 @@ internal sealed partial class CityScenery
         // Taller towards the middle of the grid, low at the edge of town.
         var mid = new Vector2((_grid.Columns - 2) / 2f, (_grid.Rows - 2) / 2f);
         var fromMid = Vector2.Distance(new Vector2(c, r), mid) / MathF.Max(1, mid.Length());
-        var maxStoreys = (int)MathF.Round(18 - 13 * Math.Clamp(fromMid, 0, 1));
+        var maxStoreys = (int)MathF.Round((18 - 13 * Math.Clamp(fromMid, 0, 1)) * _city.Look.Storeys);
         var storeys = _random.Next(2, Math.Max(3, maxStoreys + 1));
         var height = storeys * StoreyHeight + 1.2f;
         var size = max - min;
@@ -199,6 +199,11 @@ internal sealed partial class CityScenery
 
     private void Tree(Vector3 foot, float scale)
     {
+        if (_city.Look.SnowCover)
+        {
+            SnowyFir(foot, scale);
+            return;
+        }
         var trunk = 2.6f * scale;
         _baker.For(_m.Bark).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.18f * scale, trunk, 6, Color.White);
         var leaves = _city.Look.LeavesColor.Scale(Range(0.85f, 1.1f));

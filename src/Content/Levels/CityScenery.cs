@@ -49,6 +49,8 @@ internal sealed partial class CityScenery
         Blocks();
         ParkedCars();
         StopFurniture();
+        NightDressing();
+        SnowDressing();
     }
 
     private void Ground()

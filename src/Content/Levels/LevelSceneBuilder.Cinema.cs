@@ -75,11 +75,18 @@ internal sealed partial class LevelSceneBuilder
         var start = _grid.LanePose(_city.Levels[0].Start);
         var centre = new Vector3(_grid.Width / 2, 0, _grid.Depth / 2);
         var far = new Vector3(_grid.Width + 120, 0, _grid.Depth + 120);
-        flight.Keys.Add((0f, new Vector3(-140, 150, -160), centre));
-        flight.Keys.Add((4.5f, new Vector3(centre.X - 40, 120, -60), centre + new Vector3(0, 10, 60)));
-        flight.Keys.Add((9f, new Vector3(far.X - 60, 95, centre.Z), centre));
-        flight.Keys.Add((12.5f, start.Local(40, 35, 70), start.Position));
-        flight.Keys.Add((16f, start.Local(0, 4.6f, -12f), start.Local(0, 1.5f, 8f)));
+        if (_city.IntroFlight.Count > 0)
+        {
+            flight.Keys.AddRange(_city.IntroFlight);
+        }
+        else
+        {
+            flight.Keys.Add((0f, new Vector3(-140, 150, -160), centre));
+            flight.Keys.Add((4.5f, new Vector3(centre.X - 40, 120, -60), centre + new Vector3(0, 10, 60)));
+            flight.Keys.Add((9f, new Vector3(far.X - 60, 95, centre.Z), centre));
+            flight.Keys.Add((12.5f, start.Local(40, 35, 70), start.Position));
+            flight.Keys.Add((16f, start.Local(0, 4.6f, -12f), start.Local(0, 1.5f, 8f)));
+        }
 
         var canvas = Canvas(intro, "Intro canvas", 20);
         IntroText(canvas);

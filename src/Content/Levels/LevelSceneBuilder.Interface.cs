@@ -203,7 +203,7 @@ internal sealed partial class LevelSceneBuilder
     private void IntroText(SceneObject canvas)
     {
         var band = Panel(canvas, "Caption band", BottomCentre, new Vector2(0, -60), new Vector2(1400, 150), new Color(0, 0, 0, 0.55f));
-        var line = Text(band, "Line", $"Welcome to {_city.Name}! Your bus is waiting on the high street. Let's pick up some passengers.",
+        var line = Text(band, "Line", _city.IntroLine ?? $"Welcome to {_city.Name}! Your bus is waiting on the high street. Let's pick up some passengers.",
             44, Centre, Vector2.Zero, new Vector2(1320, 130));
         var typing = line.Owner.AddComponent<AudioSource>();
         typing.Volume = 0.5f;
@@ -225,7 +225,7 @@ internal sealed partial class LevelSceneBuilder
     private void CutSceneCaption(SceneObject canvas)
     {
         var band = Panel(canvas, "Caption band", BottomCentre, new Vector2(0, -60), new Vector2(1400, 150), new Color(0, 0, 0, 0.55f));
-        Text(band, "Line", "The road crew clears the way. Drive on to the fuel station!", 46, Centre, Vector2.Zero, new Vector2(1320, 130));
+        Text(band, "Line", _city.CutSceneLine ?? "The road crew clears the way. Drive on to the fuel station!", 46, Centre, Vector2.Zero, new Vector2(1320, 130));
     }
 
     private static SceneObject Canvas(SceneObject parent, string name, int sortOrder) => LevelUi.Canvas(parent, name, sortOrder);

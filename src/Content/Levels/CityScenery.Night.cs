@@ -1,0 +1,150 @@
+using System.Numerics;
+using Farebound.Engine.Rendering;
+
+namespace Farebound.Content.Levels;
+
+internal sealed partial class CityScenery
+{
+    /// <summary>Neon tube colours of the shop signs.</summary>
+    private static readonly Color[] NeonColors =
+    [
+        Color.Hex("#ff2fb4"), Color.Hex("#2ff0ff"), Color.Hex("#5dff6a"), Color.Hex("#ffb020"),
+        Color.Hex("#a05bff"), Color.Hex("#ff3b3b"),
+    ];
+
+    private Material[]? _neon;
+    private Material? _signBacking;
+    private Material? _lampPool;
+    private Material? _lampSheen;
+
+    /// <summary>
+    /// What the city after dark adds: neon signs over the shop fronts, and on the wet road under
+    /// every lit lamp a pool of sodium light with a long glint along the street. The lamps' own
+    /// lights only reach the surfaces nearest the camera; the pools keep the far streets lit too.
+    /// </summary>
+    private void NightDressing()
+    {
+        if (_city.Look.NeonSigns)
+        {
+            NeonSigns();
+        }
+        if (_city.Look.LitLamps)
+        {
+            LampPools();
+        }
+    }
+
+    private void NeonSigns()
+    {
+        _neon ??= [.. NeonColors.Select((c, i) => new Material($"neon {i}", c) { Emission = c.Scale(0.85f), Unlit = true })];
+        _signBacking ??= new Material("sign-backing", Color.Hex("#15161c"));
+        var random = new Random(_city.Seed * 131 + 5);
+        for (var c = -1; c < _grid.Columns; c++)
+        {
+            for (var r = -1; r < _grid.Rows; r++)
+            {
+                if (_city.Parks.Contains((c, r)))
+                {
+                    continue;
+                }
+                var (min, max) = BlockRect(c, r);
+                var inset = _grid.PavementWidth + 0.4f;
+                var inner = (Min: min + new Vector2(inset), Max: max - new Vector2(inset));
+                // Only the fronts that look onto a street get signs; the edge of town stays dark.
+                if (c >= 0)
+                {
+                    ShopFront(random, new(inner.Min.X, inner.Min.Y), new(inner.Min.X, inner.Max.Y), -Vector2.UnitX);
+                }
+                if (c + 1 < _grid.Columns)
+                {
+                    ShopFront(random, new(inner.Max.X, inner.Min.Y), new(inner.Max.X, inner.Max.Y), Vector2.UnitX);
+                }
+                if (r >= 0)
+                {
+                    ShopFront(random, new(inner.Min.X, inner.Min.Y), new(inner.Max.X, inner.Min.Y), -Vector2.UnitY);
+                }
+                if (r + 1 < _grid.Rows)
+                {
+                    ShopFront(random, new(inner.Min.X, inner.Max.Y), new(inner.Max.X, inner.Max.Y), Vector2.UnitY);
+                }
+            }
+        }
+    }
+
+    /// <summary>Signs along one facade line, from <paramref name="from"/> to <paramref name="to"/>, facing <paramref name="outward"/>.</summary>
+    private void ShopFront(Random random, Vector2 from, Vector2 to, Vector2 outward)
+    {
+        var length = Vector2.Distance(from, to);
+        var dir = (to - from) / length;
+        var yaw = MathF.Atan2(outward.X, outward.Y) * 180f / MathF.PI;
+        for (var s = 9f + (float)random.NextDouble() * 8; s < length - 9; s += 11f + (float)random.NextDouble() * 14)
+        {
+            var at = from + dir * s;
+            var probe = at - outward * 3;
+            // No sign over a gap in the row (the fuel station's forecourt).
+            if (Reserved(probe - new Vector2(1), probe + new Vector2(1)))
+            {
+                continue;
+            }
+            var neon = _neon![random.Next(_neon.Length)];
+            if (random.NextDouble() < 0.6)
+            {
+                // A lit band over the shop window, on a dark backing board.
+                var width = 3f + (float)random.NextDouble() * 3.5f;
+                var y = PavementHeight + 3.6f + (float)random.NextDouble() * 0.6f;
+                var p = at + outward * 0.12f;
+                Box(_signBacking!, new Vector3(p.X, y, p.Y), new Vector3(width + 0.4f, 1.05f, 0.16f), Color.White, yaw);
+                var tube = at + outward * 0.24f;
+                Box(neon, new Vector3(tube.X, y + 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), Color.White, yaw);
+                Box(neon, new Vector3(tube.X, y - 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), Color.White, yaw);
+                Box(neon, new Vector3(tube.X, y, tube.Y), new Vector3(width * 0.55f, 0.22f, 0.08f), Color.White, yaw);
+            }
+            else
+            {
+                // A blade sign standing out from the wall, seen from down the street.
+                var height = 2.2f + (float)random.NextDouble() * 1.6f;
+                var y = PavementHeight + 4.2f + height / 2;
+                var p = at + outward * 0.75f;
+                Box(_signBacking!, new Vector3(p.X, y, p.Y), new Vector3(0.22f, height, 1.3f), Color.White, yaw);
+                Box(neon, new Vector3(p.X, y, p.Y), new Vector3(0.3f, height - 0.3f, 1.0f), Color.White, yaw);
+            }
+        }
+    }
+
+    private void LampPools()
+    {
+        _lampPool ??= new Material("lamp-pool", Color.Hex("#ffae4a").WithAlpha(0.5f), "glow") { Unlit = true };
+        _lampSheen ??= new Material("lamp-sheen", Color.Hex("#ffc47a").WithAlpha(0.38f), "glow") { Unlit = true };
+        foreach (var lamp in Lamps)
+        {
+            if (KerbwardOf(lamp) is not { } kerbward)
+            {
+                continue;
+            }
+            // Centre the pool over the road rather than under the head, which hangs over the kerb.
+            var pool = new Vector3(lamp.X, 0.025f, lamp.Z) + kerbward * -1.8f;
+            var along = new Vector3(-kerbward.Z, 0, kerbward.X);
+            var rot = Matrix4x4.CreateRotationY(MathF.Atan2(along.X, along.Z));
+            Plane(_lampPool, pool, new Vector2(11f, 11f), Vector2.One, Color.White, rot);
+            var sheen = new Vector3(lamp.X, 0.03f, lamp.Z) + kerbward * -3.2f;
+            Plane(_lampSheen, sheen, new Vector2(1.3f, 13f), Vector2.One, Color.White, rot);
+        }
+    }
+
+    /// <summary>
+    /// The unit direction from the street towards the kerb the lamp stands on, or null for a lamp
+    /// on the edge of town that looks onto no street.
+    /// </summary>
+    private Vector3? KerbwardOf(Vector3 lamp)
+    {
+        var p = _grid.Pitch;
+        var x = lamp.X - Math.Clamp(MathF.Round(lamp.X / p), 0, _grid.Columns - 1) * p;
+        var z = lamp.Z - Math.Clamp(MathF.Round(lamp.Z / p), 0, _grid.Rows - 1) * p;
+        var reach = _grid.HalfRoad + 1f;
+        if (MathF.Abs(x) < reach && MathF.Abs(x) <= MathF.Abs(z))
+        {
+            return new Vector3(MathF.Sign(x), 0, 0);
+        }
+        return MathF.Abs(z) < reach ? new Vector3(0, 0, MathF.Sign(z)) : null;
+    }
+}
