@@ -39,35 +39,46 @@ internal sealed partial class CityScenery
         _neon ??= [.. NeonColors.Select((c, i) => new Material($"neon {i}", c) { Emission = c.Scale(0.85f), Unlit = true })];
         _signBacking ??= new Material("sign-backing", Color.Hex("#15161c"));
         var random = new Random(_city.Seed * 131 + 5);
-        for (var c = -1; c < _grid.Columns; c++)
+        for (var c = 0; c < _grid.Columns - 1; c++)
         {
-            for (var r = -1; r < _grid.Rows; r++)
+            for (var r = 0; r < _grid.Rows - 1; r++)
             {
-                if (_city.Parks.Contains((c, r)))
+                if (!_city.Parks.Contains((c, r)))
                 {
-                    continue;
-                }
-                var (min, max) = BlockRect(c, r);
-                var inset = _grid.PavementWidth + 0.4f;
-                var inner = (Min: min + new Vector2(inset), Max: max - new Vector2(inset));
-                // Only the fronts that look onto a street get signs; the edge of town stays dark.
-                if (c >= 0)
-                {
-                    ShopFront(random, new(inner.Min.X, inner.Min.Y), new(inner.Min.X, inner.Max.Y), -Vector2.UnitX);
-                }
-                if (c + 1 < _grid.Columns)
-                {
-                    ShopFront(random, new(inner.Max.X, inner.Min.Y), new(inner.Max.X, inner.Max.Y), Vector2.UnitX);
-                }
-                if (r >= 0)
-                {
-                    ShopFront(random, new(inner.Min.X, inner.Min.Y), new(inner.Max.X, inner.Min.Y), -Vector2.UnitY);
-                }
-                if (r + 1 < _grid.Rows)
-                {
-                    ShopFront(random, new(inner.Min.X, inner.Max.Y), new(inner.Max.X, inner.Max.Y), Vector2.UnitY);
+                    var (min, max) = BlockRect(c, r);
+                    ShopFronts(random, min, max, west: true, east: true, south: true, north: true);
                 }
             }
+        }
+        // The ring of blocks round the town shows its shops to the outer streets only.
+        var h = _grid.HalfRoad;
+        var (w, d) = (_grid.Width, _grid.Depth);
+        ShopFronts(random, new(-h - OuterDepth, -h - OuterDepth), new(w + h + OuterDepth, -h), west: false, east: false, south: false, north: true);
+        ShopFronts(random, new(-h - OuterDepth, d + h), new(w + h + OuterDepth, d + h + OuterDepth), west: false, east: false, south: true, north: false);
+        ShopFronts(random, new(-h - OuterDepth, -h), new(-h, d + h), west: false, east: true, south: false, north: false);
+        ShopFronts(random, new(w + h, -h), new(w + h + OuterDepth, d + h), west: true, east: false, south: false, north: false);
+    }
+
+    /// <summary>Signs on the chosen street fronts of the block between kerbs <paramref name="min"/> and <paramref name="max"/>.</summary>
+    private void ShopFronts(Random random, Vector2 min, Vector2 max, bool west, bool east, bool south, bool north)
+    {
+        var inset = _grid.PavementWidth + 0.4f;
+        var (lo, hi) = (min + new Vector2(inset), max - new Vector2(inset));
+        if (west)
+        {
+            ShopFront(random, new(lo.X, lo.Y), new(lo.X, hi.Y), -Vector2.UnitX);
+        }
+        if (east)
+        {
+            ShopFront(random, new(hi.X, lo.Y), new(hi.X, hi.Y), Vector2.UnitX);
+        }
+        if (south)
+        {
+            ShopFront(random, new(lo.X, lo.Y), new(hi.X, lo.Y), -Vector2.UnitY);
+        }
+        if (north)
+        {
+            ShopFront(random, new(lo.X, hi.Y), new(hi.X, hi.Y), Vector2.UnitY);
         }
     }
 
