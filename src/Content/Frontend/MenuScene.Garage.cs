@@ -27,13 +27,13 @@ public static partial class MenuScene
         var back = BackButton(root, "home");
         back.GetComponent<UiButton>()!.OnClick.AddListener(nameof(VehicleSelectionN.Back), selection.Back);
         Title(root, "GARAGE");
-        var hint = UiFactory.Text(root, "Hint", GarageHint, UiTheme.FontBody, UiAnchors.TopLeft, new Vector2(204, 262),
+        var hint = UiFactory.Text(root, "Hint", GarageHint, UiTheme.FontBody, UiAnchors.TopLeft, new Vector2(204, TopBarY + 112),
             new Vector2(1100, 44), TextAlign.Left, UiTheme.TextMuted);
         hint.AddComponent<AudioSource>().Volume = 0.4f;
         var typer = hint.AddComponent<AutoTypeText>();
         typer.letterPause = 0.04f;
         typer.sound = new AudioClip("typing");
-        selection.totalCoins = CashChip(root, UiAnchors.TopRight, new Vector2(-60, 150));
+        selection.totalCoins = CashChip(root, UiAnchors.TopRight, new Vector2(-60, TopBarY));
 
         var specArea = UiFactory.Group(root, "SpecArea");
         selection.Spec = [.. GarageVehicles.All.Select((v, i) => SpecPanel(specArea, v, i))];
@@ -79,7 +79,7 @@ public static partial class MenuScene
 
     private static SceneObject SpecPanel(SceneObject parent, GarageVehicle v, int index)
     {
-        var panel = UiFactory.Panel(parent, "Spec" + index, UiAnchors.Left, new Vector2(60, 60), new Vector2(580, 560));
+        var panel = UiFactory.Panel(parent, "Spec" + index, UiAnchors.Left, new Vector2(60, 80), new Vector2(580, 530));
         UiFactory.Text(panel, "Name", v.Name.ToUpperInvariant(), UiTheme.FontTitle, UiAnchors.TopLeft, new Vector2(36, 28),
             new Vector2(508, 84), TextAlign.Left);
         UiFactory.Text(panel, "Kind", v.Kind, UiTheme.FontButton, UiAnchors.TopLeft, new Vector2(38, 110), new Vector2(508, 52),
@@ -90,9 +90,9 @@ public static partial class MenuScene
         blurbText.Wrap = true;
         blurbText.MiddleAligned = false;
 
-        StatRow(panel, "Speed", "wheel", "SPEED", v.TopSpeedKmh.ToString(CultureInfo.InvariantCulture) + " km/h", v.TopSpeedKmh / 100f, 310f);
-        StatRow(panel, "Seats", "person", "SEATS", v.Seats.ToString(CultureInfo.InvariantCulture), v.Seats / 80f, 390f);
-        StatRow(panel, "Grip", "gear", "GRIP", GripWord(v.Grip), v.Grip / 5f, 470f);
+        StatRow(panel, "Speed", "wheel", "SPEED", v.TopSpeedKmh.ToString(CultureInfo.InvariantCulture) + " km/h", v.TopSpeedKmh / 100f, 296f);
+        StatRow(panel, "Seats", "person", "SEATS", v.Seats.ToString(CultureInfo.InvariantCulture), v.Seats / 80f, 372f);
+        StatRow(panel, "Grip", "gear", "GRIP", GripWord(v.Grip), v.Grip / 5f, 448f);
         panel.SetActive(index == 0);
         return panel;
     }

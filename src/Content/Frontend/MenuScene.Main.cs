@@ -15,15 +15,15 @@ public static partial class MenuScene
     private static MainScreen BuildMain(SceneObject canvas, MainManu mainManu, menu links)
     {
         var root = UiFactory.Group(canvas, MainName);
-        UiFactory.Image(root, "Logo", "logo", UiAnchors.TopLeft, new Vector2(60, 150), new Vector2(112, 112), UiTheme.Accent);
-        UiFactory.Text(root, "Title", "FAREBOUND", UiTheme.FontTitle, UiAnchors.TopLeft, new Vector2(196, 146), new Vector2(700, 84),
+        UiFactory.Image(root, "Logo", "logo", UiAnchors.TopLeft, new Vector2(60, TopBarY), new Vector2(112, 112), UiTheme.Accent);
+        UiFactory.Text(root, "Title", "FAREBOUND", UiTheme.FontTitle, UiAnchors.TopLeft, new Vector2(196, TopBarY - 4), new Vector2(700, 84),
             TextAlign.Left);
-        UiFactory.Text(root, "Subtitle", "City bus driver", UiTheme.FontBody, UiAnchors.TopLeft, new Vector2(200, 226),
+        UiFactory.Text(root, "Subtitle", "City bus driver", UiTheme.FontBody, UiAnchors.TopLeft, new Vector2(200, TopBarY + 76),
             new Vector2(700, 40), TextAlign.Left, UiTheme.TextMuted);
-        mainManu.TotalCoins = CashChip(root, UiAnchors.TopRight, new Vector2(-60, 150));
+        mainManu.TotalCoins = CashChip(root, UiAnchors.TopRight, new Vector2(-60, TopBarY));
 
         const float width = 460f;
-        var column = UiFactory.Panel(root, "Buttons", UiAnchors.Left, new Vector2(60, 120), new Vector2(width + 56, 744));
+        var column = UiFactory.Panel(root, "Buttons", UiAnchors.Left, new Vector2(60, 136), new Vector2(width + 56, 744));
         var y = 28f;
         SceneObject Add(string name, string label, string icon, ButtonStyle style, float height)
         {

@@ -106,15 +106,18 @@ public static partial class MenuScene
     /// <summary>A round back button at the top left, also pressed by Escape.</summary>
     private static SceneObject BackButton(SceneObject parent, string icon = "arrow-left")
     {
-        var back = UiFactory.IconButton(parent, "Back", icon, UiAnchors.TopLeft, new Vector2(60, 150));
+        var back = UiFactory.IconButton(parent, "Back", icon, UiAnchors.TopLeft, new Vector2(60, TopBarY));
         back.GetComponent<UiButton>()!.Shortcut = Engine.Input.Key.Escape;
         return back;
     }
 
     /// <summary>A screen title next to the back button.</summary>
     private static void Title(SceneObject parent, string text) =>
-        UiFactory.Text(parent, "Title", text, UiTheme.FontTitle, UiAnchors.TopLeft, new Vector2(200, 150), new Vector2(1100, 112),
+        UiFactory.Text(parent, "Title", text, UiTheme.FontTitle, UiAnchors.TopLeft, new Vector2(200, TopBarY), new Vector2(1100, 112),
             TextAlign.Left);
+
+    /// <summary>Top of the screens' title rows, below the top banner.</summary>
+    private const float TopBarY = 172f;
 
     private static readonly Color Dim = Color.Hex("#05070b99");
 }

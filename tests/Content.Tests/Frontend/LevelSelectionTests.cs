@@ -143,7 +143,7 @@ public class LevelSelectionTests
 
         menu.Host.RunFrames(90);
         Assert.Equal("0", counter.Text);
-        var bar = menu.Find(MenuHost.Loading + "/Bar").GetComponent<Ui.UiProgressBar>()!;
+        var bar = menu.Find(MenuHost.Loading + "/Bar").GetComponent<Content.Ui.UiProgressBar>()!;
         Assert.InRange(bar.Value, 0.36f, 0.39f);
         menu.Host.RunFrames(31);
         Assert.False(adBreak.ActiveSelf);
