@@ -208,8 +208,8 @@ public static class StreetTestScene
                     var light = bulb.AddComponent<Light>();
                     light.Kind = LightKind.Spot;
                     light.Color = Color.Hex("#ffb463");
-                    light.Intensity = 2.6f;
-                    light.Range = 20f;
+                    light.Intensity = 1.5f;
+                    light.Range = 17f;
                     light.SpotAngle = 125f;
                 }
             }
@@ -255,11 +255,11 @@ public static class StreetTestScene
     {
         var car = scene.CreateObject("Car");
         // Oncoming, in the far lane: its headlights light the road towards the camera.
-        car.Transform.LocalPosition = new Vector3(-2.1f, 0, 62f);
+        car.Transform.LocalPosition = new Vector3(-2.1f, 0, 46f);
         car.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var driver = car.AddComponent<TestCarDriver>();
         driver.Speed = 5f;
-        driver.Distance = 70f;
+        driver.Distance = 54f;
         var body = new MeshBuilder()
             .AddBox(Matrix4x4.CreateTranslation(0, 0.65f, 0), new Vector3(1.8f, 0.65f, 4.3f), Color.White)
             .Build("car-body");
@@ -279,7 +279,7 @@ public static class StreetTestScene
             Part(car, "Taillamp", lamp, m.TailLamp, new Vector3(x, 0.75f, -2.16f));
             if (night)
             {
-                Headlight(car, new Vector3(x, 0.72f, 2.25f), 2.6f, 28f, 44f);
+                Headlight(car, new Vector3(x, 0.72f, 2.25f), 4f, 32f, 48f);
                 var beam = Part(car, "Beam", Cone(1.7f, 9f, 14), m.Beam, new Vector3(x, 0.72f, 2.2f));
                 beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.09f);
             }
@@ -427,7 +427,7 @@ public static class StreetTestScene
             BusPaint = new Material("bus-paint", Color.Hex("#f2a516"));
             BusStripe = new Material("bus-stripe", Color.Hex("#1d4e89"));
             BusGlass = new Material("bus-glass", Color.Hex("#1f2a36"));
-            BusGlassLit = new Material("bus-glass-lit", Color.Hex("#1c2430")) { Emission = Color.Hex("#3a3020") };
+            BusGlassLit = new Material("bus-glass-lit", Color.Hex("#1c2430")) { Emission = Color.Hex("#2a2214") };
             Tyre = new Material("tyre", Color.Hex("#1b1c1f"));
             HeadlampOn = new Material("headlamp-on", Color.White) { Emission = Color.Hex("#fff6e0"), Unlit = true };
             HeadlampOff = new Material("headlamp-off", Color.Hex("#dfe6ee"));

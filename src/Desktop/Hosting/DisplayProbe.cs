@@ -8,6 +8,8 @@ namespace Farebound.Desktop.Hosting;
 /// </summary>
 public static class DisplayProbe
 {
+    private static IntPtr _held;
+
     /// <summary>Null when a window can probably open; else why it cannot.</summary>
     public static string? Problem()
     {
@@ -29,20 +31,17 @@ public static class DisplayProbe
             return "the X11 client library (libX11.so.6) is not installed";
         }
         var open = Marshal.GetDelegateForFunctionPointer<XOpenDisplay>(NativeLibrary.GetExport(x11, "XOpenDisplay"));
-        var close = Marshal.GetDelegateForFunctionPointer<XCloseDisplay>(NativeLibrary.GetExport(x11, "XCloseDisplay"));
         var display = open(IntPtr.Zero);
         if (display == IntPtr.Zero)
         {
             return $"the display {Environment.GetEnvironmentVariable("DISPLAY")} cannot be reached";
         }
-        close(display);
-        // libX11 stays loaded: the window library uses it next.
+        // The connection stays open: an X server resets when its last client leaves, and a window
+        // opened during that reset fails (and crashes the window library).
+        _held = display;
         return null;
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate IntPtr XOpenDisplay(IntPtr name);
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int XCloseDisplay(IntPtr display);
 }

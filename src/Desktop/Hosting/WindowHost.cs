@@ -28,6 +28,8 @@ public sealed class WindowHost : IDisposable
     private readonly UiRenderer _ui;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly bool _audioWanted;
+    private readonly string _title;
+    private bool _titled;
     private RaylibAudio? _audio;
     private EngineRuntime? _runtime;
     private RunControl? _control;
@@ -38,11 +40,16 @@ public sealed class WindowHost : IDisposable
     private int _fpsFrames;
     private double _fpsSince;
     private bool _disposed;
+    private long _frames;
+    private double _workSum;
+    private double _frameSum;
+    private int _maxDraws;
 
     private WindowHost(WindowSettings settings, Log log)
     {
         _log = log;
         _audioWanted = settings.Audio;
+        _title = settings.Title;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         // Content is not consistent about winding; both sides of every triangle are drawn.
@@ -73,8 +80,9 @@ public sealed class WindowHost : IDisposable
     public static WindowHost? Open(WindowSettings settings, Log log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Antialias ? ConfigFlags.Msaa4xHint : 0));
+        // The title says "loading" until the first frame is on screen (input tests wait for the plain title).
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title + " (loading)");
         if (!Raylib.IsWindowReady())
         {
             log.Warning("The window did not open");
@@ -169,8 +177,17 @@ public sealed class WindowHost : IDisposable
         Stats.WorkMilliseconds = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
         Raylib.EndDrawing();
         _fonts.Trim();
+        if (!_titled)
+        {
+            _titled = true;
+            Raylib.SetWindowTitle(_title);
+        }
 
         Stats.FrameMilliseconds = dt * 1000;
+        _frames++;
+        _workSum += Stats.WorkMilliseconds;
+        _frameSum += Stats.FrameMilliseconds;
+        _maxDraws = Math.Max(_maxDraws, Stats.DrawCalls);
         _fpsFrames++;
         if (now - _fpsSince >= 0.5)
         {
@@ -188,6 +205,11 @@ public sealed class WindowHost : IDisposable
             return;
         }
         _disposed = true;
+        if (_frames > 0)
+        {
+            _log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"{_frames} frames, {_frameSum / _frames:0.0} ms apart on average, {_workSum / _frames:0.0} ms of work each, at most {_maxDraws} draw calls"));
+        }
         if (_runtime != null)
         {
             _runtime.Audio.Backend = null;

@@ -90,7 +90,9 @@ public sealed class LitShader : IDisposable
                     float range = lightPos[i].w;
                     if (len >= range) continue;
                     vec3 ld = d / max(len, 0.0001);
-                    float att = 1.0 - len / range;
+                    // Smooth window: full near the lamp, soft to nothing at its range.
+                    float q = len / range;
+                    float att = 1.0 - q * q;
                     att *= att;
                     if (lightColor[i].w > 0.5)
                     {
@@ -98,8 +100,10 @@ public sealed class LitShader : IDisposable
                         float outer = lightDir[i].w;
                         att *= smoothstep(outer, mix(outer, 1.0, 0.35), cd);
                     }
+                    // Lamps and headlights mostly graze the road; a softened cosine lets their
+                    // pools read on it while surfaces turned away stay dark.
                     float nl = max(dot(n, ld), 0.0);
-                    light += lightColor[i].rgb * nl * att;
+                    light += lightColor[i].rgb * sqrt(nl) * att;
                     if (nl > 0.0) spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), 24.0) * 0.3 * att;
                 }
                 color = base.rgb * light + spec + glow;

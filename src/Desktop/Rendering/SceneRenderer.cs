@@ -217,7 +217,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Stats.StaticBatches = _statics.Groups.Count;
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        _log.Info($"Baked static scenery of {scene.Name}: {_statics.Groups.Count} batches, {vertices} vertices in {ms:0} ms");
+        var looks = _statics.Groups.Select(g => g.Key).Distinct().Count();
+        var cells = _statics.Groups.Select(g => g.Cell).Distinct().Count();
+        _log.Info($"Baked static scenery of {scene.Name}: {_statics.Groups.Count} batches ({looks} looks in {cells} cells), {vertices} vertices in {ms:0} ms");
     }
 
     private static ECamera? FindCamera(EngineRuntime runtime)

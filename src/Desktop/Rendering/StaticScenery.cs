@@ -6,23 +6,37 @@ using EMesh = Farebound.Engine.Rendering.Mesh;
 namespace Farebound.Desktop.Rendering;
 
 /// <summary>
-/// Static scenery merged into few meshes: renderers marked static are grouped by a grid cell of
-/// the ground and by how their surface looks, and each group becomes one mesh (more when the
-/// 16-bit index limit cuts it). The material colour is baked into the vertex colours, so surfaces
-/// that differ only in colour share a draw. A group whose members change after all (switched off
-/// or on, moved, given another mesh or material) is rebuilt; members that moved or changed are
+/// Static scenery merged into few meshes: renderers marked static are grouped by a square cell
+/// of the ground and by how their surface looks, and each group becomes one mesh (more when the
+/// 16-bit index limit cuts it). A mesh that spans several cells, like a whole city's roads baked
+/// into one, is cut along the cell edges, so each piece gets the lights near it and pieces out of
+/// view are skipped. The material colour is baked into the vertex colours, so surfaces that
+/// differ only in colour share a draw. A group whose members change after all (switched off or
+/// on, moved, given another mesh or material) is rebuilt; members that moved or changed are
 /// handed back to be drawn one by one.
 /// </summary>
 public sealed class StaticScenery
 {
-    /// <summary>Side of a grid cell in metres: small enough that each group's nearest lights are its own.</summary>
-    public const float CellSize = 64f;
+    /// <summary>Side of a ground cell in metres: a few blocks, so the nearest lights of a piece are its own.</summary>
+    public const float DefaultCellSize = 128f;
+
+    /// <summary>A mesh spanning more cells than <see cref="AlwaysCutUpTo"/> is cut only when it has at least this many triangles per cell.</summary>
+    public const int MinTrianglesPerCell = 48;
+
+    /// <summary>Meshes spanning up to this many cells are always cut.</summary>
+    public const int AlwaysCutUpTo = 16;
 
     private readonly List<Group> _groups = [];
     private readonly HashSet<MeshRenderer> _members = [];
     private readonly int _vertexLimit;
 
-    public StaticScenery(int vertexLimit = MeshData.MaxVertices) => _vertexLimit = vertexLimit;
+    public StaticScenery(int vertexLimit = MeshData.MaxVertices, float cellSize = DefaultCellSize)
+    {
+        _vertexLimit = vertexLimit;
+        CellSize = cellSize;
+    }
+
+    public float CellSize { get; }
 
     public IReadOnlyList<Group> Groups => _groups;
 
@@ -40,33 +54,42 @@ public sealed class StaticScenery
             {
                 continue;
             }
-            var member = new Member(r);
-            var cell = Cell(member.Center);
-            if (!byKey.TryGetValue((member.Key, cell.X, cell.Z), out var group))
+            var member = new Member(r, this);
+            foreach (var cell in member.Cells())
             {
-                group = new Group(member.Key, _vertexLimit);
-                byKey[(member.Key, cell.X, cell.Z)] = group;
-                _groups.Add(group);
+                if (!byKey.TryGetValue((member.Key, cell.X, cell.Z), out var group))
+                {
+                    group = new Group(member.Key, cell, this);
+                    byKey[(member.Key, cell.X, cell.Z)] = group;
+                    _groups.Add(group);
+                }
+                group.Members.Add(member);
+                member.Groups.Add(group);
             }
-            group.Members.Add(member);
             _members.Add(r);
         }
         foreach (var g in _groups)
         {
             g.Rebuild();
         }
+        foreach (var g in _groups)
+        {
+            foreach (var m in g.Members)
+            {
+                m.DropWorldCopy();
+            }
+        }
     }
 
     /// <summary>
-    /// Checks every group against its members; rebuilds those that changed. Returns the groups that
-    /// were rebuilt so the caller can upload them again.
+    /// Checks every member against its snapshot; rebuilds the groups of those that changed and
+    /// returns them, so the caller can upload them again.
     /// </summary>
     public List<Group> Refresh()
     {
-        var rebuilt = new List<Group>();
+        var dirty = new HashSet<Group>();
         foreach (var g in _groups)
         {
-            var changed = false;
             for (var i = g.Members.Count - 1; i >= 0; i--)
             {
                 var m = g.Members[i];
@@ -75,20 +98,31 @@ public sealed class StaticScenery
                     case MemberState.Same:
                         break;
                     case MemberState.Toggled:
-                        changed = true;
+                        dirty.Add(g);
                         break;
                     default:
                         // Moved or restyled: no longer scenery that stays put; draw it on its own.
                         g.Members.RemoveAt(i);
                         _members.Remove(m.Renderer);
-                        changed = true;
+                        dirty.Add(g);
                         break;
                 }
             }
-            if (changed)
+        }
+        var rebuilt = new List<Group>();
+        foreach (var g in _groups)
+        {
+            if (dirty.Contains(g))
             {
                 g.Rebuild();
                 rebuilt.Add(g);
+            }
+        }
+        foreach (var g in rebuilt)
+        {
+            foreach (var m in g.Members)
+            {
+                m.DropWorldCopy();
             }
         }
         return rebuilt;
@@ -100,8 +134,6 @@ public sealed class StaticScenery
         _members.Clear();
     }
 
-    private static (int X, int Z) Cell(Vector3 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
-
     /// <summary>What makes two static surfaces drawable together.</summary>
     public readonly record struct SurfaceKey(string? Texture, Vector2 TextureScale, EColor Emission, bool Unlit, bool Transparent, Material? Scrolling)
     {
@@ -109,18 +141,20 @@ public sealed class StaticScenery
             new(m.Texture, m.TextureScale, m.Emission, m.Unlit, m.Transparent, m.Version > 0 ? m : null);
     }
 
-    /// <summary>One merged mesh (in chunks) and the renderers it was made of.</summary>
+    /// <summary>One merged mesh (in chunks) of one ground cell and the renderers it was made of.</summary>
     public sealed class Group
     {
-        private readonly int _vertexLimit;
+        private readonly StaticScenery _owner;
 
-        internal Group(SurfaceKey key, int vertexLimit)
+        internal Group(SurfaceKey key, (int X, int Z) cell, StaticScenery owner)
         {
             Key = key;
-            _vertexLimit = vertexLimit;
+            Cell = cell;
+            _owner = owner;
         }
 
         public SurfaceKey Key { get; }
+        public (int X, int Z) Cell { get; }
         internal List<Member> Members { get; } = [];
 
         /// <summary>The merged mesh data; empty when every member is switched off.</summary>
@@ -129,15 +163,15 @@ public sealed class StaticScenery
         public Vector3 BoundsMin { get; private set; }
         public Vector3 BoundsMax { get; private set; }
         public int MemberCount => Members.Count;
+        public int VertexCount => Chunks.Sum(c => c.VertexCount);
 
         /// <summary>The GPU copy the renderer keeps here.</summary>
         public GpuMesh? Gpu { get; set; }
 
         internal void Rebuild()
         {
-            var acc = new MeshAccumulator(_vertexLimit);
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
+            var acc = new MeshAccumulator(_owner._vertexLimit);
+            var s = _owner.CellSize;
             foreach (var m in Members)
             {
                 m.Snapshot();
@@ -145,13 +179,18 @@ public sealed class StaticScenery
                 {
                     continue;
                 }
-                acc.Add(m.Mesh, m.World, m.Color);
-                min = Vector3.Min(min, m.BoundsMin);
-                max = Vector3.Max(max, m.BoundsMax);
+                if (m.SingleCell)
+                {
+                    acc.Add(m.Mesh, m.World, m.Color);
+                }
+                else if (m.TrianglesIn(Cell) is { } triangles)
+                {
+                    acc.AddInside(m.WorldCopy(), triangles, Cell.X * s, (Cell.X + 1) * s, Cell.Z * s, (Cell.Z + 1) * s);
+                }
             }
             Chunks = acc.Finish();
-            BoundsMin = Chunks.Count > 0 ? min : Vector3.Zero;
-            BoundsMax = Chunks.Count > 0 ? max : Vector3.Zero;
+            BoundsMin = Chunks.Count > 0 ? acc.BoundsMin : Vector3.Zero;
+            BoundsMax = Chunks.Count > 0 ? acc.BoundsMax : Vector3.Zero;
         }
     }
 
@@ -159,8 +198,13 @@ public sealed class StaticScenery
 
     internal sealed class Member
     {
-        public Member(MeshRenderer renderer)
+        private readonly StaticScenery _owner;
+        private WorldMesh? _world;
+        private Dictionary<(int X, int Z), List<int>>? _byCell;
+
+        public Member(MeshRenderer renderer, StaticScenery owner)
         {
+            _owner = owner;
             Renderer = renderer;
             Mesh = renderer.Mesh!;
             Material = renderer.DrawMaterial!;
@@ -170,7 +214,19 @@ public sealed class StaticScenery
             World = renderer.Transform.LocalToWorld;
             (BoundsMin, BoundsMax) = WorldBounds(Mesh, World);
             Visible = renderer.IsActiveAndEnabled;
+            var s = owner.CellSize;
+            var spanX = (int)MathF.Floor(BoundsMax.X / s) - (int)MathF.Floor(BoundsMin.X / s) + 1;
+            var spanZ = (int)MathF.Floor(BoundsMax.Z / s) - (int)MathF.Floor(BoundsMin.Z / s) + 1;
+            // A mesh over a few cells is cut; one over many only when it is detailed: a plain
+            // ground quad under a whole city would otherwise cost a draw in every cell for two triangles.
+            var cells = spanX * spanZ;
+            SingleCell = cells == 1 || (cells > AlwaysCutUpTo && Mesh.TriangleCount < MinTrianglesPerCell * cells);
+            var center = (BoundsMin + BoundsMax) / 2;
+            HomeCell = ((int)MathF.Floor(center.X / s), (int)MathF.Floor(center.Z / s));
         }
+
+        /// <summary>Cell of a member that is kept whole.</summary>
+        public (int X, int Z) HomeCell { get; }
 
         public MeshRenderer Renderer { get; }
         public EMesh Mesh { get; }
@@ -181,8 +237,36 @@ public sealed class StaticScenery
         public Matrix4x4 World { get; }
         public Vector3 BoundsMin { get; }
         public Vector3 BoundsMax { get; }
-        public Vector3 Center => (BoundsMin + BoundsMax) / 2;
+        public bool SingleCell { get; }
         public bool Visible { get; private set; }
+        public List<Group> Groups { get; } = [];
+
+        /// <summary>The ground cells this member's triangles touch.</summary>
+        public IEnumerable<(int X, int Z)> Cells()
+        {
+            var s = _owner.CellSize;
+            if (SingleCell)
+            {
+                return [HomeCell];
+            }
+            _byCell ??= WorldCopy().TrianglesByCell(s);
+            return _byCell.Keys;
+        }
+
+        public WorldMesh WorldCopy() => _world ??= new WorldMesh(Mesh, World, Color);
+
+        public List<int>? TrianglesIn((int X, int Z) cell)
+        {
+            _byCell ??= WorldCopy().TrianglesByCell(_owner.CellSize);
+            return _byCell.GetValueOrDefault(cell);
+        }
+
+        /// <summary>The world-space copy is only needed while groups are (re)built.</summary>
+        public void DropWorldCopy()
+        {
+            _world = null;
+            _byCell = null;
+        }
 
         public void Snapshot() => Visible = !Renderer.IsDestroyed && Renderer.IsActiveAndEnabled;
 

@@ -34,12 +34,13 @@ public class WindowInputTests
         var sliderTo = WidgetsTestScene.SliderLeft + new Vector2(WidgetsTestScene.SliderWidth * 0.85f, 0);
         // One xdotool run does the waiting between steps, so the test itself never sleeps.
         var script = string.Join(' ',
-            "search --sync --name Farebound",
-            "sleep 1.5",
-            $"mousemove --window %1 {At(WidgetsTestScene.PrimaryCenter)} sleep 0.25 mousedown 1 sleep 0.25 mouseup 1 sleep 0.4",
-            $"mousemove --window %1 {At(sliderFrom)} sleep 0.25 mousedown 1 sleep 0.25",
-            $"mousemove --window %1 {At(sliderTo)} sleep 0.25 mouseup 1 sleep 0.4",
-            $"mousemove --window %1 {At(WidgetsTestScene.QuitCenter)} sleep 0.25 mousedown 1 sleep 0.25 mouseup 1");
+            // The title loses its "(loading)" once the first frame is on screen.
+            "search --sync --name ^Farebound$",
+            "sleep 0.5",
+            $"mousemove --window %1 {At(WidgetsTestScene.PrimaryCenter)} sleep 0.4 mousedown 1 sleep 0.4 mouseup 1 sleep 0.4",
+            $"mousemove --window %1 {At(sliderFrom)} sleep 0.4 mousedown 1 sleep 0.4",
+            $"mousemove --window %1 {At(sliderTo)} sleep 0.4 mouseup 1 sleep 0.4",
+            $"mousemove --window %1 {At(WidgetsTestScene.QuitCenter)} sleep 0.4 mousedown 1 sleep 0.4 mouseup 1");
         var xdotool = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
         xdotool.Environment["DISPLAY"] = display.Display;
         foreach (var word in script.Split(' '))
@@ -57,10 +58,12 @@ public class WindowInputTests
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await gameErr}{await gameOut}");
 
         var ops = File.ReadLines(trace).Where(l => l.Contains("\"ev\":\"button\"", StringComparison.Ordinal)).ToList();
-        Assert.Contains(ops, l => l.Contains("\"op\":\"WidgetPrimary\"", StringComparison.Ordinal));
-        Assert.Contains(ops, l => l.Contains("\"op\":\"WidgetSlider\"", StringComparison.Ordinal));
-        Assert.Contains(ops, l => l.Contains("\"op\":\"WidgetQuit\"", StringComparison.Ordinal));
-        Assert.True(ops.Count(l => l.Contains("WidgetSlider", StringComparison.Ordinal)) >= 2, "the drag should move the slider more than once");
+        var seen = string.Join(", ", ops.Select(l => l[(l.IndexOf("\"op\":", StringComparison.Ordinal) + 5)..].TrimEnd('}')));
+        foreach (var op in new[] { "WidgetPrimary", "WidgetSlider", "WidgetQuit" })
+        {
+            Assert.True(ops.Any(l => l.Contains($"\"op\":\"{op}\"", StringComparison.Ordinal)), $"no {op} in the trace; saw {seen}");
+        }
+        Assert.True(ops.Count(l => l.Contains("WidgetSlider", StringComparison.Ordinal)) >= 2, $"the drag should move the slider more than once; saw {seen}");
     }
 
     private static async Task WaitOrKill(Process p, int seconds, string failure)

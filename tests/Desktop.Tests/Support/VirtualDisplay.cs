@@ -26,7 +26,7 @@ internal sealed class VirtualDisplay : IDisposable
             UseShellExecute = false,
         };
         // -displayfd picks a free display and prints its number once the server accepts clients.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
         {
             psi.ArgumentList.Add(a);
         }
