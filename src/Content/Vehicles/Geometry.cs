@@ -122,12 +122,6 @@ internal sealed class Geometry(VehicleSpec spec, BusStyle style, BusShape shape)
             var z = back + (front - back) * (i + 0.5f) / n;
             Parts.Span(paint, new Vector3(outside, y0 + 0.1f, z - 0.15f), new Vector3(outside + 0.02f, y0 + 0.15f, z + 0.15f), Color.Hex("#9aa0a6"));
         }
-        // A sweep of accent stripes rising towards the back, the coach's livery.
-        for (var i = 0; i < 3; i++)
-        {
-            var m = Matrix4x4.CreateRotationX(-0.22f) * Matrix4x4.CreateTranslation(outside + s * 0.004f, y1 - 0.2f + i * 0.22f, back + 1.4f + i * 0.5f);
-            paint.AddBox(m, new Vector3(0.012f, 0.12f, 3.2f), i == 1 ? style.Accent : style.Stripe);
-        }
     }
 
     private void MiddleDoor(MeshBuilder paint, MeshBuilder glass, float mid, float outside)
