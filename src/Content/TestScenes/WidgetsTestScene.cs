@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farebound.Engine.Audio;
 using Farebound.Engine.Input;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
@@ -44,6 +45,12 @@ public static class WidgetsTestScene
         root.AddComponent<Canvas>().SortOrder = 10;
         root.AddComponent<UiRect>().Stretch();
         var board = root.AddComponent<WidgetsBoard>();
+        var music = root.AddComponent<AudioSource>();
+        music.Clip = new AudioClip("menu-music");
+        music.Loop = true;
+        music.Volume = 0.35f;
+        music.PlayOnEnable = true;
+        board.Music = music;
 
         var panel = Image(root, "Panel", new Vector2(60, 60), new Vector2(1800, 960), PanelColor, 28);
         var panelImage = panel.GetComponent<UiImage>()!;

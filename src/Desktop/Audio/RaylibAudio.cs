@@ -20,7 +20,14 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly List<AudioSource> _ended = [];
     private float _listener = 1f;
 
-    private RaylibAudio(bool ready) => Ready = ready;
+    private readonly Log? _log;
+    private readonly HashSet<string> _heard = new(StringComparer.Ordinal);
+
+    private RaylibAudio(bool ready, Log? log = null)
+    {
+        Ready = ready;
+        _log = log;
+    }
 
     /// <summary>True when sound reaches a device.</summary>
     public bool Ready { get; }
@@ -39,11 +46,15 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             log.Info("The sound device did not open; running silently");
             return new RaylibAudio(false);
         }
-        var audio = new RaylibAudio(true);
+        var audio = new RaylibAudio(true, log);
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        foreach (var name in SoundSynth.Names)
+        // Synthesis is pure and the longest part of start-up, so the clips are made side by side;
+        // the device only sees them on this thread.
+        var samples = new float[SoundSynth.Names.Length][];
+        Parallel.For(0, samples.Length, i => samples[i] = SoundSynth.Generate(SoundSynth.Names[i])!);
+        for (var i = 0; i < samples.Length; i++)
         {
-            audio._clips[name] = Clip.Make(name);
+            audio._clips[SoundSynth.Names[i]] = Clip.Make(SoundSynth.Names[i], samples[i]);
         }
         log.Info($"Made {audio._clips.Count} sounds in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         return audio;
@@ -55,6 +66,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             return;
         }
+        Heard(clip.Name);
         var voice = c.NextVoice();
         Raylib.SetSoundVolume(voice, Math.Clamp(volume * _listener, 0f, 1f));
         Raylib.SetSoundPitch(voice, Pitch(source.Pitch));
@@ -68,6 +80,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             return;
         }
         Stop(source);
+        Heard(source.Clip.Name + (source.Loop ? " (loop)" : ""));
         if (source.Loop)
         {
             Music music;
@@ -163,6 +176,14 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.CloseAudioDevice();
     }
 
+    private void Heard(string what)
+    {
+        if (_heard.Add(what))
+        {
+            _log?.Debug($"Sound {what} first played");
+        }
+    }
+
     private float Volume(AudioSource s) => Math.Clamp(s.Volume * _listener, 0f, 1f);
 
     private static float Pitch(float p) => float.IsFinite(p) ? Math.Clamp(p, 0.1f, 4f) : 1f;
@@ -187,9 +208,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public nint Wav { get; }
         public int WavLength { get; }
 
-        public static Clip Make(string name)
+        public static Clip Make(string name, float[] samples)
         {
-            var samples = SoundSynth.Generate(name)!;
             var pcm = WavEncoder.ToPcm16(samples);
             Sound sound;
             fixed (short* p = pcm)

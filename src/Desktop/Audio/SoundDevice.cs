@@ -10,6 +10,12 @@ public static class SoundDevice
     public static bool Likely(Func<string, string?>? environment = null, Func<string, bool>? exists = null, Func<string, IEnumerable<string>>? list = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
+        // FAREBOUND_AUDIO=1 tries the device anyway (a null ALSA device in tests), 0 never does.
+        switch (environment("FAREBOUND_AUDIO"))
+        {
+            case "1": return true;
+            case "0": return false;
+        }
         exists ??= p => File.Exists(p) || Directory.Exists(p);
         list ??= d => Directory.Exists(d) ? Directory.EnumerateFileSystemEntries(d) : [];
         if (!string.IsNullOrEmpty(environment("PULSE_SERVER")))

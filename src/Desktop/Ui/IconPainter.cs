@@ -105,9 +105,9 @@ public static class IconPainter
                 break;
             case "coin":
                 b.Circle(0, 0, 0.86f, c);
-                b.Ring(0, 0, 0.6f, 0.7f, 0, 360, Paint.Shade(c, 0.72f));
-                b.Rect(-0.08f, -0.42f, 0.08f, 0.42f, 0.06f, Paint.Shade(c, 0.72f));
-                b.Ring(0, 0, 0.72f, 0.82f, 200, 250, Paint.Fade(new RlColor(255, 255, 255, 255), 0.6f));
+                b.Ring(0, 0, 0.6f, 0.7f, 0, 360, Paint.Shade(c, 0.7f));
+                Star(b, 0, 0.02f, 0.42f, 0.18f, Paint.Shade(c, 0.7f));
+                b.Ring(0, 0, 0.74f, 0.82f, 200, 250, Paint.Fade(new RlColor(255, 255, 255, 255), 0.55f));
                 break;
             case "gear":
                 Gear(b, c);
@@ -119,12 +119,18 @@ public static class IconPainter
                 b.Rect(-0.17f, 0.3f, 0.17f, 0.82f, 0.05f, dark);
                 break;
             case "restart":
-                b.Ring(0, 0, 0.5f, 0.7f, -20, 250, c);
                 {
-                    var a = -20f * MathF.PI / 180f;
-                    var px = MathF.Cos(a) * 0.6f;
-                    var py = MathF.Sin(a) * 0.6f;
-                    b.Triangle(px - 0.32f, py, px + 0.32f, py, px, py + 0.38f, c);
+                    // A clockwise arrow round a circle, its head at the top.
+                    const float end = 320f;
+                    b.Ring(0, 0, 0.5f, 0.7f, 30, end, c);
+                    var a = end * MathF.PI / 180f;
+                    var radial = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    var along = new Vector2(-radial.Y, radial.X);
+                    var p = radial * 0.6f;
+                    var tip = p + along * 0.34f;
+                    var l = p + radial * 0.3f;
+                    var r = p - radial * 0.3f;
+                    b.Triangle(l.X, l.Y, r.X, r.Y, tip.X, tip.Y, c);
                 }
                 break;
             case "next":

@@ -22,7 +22,9 @@ public class WindowInputTests
         using var display = VirtualDisplay.Start(Width, Height);
         using var tmp = new TempDir();
         var trace = tmp["trace.jsonl"];
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Display };
+        // Sound goes to ALSA's null device, so the audio code runs even on a machine without a sound card.
+        File.WriteAllText(tmp[".asoundrc"], "pcm.!default { type null }\n");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["HOME"] = tmp.Path, ["FAREBOUND_AUDIO"] = "1" };
         using var game = Process.Start(GameProcess.StartInfo(
             ["--scene-test", "widgets", "--size", $"{Width}x{Height}", "--data-dir", tmp["data"], "--trace", trace, "--quit-after", "120"], env))!;
         var gameErr = game.StandardError.ReadToEndAsync();
