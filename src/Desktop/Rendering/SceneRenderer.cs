@@ -26,6 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticScenery _statics = new();
     private readonly LightSelector _lights = new();
     private readonly List<(EMesh Mesh, GpuMesh Gpu)> _uploaded = [];
+    private readonly Dictionary<MeshRenderer, Placement> _placements = [];
     private readonly List<(float Distance, Action Draw)> _transparent = [];
     private readonly LightInfo[] _lastLights = new LightInfo[LitShader.MaxLights];
     private RlMaterial _material;
@@ -128,8 +129,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     continue;
                 }
-                var world = r.Transform.LocalToWorld;
-                var (min, max) = StaticScenery.WorldBounds(mesh, world);
+                var (world, min, max) = Place(r, mesh);
                 var center = (min + max) / 2;
                 if (!frustum.SphereVisible(center, (max - min).Length() / 2))
                 {
@@ -182,6 +182,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         _uploaded.Clear();
+        _placements.Clear();
         foreach (var g in _statics.Groups)
         {
             g.Gpu?.Dispose();
@@ -256,6 +257,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>World matrix and bounds of a renderer, worked out again only when its transform or mesh changed.</summary>
+    private (Matrix4x4 World, Vector3 Min, Vector3 Max) Place(MeshRenderer r, EMesh mesh)
+    {
+        var version = r.Transform.Version;
+        if (_placements.TryGetValue(r, out var p) && p.Version == version && p.Mesh == mesh)
+        {
+            return (p.World, p.Min, p.Max);
+        }
+        var world = r.Transform.LocalToWorld;
+        var (min, max) = StaticScenery.WorldBounds(mesh, world);
+        _placements[r] = new Placement(version, mesh, world, min, max);
+        return (world, min, max);
+    }
+
     private GpuMesh Upload(EMesh mesh)
     {
         if (mesh.GpuHandle is GpuMesh { IsDisposed: false } existing)
@@ -328,6 +343,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    private readonly record struct Placement(int Version, EMesh Mesh, Matrix4x4 World, Vector3 Min, Vector3 Max);
 
     private readonly record struct SurfaceState(string? Texture, Vector2 Scale, Vector2 Offset, EColor Color, EColor Emission, bool Unlit, bool Transparent);
 }

@@ -11,7 +11,7 @@ namespace Farebound.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SnowField : IDisposable
 {
-    private const int Flakes = 4000;
+    private const int Flakes = 7000;
     private static readonly Vector3 Box = new(44f, 22f, 44f);
 
     private const string Vertex = """
@@ -34,7 +34,7 @@ public sealed unsafe class SnowField : IDisposable
             p.x += sin(time * 0.6 + p.z * 0.7) * 0.6 + time * 0.35;
             p.z += cos(time * 0.5 + p.x * 0.5) * 0.4;
             vec3 rel = mod(p - camPos + box * 0.5, box) - box * 0.5;
-            float size = 0.035 + fract(p.x * 3.7) * 0.035;
+            float size = 0.05 + fract(p.x * 3.7) * 0.05;
             vec3 world = camPos + rel + (camRight * vertexTexCoord.x + camUp * vertexTexCoord.y) * size;
             corner = vertexTexCoord;
             fade = 1.0 - smoothstep(0.55, 1.0, length(rel.xz) / (box.x * 0.5));
