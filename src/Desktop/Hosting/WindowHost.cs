@@ -43,6 +43,9 @@ public sealed class WindowHost : IDisposable
     private long _frames;
     private double _workSum;
     private double _frameSum;
+    private double _updateSum;
+    private double _sceneSum;
+    private double _uiSum;
     private int _maxDraws;
 
     private WindowHost(WindowSettings settings, Log log)
@@ -161,11 +164,16 @@ public sealed class WindowHost : IDisposable
         control.AfterFrame();
         _audio?.Update(runtime);
         ApplyPacing(runtime);
+        var drawStart = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         var realTime = (float)now;
         _renderer.Draw(runtime, width, height, realTime);
+        var uiStart = Stopwatch.GetTimestamp();
         _ui.Draw(runtime, width, height, realTime);
+        Stats.UpdateMilliseconds = Stopwatch.GetElapsedTime(workStart, drawStart).TotalMilliseconds;
+        Stats.SceneMilliseconds = Stopwatch.GetElapsedTime(drawStart, uiStart).TotalMilliseconds;
+        Stats.UiMilliseconds = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
         if (OverlayVisible)
         {
             DrawOverlay(runtime);
@@ -187,6 +195,9 @@ public sealed class WindowHost : IDisposable
         _frames++;
         _workSum += Stats.WorkMilliseconds;
         _frameSum += Stats.FrameMilliseconds;
+        _updateSum += Stats.UpdateMilliseconds;
+        _sceneSum += Stats.SceneMilliseconds;
+        _uiSum += Stats.UiMilliseconds;
         _maxDraws = Math.Max(_maxDraws, Stats.DrawCalls);
         _fpsFrames++;
         if (now - _fpsSince >= 0.5)
@@ -208,7 +219,7 @@ public sealed class WindowHost : IDisposable
         if (_frames > 0)
         {
             _log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"{_frames} frames, {_frameSum / _frames:0.0} ms apart on average, {_workSum / _frames:0.0} ms of work each, at most {_maxDraws} draw calls"));
+                $"{_frames} frames, {_frameSum / _frames:0.0} ms apart on average, {_workSum / _frames:0.0} ms of work each (update {_updateSum / _frames:0.0}, 3D {_sceneSum / _frames:0.0}, UI {_uiSum / _frames:0.0}), at most {_maxDraws} draw calls"));
         }
         if (_runtime != null)
         {
@@ -275,6 +286,7 @@ public sealed class WindowHost : IDisposable
         var lines = new[]
         {
             string.Create(CultureInfo.InvariantCulture, $"{s.FramesPerSecond:0} fps   frame {s.FrameMilliseconds:0.0} ms   work {s.WorkMilliseconds:0.0} ms"),
+            string.Create(CultureInfo.InvariantCulture, $"update {s.UpdateMilliseconds:0.0} ms   3D {s.SceneMilliseconds:0.0} ms   UI {s.UiMilliseconds:0.0} ms"),
             string.Create(CultureInfo.InvariantCulture, $"{s.DrawCalls} draw calls ({s.StaticDraws} static of {s.StaticBatches} batches)   {s.Triangles:N0} triangles"),
             string.Create(CultureInfo.InvariantCulture, $"scene {runtime.Scenes.Active?.Name ?? "none"} ({runtime.Scenes.ActiveBuildIndex})   game time {runtime.Clock.Time:0.0} s   x{runtime.Clock.TimeScale:0.##}"),
         };

@@ -21,6 +21,15 @@ public sealed class RenderStats
     /// <summary>Time the last frame spent in game code and drawing, before waiting for the next frame, in milliseconds.</summary>
     public double WorkMilliseconds { get; internal set; }
 
+    /// <summary>Time the engine frame (input, physics, game handlers, scene loads) took, in milliseconds.</summary>
+    public double UpdateMilliseconds { get; internal set; }
+
+    /// <summary>Time spent issuing the 3D view's draws, in milliseconds.</summary>
+    public double SceneMilliseconds { get; internal set; }
+
+    /// <summary>Time spent issuing the UI's draws, in milliseconds.</summary>
+    public double UiMilliseconds { get; internal set; }
+
     /// <summary>Frames per second over the last half second.</summary>
     public double FramesPerSecond { get; internal set; }
 
