@@ -77,11 +77,11 @@ public sealed class LitShader : IDisposable
                 // Thin surfaces are seen from both sides; closed meshes keep their normals.
                 if (dot(n, v) < -0.2) n = -n;
                 vec3 light = ambientColor * (0.8 + 0.2 * n.y);
-                vec3 spec = vec3(0.0);
+                vec3 shine = vec3(0.0);
                 vec3 l = -sunDir;
                 float ndl = max(dot(n, l), 0.0);
                 light += sunColor * ndl;
-                if (ndl > 0.0) spec += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * 0.12;
+                if (ndl > 0.0) shine += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * 0.12;
                 for (int i = 0; i < 8; i++)
                 {
                     if (i >= lightCount) break;
@@ -104,9 +104,9 @@ public sealed class LitShader : IDisposable
                     // pools read on it while surfaces turned away stay dark.
                     float nl = max(dot(n, ld), 0.0);
                     light += lightColor[i].rgb * sqrt(nl) * att;
-                    if (nl > 0.0) spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), 24.0) * 0.3 * att;
+                    if (nl > 0.0) shine += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), 24.0) * 0.3 * att;
                 }
-                color = base.rgb * light + spec + glow;
+                color = base.rgb * light + shine + glow;
             }
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
