@@ -91,7 +91,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lastLightCount = -1;
         _lastSurface = null;
         CollectLights(runtime);
-        var frustum = view.Frustum;
+        // Past the end of the fog everything is fog colour: those objects are left out altogether.
+        var cullFar = env.FogEnd > env.FogStart && env.FogEnd > 0 ? MathF.Min(camera.Far, env.FogEnd) : camera.Far;
+        var frustum = (view with { Far = cullFar }).Frustum;
         _transparent.Clear();
 
         foreach (var g in _statics.Groups)
