@@ -78,6 +78,7 @@ public sealed class LitShader : IDisposable
                 if (dot(n, v) < -0.2) n = -n;
                 vec3 light = ambientColor * (0.8 + 0.2 * n.y);
                 vec3 shine = vec3(0.0);
+                vec3 local = vec3(0.0);
                 vec3 l = -sunDir;
                 float ndl = max(dot(n, l), 0.0);
                 light += sunColor * ndl;
@@ -103,10 +104,12 @@ public sealed class LitShader : IDisposable
                     // Lamps and headlights mostly graze the road; a softened cosine lets their
                     // pools read on it while surfaces turned away stay dark.
                     float nl = max(dot(n, ld), 0.0);
-                    light += lightColor[i].rgb * sqrt(nl) * att;
+                    local += lightColor[i].rgb * sqrt(nl) * att;
                     if (nl > 0.0) shine += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), 24.0) * 0.3 * att;
                 }
-                color = base.rgb * light + shine + glow;
+                // Where lamps overlap, their light rolls off instead of burning surfaces white.
+                local = local / (1.0 + max(local - vec3(0.7), vec3(0.0)) * 0.8);
+                color = base.rgb * (light + local) + shine + glow;
             }
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
