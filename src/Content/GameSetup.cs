@@ -14,6 +14,10 @@ public static class GameSetup
         runtime.App.Platform = options.Platform;
         runtime.Services.Set(options);
         Ads.AdServices.Install(runtime, options);
+        if (options.Autopilot)
+        {
+            Autopilot.AutopilotSetup.Install(runtime);
+        }
         foreach (var scene in SceneList.All())
         {
             runtime.Scenes.Register(scene);

@@ -38,6 +38,9 @@ public sealed class AppServices
     /// <summary>True once quit was asked for.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The process exit code the last quit asked for (0 unless something failed).</summary>
+    public int ExitCode { get; private set; }
+
     /// <summary>Whether the app is in the foreground.</summary>
     public bool InForeground { get; private set; } = true;
 
@@ -50,9 +53,11 @@ public sealed class AppServices
         Backend?.OpenUrl(url);
     }
 
-    public void Quit()
+    /// <summary>Asks the host to close the app; a non-zero <paramref name="exitCode"/> tells it the run failed.</summary>
+    public void Quit(int exitCode = 0)
     {
         QuitRequested = true;
+        ExitCode = exitCode;
         Backend?.Quit();
     }
 
