@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Farebound.Content.Levels;
 using Farebound.Packages.Autopilot;
+using Farebound.Packages.Vehicles;
 
 namespace Farebound.Content.Autopilot;
 
@@ -13,36 +14,44 @@ namespace Farebound.Content.Autopilot;
 /// </summary>
 public static class CityRoads
 {
-    /// <summary>Radius of the turns through a junction, wide enough for the longest bus's lock.</summary>
-    public const float TurnRadius = 11f;
-
-    /// <summary>Where a street's lane ends before a junction's centre (and the turns begin).</summary>
-    public const float LaneEnd = 14f;
+    /// <summary>Tightest radius of the turns through a junction.</summary>
+    public const float MinTurnRadius = 11f;
 
     private const float RightTurnCost = 6f;
     private const float LeftTurnCost = 12f;
 
     private static readonly Heading[] Headings = [Heading.North, Heading.East, Heading.South, Heading.West];
-    private static readonly Dictionary<RoadGrid, RoadGraph> Built = [];
+    private static readonly Dictionary<(RoadGrid, float), RoadGraph> Built = [];
 
-    /// <summary>The graph of a grid (built once per grid and shared; it is never changed after).</summary>
-    public static RoadGraph GraphOf(RoadGrid grid)
+    /// <summary>
+    /// The turn radius a bus can drive round with some lock to spare: a long coach needs wider
+    /// turns than a city bus.
+    /// </summary>
+    public static float TurnRadiusFor(VehicleSpec spec) =>
+        MathF.Max(MinTurnRadius, 1.15f * spec.Wheelbase / MathF.Tan(spec.MaxSteerDegrees * MathF.PI / 180f));
+
+    /// <summary>The graph of a grid for turns of a radius (built once and shared; it is never changed after).</summary>
+    public static RoadGraph GraphOf(RoadGrid grid, float turnRadius = MinTurnRadius)
     {
+        turnRadius = MathF.Round(MathF.Max(turnRadius, MinTurnRadius), 1);
         lock (Built)
         {
-            if (!Built.TryGetValue(grid, out var graph))
+            if (!Built.TryGetValue((grid, turnRadius), out var graph))
             {
-                graph = Build(grid);
-                Built[grid] = graph;
+                graph = Build(grid, turnRadius);
+                Built[(grid, turnRadius)] = graph;
             }
             return graph;
         }
     }
 
-    public static RoadGraph Build(RoadGrid grid)
+    public static RoadGraph Build(RoadGrid grid, float turnRadius = MinTurnRadius)
     {
         var graph = new RoadGraph();
         var half = grid.LaneWidth / 2;
+        // A street's lane ends where the widest turn off it begins (a right turn starts this far
+        // before the junction's centre), so every turn has a lane end of its own to start from.
+        var laneEnd = half + turnRadius + 1f;
         // Entry and exit node of each directed street, keyed by its start junction and heading.
         var entry = new Dictionary<(int, int, Heading), int>();
         var exit = new Dictionary<(int, int, Heading), int>();
@@ -59,8 +68,8 @@ public static class CityRoads
                         continue;
                     }
                     var right = Route.RightOf(d);
-                    var from = grid.Junction(c, r) + d * LaneEnd + right * half;
-                    var to = grid.Junction(nc, nr) - d * LaneEnd + right * half;
+                    var from = grid.Junction(c, r) + d * laneEnd + right * half;
+                    var to = grid.Junction(nc, nr) - d * laneEnd + right * half;
                     var a = graph.AddNode(from);
                     var b = graph.AddNode(to);
                     graph.AddEdge(a, b);
@@ -87,10 +96,10 @@ public static class CityRoads
                         graph.AddEdge(x, e);
                         break;
                     case 1:
-                        graph.AddEdge(x, e, TurnArc(junction, d, half, right: true), RightTurnCost);
+                        graph.AddEdge(x, e, TurnArc(junction, d, half, turnRadius, right: true), RightTurnCost);
                         break;
                     default:
-                        graph.AddEdge(x, e, TurnArc(junction, d, half, right: false), LeftTurnCost);
+                        graph.AddEdge(x, e, TurnArc(junction, d, half, turnRadius, right: false), LeftTurnCost);
                         break;
                 }
             }
@@ -143,10 +152,9 @@ public static class CityRoads
     }
 
     /// <summary>A quarter circle from the incoming lane to the outgoing one, centred off the junction's corner.</summary>
-    private static List<Vector3> TurnArc(Vector3 junction, Vector3 d, float half, bool right)
+    private static List<Vector3> TurnArc(Vector3 junction, Vector3 d, float half, float R, bool right)
     {
         var r = Route.RightOf(d);
-        var R = TurnRadius;
         Vector3 centre, start, end;
         if (right)
         {

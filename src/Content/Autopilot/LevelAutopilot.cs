@@ -5,6 +5,7 @@ using Farebound.Game.Frontend;
 using Farebound.Game.Level;
 using Farebound.Game.State;
 using Farebound.Packages.Autopilot;
+using Farebound.Packages.Vehicles;
 
 namespace Farebound.Content.Autopilot;
 
@@ -52,10 +53,6 @@ public sealed class LevelAutopilot : Component
     {
         _startTime = Runtime.Clock.Time;
         _city = CityOf(Scene.BuildIndex);
-        if (_city != null)
-        {
-            _graph = CityRoads.GraphOf(_city.Grid);
-        }
         Presser = Owner.AddComponent<ButtonPresser>();
     }
 
@@ -101,6 +98,8 @@ public sealed class LevelAutopilot : Component
             return false;
         }
         _gameplay = g;
+        var spec = bus.GetComponent<BusController>()?.Spec;
+        _graph = CityRoads.GraphOf(_city!.Grid, spec == null ? CityRoads.MinTurnRadius : CityRoads.TurnRadiusFor(spec));
         Driver = bus.GetComponent<AutopilotDriver>() ?? bus.AddComponent<AutopilotDriver>();
         Driver.Graph = _graph;
         // The intro's skip button stays up after a skip, and a second press would bring the

@@ -98,6 +98,7 @@ public static class GameLauncher
             return ExitCodes.Failure;
         }
         log.Info($"Farebound stopping: {control.ExitReason ?? "window closed"}");
-        return ExitCodes.Ok;
+        // A game that quit because something failed (the autopilot stuck in a level) says so in its exit code.
+        return runtime.App.QuitRequested ? runtime.App.ExitCode : ExitCodes.Ok;
     }
 }

@@ -22,6 +22,12 @@ public sealed class AutopilotDriver : Component
     /// <summary>Seconds at a standstill, wanting to go, before the bus counts as stuck.</summary>
     public const float StuckSeconds = 3f;
 
+    /// <summary>
+    /// Seconds queued behind a vehicle that does not move before the bus backs off all the same:
+    /// two vehicles that each wait for the other would otherwise wait for ever.
+    /// </summary>
+    public const float LongWaitSeconds = 20f;
+
     private const float BackOffSeconds = 3f;
     private const float BackOffDistance = 4f;
     private const float HoldSeconds = 3.5f;
@@ -92,7 +98,7 @@ public sealed class AutopilotDriver : Component
         }
         if (Obstacle is { } gap)
         {
-            text += string.Create(CultureInfo.InvariantCulture, $", a vehicle {gap:0.0} m ahead");
+            text += string.Create(CultureInfo.InvariantCulture, $", a vehicle ({ObstacleObject?.Name}) {gap:0.0} m ahead");
         }
         if (_still > 0.5f)
         {
@@ -181,7 +187,7 @@ public sealed class AutopilotDriver : Component
         var target = wanted;
         if (Obstacle is { } gap)
         {
-            target = Math.Min(target, MathF.Sqrt(2f * braking * 0.8f * Math.Max(0f, gap - MinGap)));
+            target = Math.Min(target, MathF.Sqrt(2f * braking * 0.7f * Math.Max(0f, gap - MinGap - 1f)));
         }
 
         if (along >= route.GoalDistance + 1f && MathF.Abs(u) < 0.3f)
@@ -192,7 +198,7 @@ public sealed class AutopilotDriver : Component
         }
         Enter(AutopilotState.Driving);
 
-        if (wanted > 1.5f && MathF.Abs(u) < 0.4f)
+        if (wanted > 1f && MathF.Abs(u) < 0.4f)
         {
             _still += dt;
         }
@@ -200,7 +206,9 @@ public sealed class AutopilotDriver : Component
         {
             _still = 0;
         }
-        if (_still >= StuckSeconds && (Obstacle == null || Obstacle < MinGap + 2.5f))
+        // Closer than the bus ever stops on its own, a vehicle ahead is stuck to it (or it to the
+        // vehicle); at the usual gap it is a queue, and only a very long one is a deadlock.
+        if ((_still >= StuckSeconds && (Obstacle == null || Obstacle < MinGap - 1.5f)) || _still >= LongWaitSeconds)
         {
             StartBackOff(pos, aim, forward);
             Give(DriveInput.None);
@@ -230,7 +238,7 @@ public sealed class AutopilotDriver : Component
         var spec = _bus!.Spec;
         var budget = BusDrivingModel.DryTyreAcceleration * Math.Max(_bus.Grip, 0.05f);
         var cruise = Math.Min(spec.TopSpeed * 0.8f, 13f);
-        route.PlanSpeeds(cruise, lateral: Math.Min(2.6f, 0.45f * budget), braking: Braking(), arrival: destination.ArrivalSpeed);
+        route.PlanSpeeds(cruise, lateral: Math.Min(2.6f, 0.45f * budget), braking: Braking(), arrival: destination.ArrivalSpeed, bendLimit: LockLimit);
         _route = route;
         _segment = 0;
         Along = 0;
@@ -239,6 +247,23 @@ public sealed class AutopilotDriver : Component
             Enter(AutopilotState.Driving);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Fastest speed at which the bus still has a little lock to spare for a bend of this
+    /// curvature (the lock narrows as the speed rises); never below a crawl.
+    /// </summary>
+    private float LockLimit(float curvature)
+    {
+        var spec = _bus!.Spec;
+        var needed = MathF.Atan(curvature * spec.Wheelbase) * 180f / MathF.PI * 1.05f;
+        var model = _bus.Model;
+        var u = 2.5f;
+        while (u < spec.TopSpeed && model.MaxSteerAt(u + 0.5f) >= needed)
+        {
+            u += 0.5f;
+        }
+        return u;
     }
 
     /// <summary>Deceleration the autopilot plans with: well inside what the road's grip gives.</summary>
@@ -274,7 +299,7 @@ public sealed class AutopilotDriver : Component
         }
         if (error < -0.4f && u > 0.6f)
         {
-            return new DriveInput(0, Math.Clamp(0.3f * -error, 0.05f, 1f), steer, false);
+            return new DriveInput(0, Math.Clamp(0.5f * -error, 0.05f, 1f), steer, false);
         }
         return new DriveInput(0, 0, steer, false);
     }
@@ -355,8 +380,12 @@ public sealed class AutopilotDriver : Component
         if (Scene.Physics.Raycast(origin, direction, range, out var hit, _isVehicle) && (nearest == null || hit.Distance < nearest))
         {
             nearest = hit.Distance;
+            ObstacleObject = hit.Collider.Owner;
         }
     }
+
+    /// <summary>What the look-ahead found in front last frame, if anything.</summary>
+    public SceneObject? ObstacleObject { get; private set; }
 
     private bool IsOtherVehicle(Collider c) => !c.IsTrigger && c.AttachedRigidbody is { } rb && rb != _body;
 

@@ -87,8 +87,10 @@ public sealed class Route
     /// Sets the speed allowed along the line: at most <paramref name="cruise"/>, slow enough in
     /// bends for <paramref name="lateral"/> m/s² of cornering, <paramref name="arrival"/> at the
     /// destination and at rest at the end, braking at <paramref name="braking"/> m/s² towards each.
+    /// <paramref name="bendLimit"/>, when given, caps the speed for a curvature (1/m) further: a
+    /// vehicle whose lock narrows with speed must take a tight bend slowly.
     /// </summary>
-    public void PlanSpeeds(float cruise, float lateral, float braking, float arrival)
+    public void PlanSpeeds(float cruise, float lateral, float braking, float arrival, Func<float, float>? bendLimit = null)
     {
         var n = _points.Length;
         for (var i = 0; i < n; i++)
@@ -100,6 +102,10 @@ public sealed class Route
                 if (k > 1e-4f)
                 {
                     v = Math.Min(v, MathF.Sqrt(lateral / k));
+                    if (bendLimit != null)
+                    {
+                        v = Math.Min(v, bendLimit(k));
+                    }
                 }
             }
             if (_distances[i] >= GoalDistance - 0.01f)
@@ -134,7 +140,10 @@ public sealed class Route
         var i = SegmentAt(distance);
         var len = _distances[i + 1] - _distances[i];
         var t = len > 1e-6f ? Math.Clamp((distance - _distances[i]) / len, 0f, 1f) : 0f;
-        return _speeds[i] + (_speeds[i + 1] - _speeds[i]) * t;
+        // The square of the speed runs linearly between two points: even braking, as planned.
+        var a = _speeds[i] * _speeds[i];
+        var b = _speeds[i + 1] * _speeds[i + 1];
+        return MathF.Sqrt(a + (b - a) * t);
     }
 
     /// <summary>

@@ -46,7 +46,7 @@ internal sealed class AutopilotRun
             }
             if (trace != null && Runtime.Clock.Time >= next)
             {
-                next += 5;
+                next += 2;
                 var d = Pilot.Driver;
                 trace($"{Runtime.Clock.Time,6:0.0} {(d == null ? "-" : d.Owner.Transform.Position.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))} {d?.Describe()}");
             }
