@@ -14,10 +14,15 @@ namespace Farebound.Packages.Traffic;
 /// </summary>
 public sealed class WheelDrive : Component, IWheelDrive
 {
+    private static int _created;
+
     private Rigidbody? _body;
     private VehicleLights? _lights;
     private int _next;
     private float _lastYaw;
+    private int _serial;
+    private WheelDrive? _goingFirstPast;
+    private float _mutualWait;
 
     /// <summary>The lane loop in world points, driven in order and round again.</summary>
     public List<Vector3> Points { get; set; } = [];
@@ -53,8 +58,12 @@ public sealed class WheelDrive : Component, IWheelDrive
     /// <summary>Distance to what the look-ahead ray found, or null when the way is clear.</summary>
     public float? Obstacle { get; private set; }
 
+    /// <summary>The traffic car the look-ahead ray found, if it found one.</summary>
+    public WheelDrive? Blocker { get; private set; }
+
     protected override void Awake()
     {
+        _serial = ++_created;
         _body = Owner.GetComponent<Rigidbody>();
         _lights = Owner.GetComponent<VehicleLights>();
     }
@@ -86,7 +95,7 @@ public sealed class WheelDrive : Component, IWheelDrive
         var u = Vector3.Dot(_body.Velocity, forward);
         var desired = Math.Min(CruiseSpeed, BendLimit(pos));
         Obstacle = LookAhead(pos, forward, u);
-        if (Obstacle is { } gap)
+        if (Obstacle is { } gap && !GoesFirst(u, dt))
         {
             desired = Math.Min(desired, MathF.Sqrt(2f * Deceleration * 0.6f * Math.Max(0f, gap - Gap)));
         }
@@ -155,13 +164,64 @@ public sealed class WheelDrive : Component, IWheelDrive
 
     private float? LookAhead(Vector3 pos, Vector3 forward, float u)
     {
+        Blocker = null;
         if (!Scene.HasPhysics)
         {
             return null;
         }
         var origin = pos + forward * (HalfLength + 0.15f) + new Vector3(0, 0.8f, 0);
         var range = Gap + 6f + u * u / (2f * Deceleration * 0.6f);
-        return Scene.Physics.Raycast(origin, forward, range, out var hit, IsVehicle) ? hit.Distance : null;
+        if (!Scene.Physics.Raycast(origin, forward, range, out var hit, IsVehicle))
+        {
+            return null;
+        }
+        Blocker = hit.Collider.Owner.GetComponent<WheelDrive>();
+        return hit.Distance;
+    }
+
+    /// <summary>
+    /// Two cars that each find the other in front (crossing in a junction) would wait for each
+    /// other for ever. After a moment at a standstill one of them drives on past the other, which
+    /// keeps waiting, and it keeps going while the other still waits for it.
+    /// </summary>
+    private bool GoesFirst(float speed, float dt)
+    {
+        var other = Blocker;
+        var mutual = other != null && other.Blocker == this && other.Obstacle != null;
+        if (!mutual)
+        {
+            _goingFirstPast = null;
+            _mutualWait = 0;
+            return false;
+        }
+        if (_goingFirstPast == other)
+        {
+            return true;
+        }
+        _mutualWait = speed < 0.5f ? _mutualWait + dt : 0;
+        if (_mutualWait > 1f && HasWayPast(other!))
+        {
+            _goingFirstPast = other;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Of two cars waiting for each other, the one that finds the other less straight ahead has
+    /// the better way past (it only clips the other's corner); on a tie the car made first goes.
+    /// </summary>
+    private bool HasWayPast(WheelDrive other)
+    {
+        var mine = AheadCosine(this, other);
+        var theirs = AheadCosine(other, this);
+        return MathF.Abs(mine - theirs) > 1e-3f ? mine < theirs : _serial < other._serial;
+    }
+
+    private static float AheadCosine(WheelDrive from, WheelDrive to)
+    {
+        var d = Flat(to.Transform.Position - from.Transform.Position);
+        return d.LengthSquared() < 1e-6f ? 1f : Vector3.Dot(Vector3.Normalize(d), Flat(from.Transform.Forward));
     }
 
     private bool IsVehicle(Collider c) => !c.IsTrigger && c.AttachedRigidbody is { } rb && rb != _body;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farebound.Content.Autopilot;
+using Farebound.Content.Levels;
 using Farebound.Engine.Diagnostics;
 using Farebound.Engine.Physics;
 using Farebound.Game.Frontend;
@@ -53,8 +54,10 @@ public class LevelAutopilotTests(ITestOutputHelper output)
         var run = AutopilotRun.Start(Mode.Night, 3);
         run.Pilot.TimeLimitSeconds = 45;
         // A wall across the street 40 m ahead of the start, which the bus cannot get past.
+        var spot = NightCity.Definition.Levels[3].Start;
+        var start = NightCity.Grid.LanePose(spot);
         var wall = run.Host.Scene.CreateObject("Wall");
-        wall.Transform.Position = new Vector3(500, 1.5f, 70);
+        wall.Transform.SetPositionAndRotation(start.Local(0, 1.5f, 40), start.Rotation);
         wall.AddComponent<BoxCollider>().Size = new Vector3(30, 3, 1);
         run.Host.Advance(44);
         Assert.False(run.Runtime.App.QuitRequested);
@@ -65,7 +68,7 @@ public class LevelAutopilotTests(ITestOutputHelper output)
         var line = Assert.Single(run.Runtime.Log.Recent, l => l.Level == LogLevel.Error).Message;
         output.WriteLine(line);
         Assert.Contains("night level 3 not finished within 45 s", line, StringComparison.Ordinal);
-        Assert.Contains("on the street from junction (5, 0) to (5, 1)", line, StringComparison.Ordinal);
+        Assert.Contains($"on the street from junction ({spot.Column}, {spot.Row})", line, StringComparison.Ordinal);
         Assert.Contains("heading for parking 3", line, StringComparison.Ordinal);
     }
 }

@@ -4,6 +4,7 @@ using Farebound.Engine.Scenes;
 using Farebound.Game.Platform;
 using Farebound.Packages.Tests.Vehicles;
 using Farebound.Packages.Traffic;
+using Farebound.Packages.Vehicles;
 
 namespace Farebound.Packages.Tests.Traffic;
 
@@ -107,5 +108,30 @@ public class WheelDriveTests
         var stopped = car.Transform.Position;
         world.Host.Advance(3);
         Assert.True(Vector3.Distance(stopped, car.Transform.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void Two_cars_that_each_wait_for_the_other_across_a_junction_get_going_one_after_the_other()
+    {
+        // One heads north; the other, turning across in front of it, stands with its nose at the
+        // first one's front corner: each one's look-ahead ray finds the other. The turning car
+        // has the way past (it clips a corner, the other has it square ahead) and goes first.
+        WheelDrive north = null!, across = null!;
+        var from = new Vector3(-2f, 0, 4.4f);
+        var world = DrivingWorld.Boot(s =>
+        {
+            north = AddCar(s, 0, [new(0, 0, 0), new(0, 0, 200), new(-10, 0, 200), new(-10, 0, -200)]);
+            across = AddCar(s, 0, [from, new(7, 0, 3.8f), new(200, 0, 3.8f), new(200, 0, 100), new(-200, 0, 100)]);
+            across.Transform.Rotation = Orientation.Yaw(Orientation.HeadingOf(new Vector3(0.78f, 0, -0.63f)));
+        });
+        world.Host.RunFrames(2);
+        Assert.Same(across, north.Blocker);
+        Assert.Same(north, across.Blocker);
+
+        Assert.True(world.Host.RunUntil(() => across.Transform.Position.X > from.X + 2, 4), $"the turning car is still at {across.Transform.Position}");
+        Assert.True(north.Transform.Position.Z < 0.5f, $"the other waits while it goes, but is at {north.Transform.Position}");
+        world.Host.Advance(12);
+        Assert.True(across.Transform.Position.X > 30, $"across at {across.Transform.Position}");
+        Assert.True(north.Transform.Position.Z > 30, $"north at {north.Transform.Position}");
     }
 }
