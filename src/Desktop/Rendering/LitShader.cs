@@ -83,29 +83,38 @@ public sealed class LitShader : IDisposable
                 float ndl = max(dot(n, l), 0.0);
                 light += sunColor * ndl;
                 if (ndl > 0.0) shine += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * 0.12;
+                // Software OpenGL spends most of a night frame in this loop, so it stays lean:
+                // squared distances against squared ranges, no pow().
                 for (int i = 0; i < 8; i++)
                 {
                     if (i >= lightCount) break;
                     vec3 d = lightPos[i].xyz - worldPos;
-                    float len = length(d);
-                    float range = lightPos[i].w;
-                    if (len >= range) continue;
-                    vec3 ld = d / max(len, 0.0001);
+                    float dd = dot(d, d);
+                    float q2 = dd * lightPos[i].w;
+                    if (q2 >= 1.0) continue;
+                    vec3 ld = d * inversesqrt(max(dd, 0.00000001));
                     // Smooth window: full near the lamp, soft to nothing at its range.
-                    float q = len / range;
-                    float att = 1.0 - q * q;
+                    float att = 1.0 - q2;
                     att *= att;
                     if (lightColor[i].w > 0.5)
                     {
-                        float cd = dot(-ld, lightDir[i].xyz);
                         float outer = lightDir[i].w;
-                        att *= smoothstep(outer, mix(outer, 1.0, 0.35), cd);
+                        att *= smoothstep(outer, mix(outer, 1.0, 0.35), dot(-ld, lightDir[i].xyz));
                     }
-                    // Lamps and headlights mostly graze the road; a softened cosine lets their
-                    // pools read on it while surfaces turned away stay dark.
-                    float nl = max(dot(n, ld), 0.0);
-                    local += lightColor[i].rgb * sqrt(nl) * att;
-                    if (nl > 0.0) shine += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), 24.0) * 0.3 * att;
+                    // Lamps and headlights mostly graze the road; a lifted cosine lets their pools
+                    // read on it while surfaces turned away stay dark.
+                    float nl = dot(n, ld);
+                    if (nl > 0.0)
+                    {
+                        local += lightColor[i].rgb * ((0.25 + 0.75 * nl) * att);
+                        // The sheen of wet asphalt is what shows a headlight's pool from behind the
+                        // wheel; the 24th power by squaring costs far less than pow().
+                        float h = max(dot(n, normalize(ld + v)), 0.0);
+                        float h8 = h * h;
+                        h8 *= h8;
+                        h8 *= h8;
+                        shine += lightColor[i].rgb * (h8 * h8 * h8 * 0.3 * att);
+                    }
                 }
                 // Where lamps overlap, their light rolls off instead of burning surfaces white.
                 local = local / (1.0 + max(local - vec3(0.7), vec3(0.0)) * 0.8);
@@ -181,7 +190,8 @@ public sealed class LitShader : IDisposable
         for (var i = 0; i < n; i++)
         {
             var l = lights[i];
-            _pos[i] = new Vector4(l.Position, l.Range);
+            // The shader wants 1 / range squared, so it needs no square root to test the range.
+            _pos[i] = new Vector4(l.Position, 1f / (l.Range * l.Range));
             _col[i] = new Vector4(l.Color, l.IsSpot ? 1 : 0);
             _dir[i] = new Vector4(l.Direction, l.CosHalfAngle);
         }

@@ -27,7 +27,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LightSelector _lights = new();
     private readonly List<(EMesh Mesh, GpuMesh Gpu)> _uploaded = [];
     private readonly Dictionary<MeshRenderer, Placement> _placements = [];
-    private readonly List<(float Distance, Action Draw)> _transparent = [];
+    private readonly List<QueuedDraw> _opaque = [];
+    private readonly List<QueuedDraw> _transparent = [];
     private readonly LightInfo[] _lastLights = new LightInfo[LitShader.MaxLights];
     private RlMaterial _material;
     private Scene? _scene;
@@ -94,6 +95,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Past the end of the fog everything is fog colour: those objects are left out altogether.
         var cullFar = env.FogEnd > env.FogStart && env.FogEnd > 0 ? MathF.Min(camera.Far, env.FogEnd) : camera.Far;
         var frustum = (view with { Far = cullFar }).Frustum;
+        _opaque.Clear();
         _transparent.Clear();
 
         foreach (var g in _statics.Groups)
@@ -112,15 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var key = g.Key;
             var offset = key.Scrolling?.MainTextureOffset ?? Vector2.Zero;
             var surface = new SurfaceState(key.Texture, key.TextureScale, offset, EColor.White, key.Emission, key.Unlit, key.Transparent);
-            var group = g;
-            if (key.Transparent)
-            {
-                _transparent.Add((Vector3.DistanceSquared(center, view.Position), () => DrawGpu(group.Gpu!, Matrix4x4.Identity, surface, group.BoundsMin, group.BoundsMax, view.Position, isStatic: true)));
-            }
-            else
-            {
-                DrawGpu(g.Gpu, Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, view.Position, isStatic: true);
-            }
+            Queue(new QueuedDraw(g.Gpu, Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0), view.Position);
         }
 
         foreach (var live in runtime.LiveScenes)
@@ -139,24 +133,23 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 var gpu = Upload(mesh);
                 var surface = new SurfaceState(mat.Texture, mat.TextureScale, mat.MainTextureOffset, mat.Color, mat.Emission, mat.Unlit, mat.Transparent);
-                if (mat.Transparent)
-                {
-                    _transparent.Add((Vector3.DistanceSquared(center, view.Position), () => DrawGpu(gpu, world, surface, min, max, view.Position, isStatic: false)));
-                }
-                else
-                {
-                    DrawGpu(gpu, world, surface, min, max, view.Position, isStatic: false);
-                }
+                Queue(new QueuedDraw(gpu, world, surface, min, max, false, 0), view.Position);
             }
         }
 
+        // Near to far, so the depth test spares the shading of what is hidden behind.
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var d in _opaque)
+        {
+            DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic);
+        }
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (var (_, draw) in _transparent)
+            foreach (var d in _transparent)
             {
-                draw();
+                DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic);
             }
             Rlgl.EnableDepthMask();
         }
@@ -259,6 +252,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private void Queue(QueuedDraw draw, Vector3 eye)
+    {
+        if (draw.Surface.Transparent)
+        {
+            // Blended surfaces go back to front by their centres.
+            _transparent.Add(draw with { Distance = Vector3.DistanceSquared((draw.Min + draw.Max) / 2, eye) });
+        }
+        else
+        {
+            _opaque.Add(draw with { Distance = Vector3.DistanceSquared(Vector3.Clamp(eye, draw.Min, draw.Max), eye) });
+        }
+    }
+
     /// <summary>World matrix and bounds of a renderer, worked out again only when its transform or mesh changed.</summary>
     private (Matrix4x4 World, Vector3 Min, Vector3 Max) Place(MeshRenderer r, EMesh mesh)
     {
@@ -345,6 +351,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    private readonly record struct QueuedDraw(GpuMesh Gpu, Matrix4x4 World, SurfaceState Surface, Vector3 Min, Vector3 Max, bool IsStatic, float Distance);
 
     private readonly record struct Placement(int Version, EMesh Mesh, Matrix4x4 World, Vector3 Min, Vector3 Max);
 

@@ -41,9 +41,12 @@ public static class Paint
             return;
         }
         thickness = MathF.Min(thickness, MathF.Min(r.Width, r.Height) / 2);
-        Outline(Outer, r, radius);
+        radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) / 2);
+        // Both edges need the same number of points to be joined up.
+        var segments = Segments(radius);
+        Outline(Outer, r, radius, segments);
         var inner = new Rectangle(r.X + thickness, r.Y + thickness, r.Width - 2 * thickness, r.Height - 2 * thickness);
-        Outline(Inner, inner, MathF.Max(0, radius - thickness), Segments(radius));
+        Outline(Inner, inner, MathF.Max(0, radius - thickness), segments);
         Rlgl.CheckRenderBatchLimit(Outer.Count * 6);
         Rlgl.Begin(DrawMode.Triangles);
         for (var i = 0; i < Outer.Count; i++)
