@@ -30,34 +30,45 @@ public class WindowInputTests
         var gameErr = game.StandardError.ReadToEndAsync();
         var gameOut = game.StandardOutput.ReadToEndAsync();
 
-        var scale = Width / 1920f;
-        string At(Vector2 canvas) => string.Create(CultureInfo.InvariantCulture, $"{(int)(canvas.X * scale)} {(int)(canvas.Y * scale)}");
-        var sliderFrom = WidgetsTestScene.SliderLeft + new Vector2(WidgetsTestScene.SliderWidth * 0.2f, 0);
-        var sliderTo = WidgetsTestScene.SliderLeft + new Vector2(WidgetsTestScene.SliderWidth * 0.85f, 0);
-        // One xdotool run does the waiting between steps, so the test itself never sleeps.
-        var script = string.Join(' ',
-            // The title loses its "(loading)" once the first frame is on screen.
-            "search --sync --name ^Farebound$",
-            "sleep 0.5",
-            $"mousemove --window %1 {At(WidgetsTestScene.PrimaryCenter)} sleep 0.4 mousedown 1 sleep 0.4 mouseup 1 sleep 0.4",
-            $"mousemove --window %1 {At(sliderFrom)} sleep 0.4 mousedown 1 sleep 0.4",
-            $"mousemove --window %1 {At(sliderTo)} sleep 0.4 mouseup 1 sleep 0.4",
-            $"mousemove --window %1 {At(WidgetsTestScene.QuitCenter)} sleep 0.4 mousedown 1 sleep 0.4 mouseup 1");
-        var xdotool = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        xdotool.Environment["DISPLAY"] = display.Display;
-        foreach (var word in script.Split(' '))
+        try
         {
-            xdotool.ArgumentList.Add(word);
-        }
-        using (var input = Process.Start(xdotool)!)
-        {
-            var inputErr = input.StandardError.ReadToEndAsync();
-            await WaitOrKill(input, 90, "xdotool did not finish");
-            Assert.True(input.ExitCode == 0, "xdotool failed: " + await inputErr);
-        }
+            var scale = Width / 1920f;
+            string At(Vector2 canvas) => string.Create(CultureInfo.InvariantCulture, $"{(int)(canvas.X * scale)} {(int)(canvas.Y * scale)}");
+            var sliderFrom = WidgetsTestScene.SliderLeft + new Vector2(WidgetsTestScene.SliderWidth * 0.2f, 0);
+            var sliderTo = WidgetsTestScene.SliderLeft + new Vector2(WidgetsTestScene.SliderWidth * 0.85f, 0);
+            // One xdotool run does the waiting between steps, so the test itself never sleeps.
+            var script = string.Join(' ',
+                // The title loses its "(loading)" once the first frame is on screen.
+                "search --sync --name ^Farebound$",
+                "sleep 0.5",
+                $"mousemove --window %1 {At(WidgetsTestScene.PrimaryCenter)} sleep 0.4 mousedown 1 sleep 0.4 mouseup 1 sleep 0.4",
+                $"mousemove --window %1 {At(sliderFrom)} sleep 0.4 mousedown 1 sleep 0.4",
+                $"mousemove --window %1 {At(sliderTo)} sleep 0.4 mouseup 1 sleep 0.4",
+                $"mousemove --window %1 {At(WidgetsTestScene.QuitCenter)} sleep 0.4 mousedown 1 sleep 0.4 mouseup 1");
+            var xdotool = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+            xdotool.Environment["DISPLAY"] = display.Display;
+            foreach (var word in script.Split(' '))
+            {
+                xdotool.ArgumentList.Add(word);
+            }
+            using (var input = Process.Start(xdotool)!)
+            {
+                var inputErr = input.StandardError.ReadToEndAsync();
+                await WaitOrKill(input, 90, "xdotool did not finish");
+                Assert.True(input.ExitCode == 0, "xdotool failed: " + await inputErr);
+            }
 
-        await WaitOrKill(game, 60, "the game did not quit after its Quit button was clicked");
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await gameErr}{await gameOut}");
+            await WaitOrKill(game, 60, "the game did not quit after its Quit button was clicked");
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await gameErr}{await gameOut}");
+        }
+        finally
+        {
+            // A failed step must not leave the game running on into the next test.
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
 
         var ops = File.ReadLines(trace).Where(l => l.Contains("\"ev\":\"button\"", StringComparison.Ordinal)).ToList();
         var seen = string.Join(", ", ops.Select(l => l[(l.IndexOf("\"op\":", StringComparison.Ordinal) + 5)..].TrimEnd('}')));
