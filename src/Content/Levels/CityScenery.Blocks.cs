@@ -175,7 +175,7 @@ internal sealed partial class CityScenery
             var length = Vector2.Distance(from, to);
             var dir = (to - from) / length;
             var n = 0;
-            for (var s = 9f; s < length - 8; s += 13f, n++)
+            for (var s = 9f; s < length - 8; s += 15f, n++)
             {
                 var p2 = from + dir * s;
                 var tree = p2 + inward * 1.3f;
@@ -205,17 +205,18 @@ internal sealed partial class CityScenery
             return;
         }
         var trunk = 2.6f * scale;
-        _baker.For(_m.Bark).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.18f * scale, trunk, 6, Color.White);
+        _baker.For(_m.Bark, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.18f * scale, trunk, 5, Color.White);
         var leaves = _city.Look.LeavesColor.Scale(Range(0.85f, 1.1f));
         var crown = foot + new Vector3(0, trunk + 1.3f * scale, 0);
-        _baker.For(_m.Leaves).AddSphere(Matrix4x4.CreateTranslation(crown), 1.8f * scale, 8, leaves);
-        _baker.For(_m.Leaves).AddSphere(Matrix4x4.CreateTranslation(crown + new Vector3(0.6f, 0.9f, 0.3f) * scale), 1.2f * scale, 8, leaves.Scale(1.08f));
+        // A slightly squashed, tilted crown reads as a tree with few triangles.
+        var shape = Matrix4x4.CreateScale(1f, Range(0.8f, 1f), Range(0.85f, 1.05f)) * Matrix4x4.CreateRotationY(Range(0, MathF.Tau));
+        _baker.For(_m.Leaves, foot).AddSphere(shape * Matrix4x4.CreateTranslation(crown), 1.9f * scale, 7, leaves);
     }
 
     private void StreetLamp(Vector3 foot, Vector2 towardsRoad)
     {
         const float height = 7.5f;
-        _baker.For(_m.Metal).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, height / 2, 0)), 0.09f, height, 6, Color.White);
+        _baker.For(_m.Metal, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, height / 2, 0)), 0.09f, height, 5, Color.White);
         var arm = new Vector3(towardsRoad.X, 0, towardsRoad.Y);
         var yaw = MathF.Atan2(arm.X, arm.Z) * 180f / MathF.PI;
         Box(_m.Metal, foot + new Vector3(0, height, 0) + arm * 0.9f, new Vector3(0.12f, 0.12f, 1.8f), Color.White, yaw);

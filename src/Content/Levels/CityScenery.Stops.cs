@@ -17,23 +17,42 @@ internal sealed partial class CityScenery
                     for (var d = _grid.Clearance + 6; d < _grid.Pitch - _grid.Clearance - 5; d += 6.5f)
                     {
                         var spot = new StreetSpot(c, r, heading, d);
-                        if (!_grid.IsOnStreet(spot) || _random.NextDouble() > 0.3)
+                        if (!_grid.IsOnStreet(spot) || _random.NextDouble() > 0.22)
                         {
                             continue;
                         }
                         var bay = _grid.BayPose(spot);
-                        if (NearBay(bay.Position, 14))
+                        if (BlocksABay(bay.Position))
                         {
                             continue;
                         }
                         var pose = bay.Offset(0.25f, 0);
                         var m = Matrix4x4.CreateRotationY((pose.YawDegrees + Range(-2, 2)) * MathF.PI / 180f) * Matrix4x4.CreateTranslation(pose.Position);
-                        CarShape.Add(_baker.For(_m.Paint), m, Pick(_city.Look.CarColors));
+                        CarShape.Add(_baker.For(_m.Paint, pose.Position), m, Pick(_city.Look.CarColors));
                         Solids.Add(new StaticBox(pose.Position + new Vector3(0, 0.75f, 0), new Vector3(CarShape.Width, 1.5f, CarShape.Length), pose.YawDegrees));
                     }
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// True where a parked car would be in a stop's way: on the bay itself, in the long run-up to it,
+    /// or in the strip ahead that a bus pulls out along.
+    /// </summary>
+    private bool BlocksABay(Vector3 p)
+    {
+        foreach (var bay in _bays)
+        {
+            var d = p - bay.Position;
+            var along = Vector3.Dot(d, bay.Forward);
+            var across = Vector3.Dot(d, bay.Right);
+            if (MathF.Abs(across) < 3f && along > -60f && along < 40f)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A shelter and a stop sign at every bay of every level, the fuel station at the tutorial's end.</summary>
@@ -65,7 +84,7 @@ internal sealed partial class CityScenery
         var s = bay.Offset(kerb + 3.6f, StopLayout.ShelterForward);
         var m = Matrix4x4.CreateRotationY(s.YawDegrees * MathF.PI / 180f);
         void Part(Material mat, float x, float y, float z, Vector3 size, Color col) =>
-            _baker.For(mat).AddBox(Matrix4x4.CreateTranslation(x, y, z) * m * Matrix4x4.CreateTranslation(s.Position), size, col);
+            _baker.For(mat, s.Position).AddBox(Matrix4x4.CreateTranslation(x, y, z) * m * Matrix4x4.CreateTranslation(s.Position), size, col);
         const float floor = PavementHeight;
         const float length = 4.6f;
         Part(_m.Metal, 0, floor + 2.55f, 0, new Vector3(1.9f, 0.12f, length + 0.2f), Color.White);
@@ -82,8 +101,8 @@ internal sealed partial class CityScenery
         // The stop sign at the kerb by the door: a pole with a blue plate.
         var sign = bay.Offset(kerb + 0.5f, StopLayout.DoorForward + 2.2f);
         var sm = Matrix4x4.CreateRotationY(sign.YawDegrees * MathF.PI / 180f);
-        _baker.For(_m.Metal).AddCylinder(Matrix4x4.CreateTranslation(0, floor + 1.4f, 0) * sm * Matrix4x4.CreateTranslation(sign.Position), 0.05f, 2.8f, 6, Color.White);
-        _baker.For(_m.Sign).AddBox(Matrix4x4.CreateTranslation(0, floor + 2.65f, 0) * sm * Matrix4x4.CreateTranslation(sign.Position), new Vector3(0.06f, 0.6f, 0.6f), Color.White);
+        _baker.For(_m.Metal, sign.Position).AddCylinder(Matrix4x4.CreateTranslation(0, floor + 1.4f, 0) * sm * Matrix4x4.CreateTranslation(sign.Position), 0.05f, 2.8f, 6, Color.White);
+        _baker.For(_m.Sign, sign.Position).AddBox(Matrix4x4.CreateTranslation(0, floor + 2.65f, 0) * sm * Matrix4x4.CreateTranslation(sign.Position), new Vector3(0.06f, 0.6f, 0.6f), Color.White);
     }
 
     /// <summary>Keeps the buildings off the ground the fuel station stands on.</summary>

@@ -12,7 +12,7 @@ namespace Farebound.Content.Levels;
 internal sealed partial class CityScenery
 {
     /// <summary>Depth of the ring of blocks outside the outer streets.</summary>
-    private const float OuterDepth = 42f;
+    public const float OuterDepth = 42f;
 
     private readonly CityDefinition _city;
     private readonly RoadGrid _grid;
@@ -63,7 +63,6 @@ internal sealed partial class CityScenery
     private void Roads()
     {
         var h = _grid.HalfRoad;
-        var p = _grid.Pitch;
         for (var c = 0; c < _grid.Columns; c++)
         {
             for (var r = 0; r < _grid.Rows; r++)
@@ -80,7 +79,6 @@ internal sealed partial class CityScenery
                 }
             }
         }
-        _ = p;
     }
 
     /// <summary>One street between two junctions, with its markings and crossings at both ends.</summary>
@@ -119,13 +117,13 @@ internal sealed partial class CityScenery
     private void Plane(Material material, Vector3 centre, Vector2 size, Vector2 uvRepeat, Color color, Matrix4x4? rotation = null)
     {
         var m = (rotation ?? Matrix4x4.Identity) * Matrix4x4.CreateTranslation(centre);
-        _baker.For(material).AddPlane(m, size, uvRepeat, color);
+        _baker.For(material, centre).AddPlane(m, size, uvRepeat, color);
     }
 
     private void Box(Material material, Vector3 centre, Vector3 size, Color color, float yawDegrees = 0, float uvScale = 1f)
     {
         var m = Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(centre);
-        _baker.For(material).AddBox(m, size, color, uvScale);
+        _baker.For(material, centre).AddBox(m, size, color, uvScale);
     }
 
     private bool Reserved(Vector2 min, Vector2 max) =>

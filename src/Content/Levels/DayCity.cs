@@ -83,12 +83,12 @@ public static class DayCity
             Stops =
             [
                 new(FirstPickUp, new(2, 2, North, 50), [0, 1, 2, 3]),
-                new(FinalDropOff, new(3, 4, East, 55)),
+                new(FinalDropOff, new(2, 4, North, 60)),
             ],
             Traffic = [TrafficLane.Around(1, 1, 3, 3, 3)],
-            Checkpoints = [new(2, 1, North, 50), new(2, 3, North, 50)],
+            Checkpoints = [new(2, 1, North, 50), new(2, 3, North, 30)],
             Props = [PropDefinition.Billboard(Corner(2, 2, 1, -1), 45), PropDefinition.Cloud(new(250, 120, 100), new(1.2f, 0, 0.3f))],
-            Briefing = "Four passengers wait at the stop up the road. Pick them up and take them to their stop past the park.",
+            Briefing = "Straight up the high street: four passengers wait at the first stop, and they ride to the stop by the north road.",
         },
         new()
         {

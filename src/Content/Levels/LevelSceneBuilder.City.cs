@@ -1,3 +1,4 @@
+using System.Numerics;
 using Farebound.Engine.Scenes;
 
 namespace Farebound.Content.Levels;
@@ -8,7 +9,9 @@ internal sealed partial class LevelSceneBuilder
     private SceneObject BuildCity()
     {
         var root = _scene.CreateObject("Environment");
-        var baker = new CityBaker();
+        // Four tiles: a chase camera sees one or two of them, and the whole town is still few draws.
+        var edge = _grid.HalfRoad + CityScenery.OuterDepth;
+        var baker = new CityBaker(new Vector2(-edge), (_grid.Width + 2 * edge) / 2, 2);
         var scenery = new CityScenery(_city, _materials, baker);
         scenery.Build();
         baker.Bake(root.CreateChild("City"));

@@ -54,19 +54,10 @@ internal sealed partial class LevelSceneBuilder
     /// Who already rides in the bus when a level starts: nobody on the tutorial, more people the
     /// later the level, seen through the windows.
     /// </summary>
-    private static SceneObject SeatedPassengers(SceneObject vehicle, int index, int level)
+    private SceneObject SeatedPassengers(SceneObject vehicle, int index, int level)
     {
-        var set = vehicle.CreateChild($"Riders {level}");
-        var spec = PlayerVehicles.Specs[index];
-        var riders = level == 0 ? 0 : Math.Min(2 + level, 10);
-        for (var i = 0; i < riders; i++)
-        {
-            var row = i / 2;
-            var side = i % 2 == 0 ? -1f : 1f;
-            var person = People.Create(vehicle.Scene, 900 + index * 100 + level * 10 + i, set);
-            person.Transform.LocalPosition = new Vector3(side * (spec.Width / 2 - 0.55f), 0.45f, spec.Length / 2 - 3.4f - row * 1.6f);
-            person.Transform.LocalScale = new Vector3(1f, 0.72f, 1f);
-        }
+        var riders = level == 0 ? 0 : Math.Min(2 + level, PlayerVehicles.RiderSeats(index));
+        var set = PlayerVehicles.CreateRiders(vehicle, index, riders, _city.Seed * 500 + index * 100 + level * 10, $"Riders {level}");
         set.SetActive(false);
         return set;
     }

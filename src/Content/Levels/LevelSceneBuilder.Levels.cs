@@ -105,7 +105,11 @@ internal sealed partial class LevelSceneBuilder
         var marker = parent.CreateChild(name);
         Place(marker, bay);
         marker.Tag = StopTags.Of(kind);
-        AddTrigger(marker, new Vector3(0, 1.5f, 0), new Vector3(_grid.BayWidth + 0.8f, 3f, StopLayout.BayLength - 2f));
+        // The volume reaches half a metre into the driving lane: a bus that pulls up alongside the
+        // bay is at the stop, and the stop parks it in the bay.
+        var laneSide = _grid.BayWidth / 2 + 0.9f;
+        var kerbSide = _grid.BayWidth / 2 + 0.2f;
+        AddTrigger(marker, new Vector3((kerbSide - laneSide) / 2, 1.5f, 0), new Vector3(laneSide + kerbSide, 3f, StopLayout.BayLength - 2f));
 
         _bayOutline ??= BayOutlineMesh();
         _bayBeam ??= MeshBuilder.Cylinder(1.1f, 40f, 12);
