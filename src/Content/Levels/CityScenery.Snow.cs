@@ -70,7 +70,7 @@ internal sealed partial class CityScenery
     private void SnowyFir(Vector3 foot, float scale)
     {
         var trunk = 1.3f * scale;
-        _baker.For(_m.Bark).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.2f * scale, trunk, 6, Color.White);
+        _baker.For(_m.Bark, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.2f * scale, trunk, 6, Color.White);
         var needles = _city.Look.LeavesColor.Scale(Range(0.85f, 1.1f));
         var turn = Range(0, MathF.Tau);
         for (var tier = 0; tier < 3; tier++)
@@ -78,9 +78,9 @@ internal sealed partial class CityScenery
             var radius = (2.1f - 0.55f * tier) * scale;
             var height = (2.6f - 0.3f * tier) * scale;
             var baseY = trunk * 0.7f + tier * 1.45f * scale;
-            Cone(_baker.For(_m.Leaves), foot + new Vector3(0, baseY, 0), radius, height, turn + tier, needles);
+            Cone(_baker.For(_m.Leaves, foot), foot + new Vector3(0, baseY, 0), radius, height, turn + tier, needles);
             // Snow on the upper half, a hair outside the needles so it sits on them.
-            Cone(_baker.For(_m.Snow), foot + new Vector3(0, baseY + height * 0.45f + 0.04f, 0), radius * 0.6f, height * 0.55f, turn + tier, Color.White);
+            Cone(_baker.For(_m.Snow, foot), foot + new Vector3(0, baseY + height * 0.45f + 0.04f, 0), radius * 0.6f, height * 0.55f, turn + tier, Color.White);
         }
     }
 
