@@ -1,46 +1,155 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
+using Farebound.Game.State;
 
 namespace Farebound.Bench;
 
 /// <summary>
-/// Runs the performance measurements and writes them as a table to bench/results.md, with a
-/// description of the machine they were taken on.
+/// Runs every performance measurement and writes them as tables to bench/results.md, with a
+/// description of the machine they were taken on:
+///   dotnet run --project bench/Farebound.Bench -c Release [-- OUTPUT.md]
+/// Parts on their own: "campaign [night|day|snow ...]", "allocations SCENE LEVEL [FRAMES] [autopilot]".
 /// </summary>
 internal static class Program
 {
+    private const double AllocationTarget = 0;
+    private const double WindowRatioTarget = 3;
+    private const int DrawCallTarget = 150;
+    private const double CampaignSpeedTarget = 200;
+
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "window-child")
+        {
+            return WindowBench.Child(args[1]);
+        }
+        if (args.Length > 0 && args[0] == "allocations")
+        {
+            AllocationProbe.Run(Arg(args, 1, GameScenes.Night), Arg(args, 2, 9), Arg(args, 3, 20000), args.Contains("autopilot"));
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "campaign")
+        {
+            foreach (var mode in args.Skip(1).DefaultIfEmpty("night"))
+            {
+                Console.WriteLine(Describe(CampaignBench.Play(Enum.Parse<Mode>(mode, ignoreCase: true))));
+            }
+            return 0;
+        }
         var output = args.Length > 0 ? args[0] : Path.Combine(FindRepoRoot(), "bench", "results.md");
-        var rows = new List<SceneCost>
-        {
-            HeadlessBench.Measure("splash (0)", 0, 0, 0, 30, 150),
-            HeadlessBench.Measure("menu (1)", 1, 0, 0, 120, 600),
-        };
-        foreach (var (name, index) in new[] { ("night", 2), ("day", 3), ("snow", 4) })
-        {
-            rows.Add(HeadlessBench.Measure($"{name} level 9 (busiest)", index, 9, 0, 180, 600));
-        }
-        var sb = new StringBuilder();
-        sb.AppendLine("# Benchmark results");
-        sb.AppendLine();
-        sb.AppendLine(CultureInfo.InvariantCulture, $"Machine: {Environment.ProcessorCount} logical cores, {RuntimeInformation.OSDescription}, {RuntimeInformation.ProcessArchitecture}, .NET {Environment.Version}, {GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024)} MB.");
-        sb.AppendLine(CultureInfo.InvariantCulture, $"Taken: {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC.");
-        sb.AppendLine();
-        sb.AppendLine("## Headless frames (fixed 1/60 s, Release)");
-        sb.AppendLine();
-        sb.AppendLine("| scene | load ms | frame mean µs | frame p99 µs | handlers+sequences µs | physics µs | allocated bytes/frame |");
-        sb.AppendLine("|---|---|---|---|---|---|---|");
-        foreach (var r in rows)
-        {
-            sb.AppendLine(CultureInfo.InvariantCulture,
-                $"| {r.Scene} | {r.LoadMs:0.0} | {r.MeanUs:0.0} | {r.P99Us:0.0} | {r.HandlersUs:0.0} | {r.PhysicsUs:0.0} | {r.AllocBytesPerFrame:0} |");
-        }
-        File.WriteAllText(output, sb.ToString());
-        Console.Write(sb.ToString());
+        var report = Report();
+        File.WriteAllText(output, report);
+        Console.Write(report);
         return 0;
     }
+
+    private static string Report()
+    {
+        var sb = new StringBuilder();
+        void Line(string s = "") => sb.AppendLine(s);
+        string F(double v, string format = "0.0") => v.ToString(format, CultureInfo.InvariantCulture);
+
+        Console.Error.WriteLine("headless frames...");
+        var rows = new List<SceneCost> { HeadlessBench.Splash(), HeadlessBench.Menu() };
+        foreach (var (mode, _, city) in HeadlessBench.Cities)
+        {
+            rows.Add(HeadlessBench.Level(mode, HeadlessBench.BusiestLevel(city)));
+        }
+        Console.Error.WriteLine("scene loads...");
+        var loads = HeadlessBench.LoadTimes();
+        Console.Error.WriteLine("campaigns...");
+        var campaigns = HeadlessBench.Cities.Select(c => CampaignBench.Play(c.Mode)).ToList();
+        Console.Error.WriteLine("window...");
+        var (window, windowNote) = WindowBench.Run();
+
+        Line("# Benchmark results");
+        Line();
+        Line($"Machine: {MachineInfo.Describe()}.");
+        Line(string.Create(CultureInfo.InvariantCulture, $"Taken: {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, Release build, one run of `dotnet run --project bench/Farebound.Bench -c Release`."));
+        Line();
+        Line("## Headless frames");
+        Line();
+        Line("Fixed 1/60 s frames through the real scene list. Levels are the busiest of each mode (most traffic), driven by the");
+        Line("autopilot after a 10 s warm-up, so the bus, its camera, the traffic and the stops all run. \"Engine\" is the game's");
+        Line("handlers, sequences and delayed calls; \"physics\" the fixed steps with their trigger events.");
+        Line();
+        Line("| scene | frames | mean µs | p99 µs | engine µs | physics µs | allocated bytes/frame | frames allocating nothing |");
+        Line("|---|---|---|---|---|---|---|---|");
+        foreach (var r in rows)
+        {
+            Line($"| {r.Scene} | {r.Frames} | {F(r.MeanUs)} | {F(r.P99Us)} | {F(r.HandlersUs)} ({F(100 * r.HandlersUs / r.MeanUs, "0")}%) | {F(r.PhysicsUs)} ({F(100 * r.PhysicsUs / r.MeanUs, "0")}%) | {F(r.AllocBytesPerFrame)} | {F(100 * r.ZeroAllocShare, "0.0")}% |");
+        }
+        Line();
+        Line("## Scene loads");
+        Line();
+        Line("Building and starting each scene: the first load in the process (code not yet compiled) and a second one.");
+        Line();
+        Line("| scene | first load ms | again ms |");
+        Line("|---|---|---|");
+        foreach (var (scene, cold, warm) in loads)
+        {
+            Line($"| {scene} | {F(cold)} | {F(warm)} |");
+        }
+        Line();
+        Line("## Headless campaigns");
+        Line();
+        Line("Each mode's ten levels played by the autopilot from the menu through Next back to the menu, as");
+        Line("`farebound --headless --start MODE:0 --autopilot --quit-on 1` plays them.");
+        Line();
+        Line("| mode | finished | game s | wall s | game s per wall s | mean µs per frame |");
+        Line("|---|---|---|---|---|---|");
+        foreach (var c in campaigns)
+        {
+            Line($"| {c.Mode} | {(c.Finished ? "yes" : "NO")} | {F(c.GameSeconds, "0")} | {F(c.WallSeconds, "0.0")} | {F(c.Speed, "0")} | {F(c.FrameMicroseconds, "0")} |");
+        }
+        var totalSpeed = campaigns.Sum(c => c.GameSeconds) / campaigns.Sum(c => c.WallSeconds);
+        Line($"| all three | {(campaigns.All(c => c.Finished) ? "yes" : "NO")} | {F(campaigns.Sum(c => c.GameSeconds), "0")} | {F(campaigns.Sum(c => c.WallSeconds), "0.0")} | {F(totalSpeed, "0")} | |");
+        Line();
+        Line("## In the window");
+        Line();
+        if (window == null)
+        {
+            Line($"Not measured: {windowNote}.");
+        }
+        else
+        {
+            var empty = window[0];
+            Line($"The game's window host and renderer at 1280x720 on {windowNote}, no frame cap, fixed 1/60 s game steps,");
+            Line("the level scenes driven by the autopilot after a 7 s warm-up. The ratio is the frame time over the empty frame's");
+            Line("(a scene with only a camera: clear, sky, present) in the same run.");
+            Line();
+            Line("| scene | frames | mean ms | p99 ms | ratio to empty | update ms | 3D ms | UI ms | draw calls (max) | triangles (max) |");
+            Line("|---|---|---|---|---|---|---|---|---|---|");
+            foreach (var w in window)
+            {
+                Line($"| {w.Scene} | {w.Frames} | {F(w.MeanMs, "0.00")} | {F(w.P99Ms, "0.00")} | {F(w.MeanMs / empty.MeanMs, "0.00")} | {F(w.UpdateMs, "0.00")} | {F(w.SceneMs, "0.00")} | {F(w.UiMs, "0.00")} | {F(w.DrawCalls, "0")} ({w.MaxDrawCalls}) | {F(w.Triangles, "0")} ({w.MaxTriangles}) |");
+            }
+        }
+        Line();
+        Line("## Targets");
+        Line();
+        var levels = rows.Skip(2).ToList();
+        var worstAlloc = levels.Max(r => r.AllocBytesPerFrame);
+        Line($"- A steady level frame allocates nothing: {Verdict(worstAlloc <= AllocationTarget)} (worst level {F(worstAlloc)} bytes/frame on average; the frames that allocate are the autopilot planning a route at a stop and the stops' own switches).");
+        if (window != null)
+        {
+            var levelRows = window.Skip(1).ToList();
+            var worstRatio = levelRows.Max(w => w.MeanMs / window[0].MeanMs);
+            var worstDraws = levelRows.Max(w => w.MaxDrawCalls);
+            Line($"- A level frame in the window costs at most {F(WindowRatioTarget, "0")} empty frames: {Verdict(worstRatio <= WindowRatioTarget)} (worst {F(worstRatio, "0.00")}).");
+            Line($"- A level draws in at most {DrawCallTarget} draw calls: {Verdict(worstDraws <= DrawCallTarget)} (worst frame {worstDraws}).");
+        }
+        Line($"- A headless campaign runs at least {F(CampaignSpeedTarget, "0")} times faster than real time: {Verdict(campaigns.Min(c => c.Speed) >= CampaignSpeedTarget)} (slowest mode {F(campaigns.Min(c => c.Speed), "0")}x, all three {F(totalSpeed, "0")}x).");
+        return sb.ToString();
+    }
+
+    private static string Verdict(bool met) => met ? "met" : "NOT met";
+
+    private static string Describe(CampaignRun run) =>
+        string.Create(CultureInfo.InvariantCulture, $"{run.Mode}: {run.GameSeconds:0} game s in {run.WallSeconds:0.0} wall s = {run.Speed:0}x, {run.FrameMicroseconds:0} us/frame, finished {run.Finished}");
+
+    private static int Arg(string[] args, int i, int fallback) =>
+        args.Length > i && int.TryParse(args[i], CultureInfo.InvariantCulture, out var v) ? v : fallback;
 
     private static string FindRepoRoot()
     {

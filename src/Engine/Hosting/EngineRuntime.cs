@@ -103,14 +103,14 @@ public sealed class EngineRuntime
         if (Suspended)
         {
             // A full-screen ad covers the game: only the overlays kept across loads take input.
-            Ui.Route(Input, [Scenes.KeepAlive]);
+            Ui.Route(Input, Scenes.KeepAlive, null);
             LastTimings = default;
             return;
         }
         Clock.Tick(realSeconds);
         var active = Scenes.Active;
         var keep = Scenes.KeepAlive;
-        Ui.Route(Input, LiveScenes);
+        Ui.Route(Input, active, keep);
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (active != null && active.HasPhysics)
         {

@@ -192,9 +192,31 @@ public abstract class Component : IScheduleOwner
         Safe(Start, nameof(Start));
     }
 
-    internal void RunUpdate() => Safe(Update, nameof(Update));
+    // Called straight rather than through Safe: a method group would make a delegate for every
+    // component every frame.
+    internal void RunUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception ex)
+        {
+            Runtime.Log.Exception(ex, $"{GetType().Name}.{nameof(Update)}");
+        }
+    }
 
-    internal void RunLateUpdate() => Safe(LateUpdate, nameof(LateUpdate));
+    internal void RunLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception ex)
+        {
+            Runtime.Log.Exception(ex, $"{GetType().Name}.{nameof(LateUpdate)}");
+        }
+    }
 
     internal void RunTrigger(TriggerPhase phase, Collider other)
     {

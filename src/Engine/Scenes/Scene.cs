@@ -12,6 +12,11 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _components = [];
+
+    // The components whose type has a per-frame handler, in the same order as _components: the
+    // frame loops walk these instead of every renderer, collider and UI rectangle of the scene.
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
     private readonly List<Component> _startQueue = [];
     private PhysicsWorld? _physics;
     private int _removedObjects;
@@ -67,6 +72,9 @@ public sealed class Scene
 
     internal List<Component> ComponentList => _components;
 
+    /// <summary>Changes whenever a component joins or leaves the scene (caches of components key on it).</summary>
+    internal int ComponentsVersion { get; private set; }
+
     /// <summary>Creates a root object.</summary>
     public SceneObject CreateObject(string name)
     {
@@ -105,14 +113,20 @@ public sealed class Scene
     public List<T> FindAll<T>(bool includeInactive = true) where T : class
     {
         var list = new List<T>();
+        FindAll(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Adds every component of a type in the scene to <paramref name="into"/>, without making a list.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = true) where T : class
+    {
         foreach (var c in _components)
         {
             if (c is T t && !c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy))
             {
-                list.Add(t);
+                into.Add(t);
             }
         }
-        return list;
     }
 
     internal void Register(SceneObject obj) => _objects.Add(obj);
@@ -131,7 +145,19 @@ public sealed class Scene
         _removedObjects++;
     }
 
-    internal void RegisterComponent(Component c) => _components.Add(c);
+    internal void RegisterComponent(Component c)
+    {
+        _components.Add(c);
+        if (ComponentTraits.HasUpdate(c))
+        {
+            _updaters.Add(c);
+        }
+        if (ComponentTraits.HasLateUpdate(c))
+        {
+            _lateUpdaters.Add(c);
+        }
+        ComponentsVersion++;
+    }
 
     internal void UnregisterComponent(Component c)
     {
@@ -139,12 +165,7 @@ public sealed class Scene
         {
             return;
         }
-        var i = _components.IndexOf(c);
-        if (i >= 0)
-        {
-            _components[i] = null!;
-            _removedComponents++;
-        }
+        MoveComponentOut(c);
     }
 
     internal void MoveComponentOut(Component c)
@@ -154,6 +175,18 @@ public sealed class Scene
         {
             _components[i] = null!;
             _removedComponents++;
+            ComponentsVersion++;
+            ClearSlot(_updaters, c);
+            ClearSlot(_lateUpdaters, c);
+        }
+    }
+
+    private static void ClearSlot(List<Component> list, Component c)
+    {
+        var i = list.IndexOf(c);
+        if (i >= 0)
+        {
+            list[i] = null!;
         }
     }
 
@@ -194,11 +227,11 @@ public sealed class Scene
 
     internal void RunUpdates()
     {
-        var count = _components.Count;
+        var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c != null && c.Started && ComponentTraits.HasUpdate(c) && c.IsActiveAndEnabled)
+            var c = _updaters[i];
+            if (c != null && c.Started && c.IsActiveAndEnabled)
             {
                 c.RunUpdate();
             }
@@ -207,11 +240,11 @@ public sealed class Scene
 
     internal void RunLateUpdates()
     {
-        var count = _components.Count;
+        var count = _lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c != null && c.Started && ComponentTraits.HasLateUpdate(c) && c.IsActiveAndEnabled)
+            var c = _lateUpdaters[i];
+            if (c != null && c.Started && c.IsActiveAndEnabled)
             {
                 c.RunLateUpdate();
             }
@@ -224,6 +257,8 @@ public sealed class Scene
         if (_removedComponents > 0)
         {
             _components.RemoveAll(static c => c == null);
+            _updaters.RemoveAll(static c => c == null);
+            _lateUpdaters.RemoveAll(static c => c == null);
             _removedComponents = 0;
         }
         _removedObjects = 0;
@@ -238,6 +273,8 @@ public sealed class Scene
         }
         _objects.Clear();
         _components.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
         _startQueue.Clear();
         IsRunning = false;
         IsUnloaded = true;

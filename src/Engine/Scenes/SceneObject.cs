@@ -113,7 +113,7 @@ public sealed class SceneObject
         {
             return own;
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.Owner.GetComponentInChildren<T>(includeInactive);
             if (found != null)
@@ -196,7 +196,7 @@ public sealed class SceneObject
         {
             scene.RegisterComponent(c);
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             child.Owner.MoveToScene(scene);
         }
@@ -310,7 +310,7 @@ public sealed class SceneObject
                 list.Add(t);
             }
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             child.Owner.CollectComponents(list, includeInactive);
         }

@@ -27,6 +27,9 @@ public sealed class Transform
     /// <summary>Children in order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children as the list itself, so engine loops over them make no enumerator box.</summary>
+    internal List<Transform> ChildList => _children;
+
     /// <summary>Bumped on every change of this transform or an ancestor; renderers cache on it.</summary>
     public int Version { get; private set; }
 

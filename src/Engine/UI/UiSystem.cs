@@ -13,6 +13,13 @@ namespace Farebound.Engine.UI;
 public sealed class UiSystem
 {
     private readonly List<(UiRect Rect, RectF Area)> _hits = [];
+
+    // Reused every frame so routing allocates nothing: the canvases of each live scene (found
+    // again only when the scene's components change), this frame's canvases in draw order, and
+    // the buttons the keys may reach.
+    private readonly List<(Scene Scene, int Version, List<Canvas> Canvases)> _sceneCanvases = [];
+    private readonly List<Canvas> _drawOrder = [];
+    private readonly List<UiButton> _keyButtons = [];
     private readonly TraceLog _trace;
     private readonly Log _log;
     private Component? _pressTarget;
@@ -55,10 +62,74 @@ public sealed class UiSystem
     /// <summary>Runs pointer and focus routing for this frame.</summary>
     public void Route(InputState input, IEnumerable<Scene> scenes)
     {
-        var canvases = CanvasesInDrawOrder(scenes);
+        _drawOrder.Clear();
+        foreach (var scene in scenes)
+        {
+            AddCanvases(scene);
+        }
+        RouteCanvases(input);
+    }
+
+    /// <summary>Routing over one or two scenes (the frame loop's own call, which makes no enumerator).</summary>
+    internal void Route(InputState input, Scene? first, Scene? second)
+    {
+        _drawOrder.Clear();
+        if (first != null)
+        {
+            AddCanvases(first);
+        }
+        if (second != null)
+        {
+            AddCanvases(second);
+        }
+        RouteCanvases(input);
+    }
+
+    /// <summary>The scene's active canvases, in the order the scene holds them.</summary>
+    private void AddCanvases(Scene scene)
+    {
+        var slot = -1;
+        for (var i = _sceneCanvases.Count - 1; i >= 0; i--)
+        {
+            if (_sceneCanvases[i].Scene.IsUnloaded)
+            {
+                // A scene replaced by a load is forgotten at once: the cache must not keep it alive.
+                _sceneCanvases.RemoveAt(i);
+                slot = slot > i ? slot - 1 : slot;
+            }
+            else if (_sceneCanvases[i].Scene == scene)
+            {
+                slot = i;
+            }
+        }
+        if (slot < 0)
+        {
+            _sceneCanvases.Add((scene, -1, []));
+            slot = _sceneCanvases.Count - 1;
+        }
+        var cached = _sceneCanvases[slot];
+        if (cached.Version != scene.ComponentsVersion)
+        {
+            cached.Canvases.Clear();
+            scene.FindAll(cached.Canvases, includeInactive: true);
+            cached = (scene, scene.ComponentsVersion, cached.Canvases);
+            _sceneCanvases[slot] = cached;
+        }
+        foreach (var c in cached.Canvases)
+        {
+            if (!c.IsDestroyed && c.Owner.ActiveInHierarchy)
+            {
+                _drawOrder.Add(c);
+            }
+        }
+    }
+
+    private void RouteCanvases(InputState input)
+    {
+        SortByOrder(_drawOrder);
         _hits.Clear();
         var modal = ModalRoot?.Invoke();
-        foreach (var canvas in canvases)
+        foreach (var canvas in _drawOrder)
         {
             Collect(canvas.Owner, modal);
         }
@@ -188,15 +259,38 @@ public sealed class UiSystem
     public List<UiButton> ClickableButtons()
     {
         var list = new List<UiButton>();
+        ClickableButtons(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the buttons that can take input now, in draw order.</summary>
+    public void ClickableButtons(List<UiButton> into)
+    {
+        into.Clear();
         foreach (var (rect, _) in _hits)
         {
             var b = rect.Owner.GetComponent<UiButton>();
             if (b != null && b.Interactable && b.IsActiveAndEnabled)
             {
-                list.Add(b);
+                into.Add(b);
             }
         }
-        return list;
+    }
+
+    /// <summary>A stable sort by sort order (an insertion sort: a frame has a handful of canvases).</summary>
+    private static void SortByOrder(List<Canvas> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].SortOrder > c.SortOrder)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
     }
 
     /// <summary>The rectangle of a UI element in canvas units.</summary>
@@ -204,7 +298,8 @@ public sealed class UiSystem
 
     private void RouteKeys(InputState input, SceneObject? modal)
     {
-        var buttons = ClickableButtons();
+        var buttons = _keyButtons;
+        ClickableButtons(buttons);
         foreach (var b in buttons)
         {
             if (b.Shortcut != Key.None && input.WasPressed(b.Shortcut))
@@ -356,7 +451,7 @@ public sealed class UiSystem
         {
             _hits.Add((rect, rect.ComputeRect(CanvasSize)));
         }
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             Collect(child.Owner, modal);
         }

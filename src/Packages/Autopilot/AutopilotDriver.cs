@@ -33,7 +33,7 @@ public sealed class AutopilotDriver : Component
     private const float HoldSeconds = 3.5f;
     private const float OffRouteReplan = 9f;
 
-    private readonly Func<Collider, bool> _isVehicle;
+    private Func<Collider, bool>? _isVehicle;
     private BusController? _bus;
     private Rigidbody? _body;
     private AutopilotDestination? _destination;
@@ -44,8 +44,6 @@ public sealed class AutopilotDriver : Component
     private Vector3 _backOffFrom;
     private float _backOffSteer;
     private float _replanWait;
-
-    public AutopilotDriver() => _isVehicle = IsOtherVehicle;
 
     /// <summary>The roads to plan on.</summary>
     public RoadGraph? Graph { get; set; }
@@ -112,6 +110,8 @@ public sealed class AutopilotDriver : Component
         _bus = Owner.GetComponent<BusController>();
         _body = Owner.GetComponent<Rigidbody>();
     }
+
+    protected override void OnCloned(Func<object, object> remap) => _isVehicle = null;
 
     protected override void OnDisable()
     {
@@ -377,7 +377,7 @@ public sealed class AutopilotDriver : Component
 
     private void Cast(Vector3 origin, Vector3 direction, float range, ref float? nearest)
     {
-        if (Scene.Physics.Raycast(origin, direction, range, out var hit, _isVehicle) && (nearest == null || hit.Distance < nearest))
+        if (Scene.Physics.Raycast(origin, direction, range, out var hit, _isVehicle ??= IsOtherVehicle) && (nearest == null || hit.Distance < nearest))
         {
             nearest = hit.Distance;
             ObstacleObject = hit.Collider.Owner;

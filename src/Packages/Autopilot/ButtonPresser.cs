@@ -13,6 +13,7 @@ namespace Farebound.Packages.Autopilot;
 public sealed class ButtonPresser : Component
 {
     private readonly List<(string Op, Func<bool>? When)> _rules = [];
+    private readonly List<UiButton> _clickable = [];
     private UiButton? _candidate;
     private double _seen;
 
@@ -56,17 +57,19 @@ public sealed class ButtonPresser : Component
 
     private UiButton? FindCandidate(out string? op)
     {
+        Runtime.Ui.ClickableButtons(_clickable);
         foreach (var rule in _rules)
         {
             if (rule.When != null && !rule.When())
             {
                 continue;
             }
-            foreach (var button in Runtime.Ui.ClickableButtons())
+            foreach (var button in _clickable)
             {
-                foreach (var call in button.OnClick.Calls)
+                var calls = button.OnClick.Calls;
+                for (var i = 0; i < calls.Count; i++)
                 {
-                    if (call.Op == rule.Op)
+                    if (calls[i].Op == rule.Op)
                     {
                         op = rule.Op;
                         return button;

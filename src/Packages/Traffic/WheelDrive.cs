@@ -23,6 +23,7 @@ public sealed class WheelDrive : Component, IWheelDrive
     private int _serial;
     private WheelDrive? _goingFirstPast;
     private float _mutualWait;
+    private Func<Collider, bool>? _isVehicle;
 
     /// <summary>The lane loop in world points, driven in order and round again.</summary>
     public List<Vector3> Points { get; set; } = [];
@@ -171,7 +172,7 @@ public sealed class WheelDrive : Component, IWheelDrive
         }
         var origin = pos + forward * (HalfLength + 0.15f) + new Vector3(0, 0.8f, 0);
         var range = Gap + 6f + u * u / (2f * Deceleration * 0.6f);
-        if (!Scene.Physics.Raycast(origin, forward, range, out var hit, IsVehicle))
+        if (!Scene.Physics.Raycast(origin, forward, range, out var hit, _isVehicle ??= IsVehicle))
         {
             return null;
         }
@@ -238,5 +239,10 @@ public sealed class WheelDrive : Component, IWheelDrive
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
-    protected override void OnCloned(Func<object, object> remap) => Points = [.. Points];
+    protected override void OnCloned(Func<object, object> remap)
+    {
+        Points = [.. Points];
+        // The cached ray filter is bound to the original car.
+        _isVehicle = null;
+    }
 }

@@ -26,6 +26,7 @@ public sealed class BusController : Component, IPlayerVehicle
     private bool _lowBeam;
     private bool _highBeam;
     private bool _engineRunning = true;
+    private Func<Collider, bool>? _isGround;
 
     public VehicleSpec Spec { get; set; } = new() { Name = "Bus" };
 
@@ -85,6 +86,9 @@ public sealed class BusController : Component, IPlayerVehicle
 
     protected override void OnEnable() => UpdateEngineSound();
 
+    // The cached ray filter is bound to the original bus.
+    protected override void OnCloned(Func<object, object> remap) => _isGround = null;
+
     protected override void Update()
     {
         var dt = Runtime.Clock.DeltaTime;
@@ -135,7 +139,7 @@ public sealed class BusController : Component, IPlayerVehicle
     {
         var pos = Transform.Position;
         var origin = pos + new Vector3(0, 2.0f, 0);
-        if (Scene.Physics.Raycast(origin, -Vector3.UnitY, 6f, out var hit, IsGround))
+        if (Scene.Physics.Raycast(origin, -Vector3.UnitY, 6f, out var hit, _isGround ??= IsGround))
         {
             return Math.Clamp((hit.Point.Y - pos.Y) * 10f, -8f, 8f);
         }

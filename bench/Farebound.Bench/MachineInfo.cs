@@ -1,0 +1,29 @@
+using System.Runtime.InteropServices;
+
+namespace Farebound.Bench;
+
+/// <summary>A one-line description of the machine the numbers were taken on.</summary>
+internal static class MachineInfo
+{
+    public static string Describe()
+    {
+        var cpu = "unknown processor";
+        try
+        {
+            var line = File.ReadLines("/proc/cpuinfo").FirstOrDefault(l => l.StartsWith("model name", StringComparison.Ordinal));
+            if (line != null)
+            {
+                cpu = line[(line.IndexOf(':') + 1)..].Trim();
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        var memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024 * 1024.0);
+        var gpu = Directory.Exists("/dev/dri") ? "a GPU device is present" : "no GPU (software OpenGL)";
+        return $"{cpu}, {Environment.ProcessorCount} logical cores, {memory:0} GiB, {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}, .NET {Environment.Version}, {gpu}";
+    }
+}
