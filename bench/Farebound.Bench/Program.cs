@@ -8,7 +8,8 @@ namespace Farebound.Bench;
 /// Runs every performance measurement and writes them as tables to bench/results.md, with a
 /// description of the machine they were taken on:
 ///   dotnet run --project bench/Farebound.Bench -c Release [-- OUTPUT.md]
-/// Parts on their own: "campaign [night|day|snow ...]", "allocations SCENE LEVEL [FRAMES] [autopilot]".
+/// Parts on their own: "campaign [night|day|snow ...]", "allocations SCENE LEVEL [FRAMES] [autopilot]"
+/// (allocations by type) and "allocations-by-part SCENE LEVEL [FRAMES] [autopilot]" (by frame part and component).
 /// </summary>
 internal static class Program
 {
@@ -26,6 +27,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "allocations")
         {
             AllocationProbe.Run(Arg(args, 1, GameScenes.Night), Arg(args, 2, 9), Arg(args, 3, 20000), args.Contains("autopilot"));
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "allocations-by-part")
+        {
+            AllocationSplit.Run(Arg(args, 1, GameScenes.Night), Arg(args, 2, 9), Arg(args, 3, 4000), args.Contains("autopilot"));
             return 0;
         }
         if (args.Length > 0 && args[0] == "campaign")

@@ -58,7 +58,7 @@ public sealed class LevelAutopilot : Component
 
     protected override void Update()
     {
-        if (_city == null || !FindLevel())
+        if (_city is null || !FindLevel())
         {
             return;
         }
@@ -102,12 +102,19 @@ public sealed class LevelAutopilot : Component
         _graph = CityRoads.GraphOf(_city!.Grid, spec == null ? CityRoads.MinTurnRadius : CityRoads.TurnRadiusFor(spec));
         Driver = bus.GetComponent<AutopilotDriver>() ?? bus.AddComponent<AutopilotDriver>();
         Driver.Graph = _graph;
+        PressPanelButtons(g);
+        return true;
+    }
+
+    // A method of its own: a lambda capturing a local of FindLevel would make its closure on
+    // every call, including the per-frame ones that return at the first line.
+    private void PressPanelButtons(Gameplay g)
+    {
         // The intro's skip button stays up after a skip, and a second press would bring the
         // tutorial's instructions back: skip only while the intro still plays.
         Presser!.Press(nameof(Gameplay.Skip), () => g.Animation.Length > 0 && g.Animation[0].ActiveSelf);
         Presser.Press(DriveOp);
         Presser.Press(nameof(Gameplay.Next), () => g.Complete.ActiveSelf);
-        return true;
     }
 
     /// <summary>False while a panel covers the road: the intro, the instructions, the pause or the end of the level.</summary>

@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
                 if (e.Phase == TriggerPhase.Enter)
                 {
                     // Switched off before its enter was told: the pair never began, so no exit either.
-                    _pendingExits.RemoveAll(x => x.Trigger == e.Trigger && x.Other == e.Other);
+                    RemovePendingExits(e.Trigger, e.Other);
                 }
                 continue;
             }
@@ -107,11 +107,26 @@ public sealed partial class PhysicsWorld
         _events.Clear();
     }
 
+    // A loop rather than RemoveAll with a lambda: the lambda's closure over the event would be
+    // made for every event of every step, not only when it is needed.
+    private void RemovePendingExits(Collider trigger, Collider other)
+    {
+        for (var i = _pendingExits.Count - 1; i >= 0; i--)
+        {
+            if (_pendingExits[i].Trigger == trigger && _pendingExits[i].Other == other)
+            {
+                _pendingExits.RemoveAt(i);
+            }
+        }
+    }
+
     private void FindOverlaps(Collider trigger)
     {
         var t = trigger.Transform;
         var scale = LossyScale(t);
-        if (trigger.Shape == null || trigger.ShapeScale != scale)
+        // The scale read back from a turning transform wobbles in its last bits; only a real
+        // change of size makes a new shape (a turning bus's sensor would otherwise get one every step).
+        if (trigger.Shape == null || Vector3.DistanceSquared(trigger.ShapeScale, scale) > 1e-10f * Math.Max(1f, scale.LengthSquared()))
         {
             trigger.Shape = trigger.CreateShape(scale);
             trigger.ShapeScale = scale;

@@ -74,6 +74,12 @@ public sealed class DriveHud : Component
 
     protected override void Awake() => _hub = Scene.FindFirst<VehicleControllerHub>(includeInactive: true);
 
+    /// <summary>The speeds a bus reaches, as text made once: the gauge changes every frame and must not make a string each time.</summary>
+    private static readonly string[] SpeedLabels = [.. Enumerable.Range(0, 201).Select(v => v.ToString(CultureInfo.InvariantCulture))];
+
+    private static string SpeedLabel(float kmh) =>
+        kmh >= 0 && kmh < SpeedLabels.Length ? SpeedLabels[(int)kmh] : kmh.ToString("0", CultureInfo.InvariantCulture);
+
     protected override void LateUpdate()
     {
         var bus = Bus ?? _hub?.CurrentBus;
@@ -83,7 +89,7 @@ public sealed class DriveHud : Component
         }
         if (SpeedText != null)
         {
-            SpeedText.Text = MathF.Round(bus.SpeedKmh).ToString("0", CultureInfo.InvariantCulture);
+            SpeedText.Text = SpeedLabel(MathF.Round(bus.SpeedKmh));
         }
         if (GearText != null)
         {
