@@ -16,6 +16,7 @@ internal sealed partial class CityScenery
     private Material? _signBacking;
     private Material? _lampPool;
     private Material? _lampSheen;
+    private Material? _canopyLight;
 
     /// <summary>
     /// What the city after dark adds: neon signs over the shop fronts, and on the wet road under
@@ -36,7 +37,7 @@ internal sealed partial class CityScenery
 
     private void NeonSigns()
     {
-        _neon ??= [.. NeonColors.Select((c, i) => new Material($"neon {i}", c) { Emission = c.Scale(0.85f), Unlit = true })];
+        _neon ??= [.. NeonColors.Select((c, i) => new Material($"neon {i}", c) { Emission = c.Scale(0.15f), Unlit = true })];
         _signBacking ??= new Material("sign-backing", Color.Hex("#15161c"));
         var random = new Random(_city.Seed * 131 + 5);
         for (var c = 0; c < _grid.Columns - 1; c++)
@@ -124,8 +125,8 @@ internal sealed partial class CityScenery
 
     private void LampPools()
     {
-        _lampPool ??= new Material("lamp-pool", Color.Hex("#ffae4a").WithAlpha(0.5f), "glow") { Unlit = true };
-        _lampSheen ??= new Material("lamp-sheen", Color.Hex("#ffc47a").WithAlpha(0.38f), "glow") { Unlit = true };
+        _lampPool ??= new Material("lamp-pool", Color.Hex("#ffa845").WithAlpha(0.62f), "glow") { Unlit = true };
+        _lampSheen ??= new Material("lamp-sheen", Color.Hex("#ffc47a").WithAlpha(0.5f), "glow") { Unlit = true };
         foreach (var lamp in Lamps)
         {
             if (KerbwardOf(lamp) is not { } kerbward)
@@ -136,7 +137,7 @@ internal sealed partial class CityScenery
             var pool = new Vector3(lamp.X, 0.025f, lamp.Z) + kerbward * -1.8f;
             var along = new Vector3(-kerbward.Z, 0, kerbward.X);
             var rot = Matrix4x4.CreateRotationY(MathF.Atan2(along.X, along.Z));
-            Plane(_lampPool, pool, new Vector2(11f, 11f), Vector2.One, Color.White, rot);
+            Plane(_lampPool, pool, new Vector2(12f, 12f), Vector2.One, Color.White, rot);
             var sheen = new Vector3(lamp.X, 0.03f, lamp.Z) + kerbward * -3.2f;
             Plane(_lampSheen, sheen, new Vector2(1.3f, 13f), Vector2.One, Color.White, rot);
         }
@@ -157,5 +158,21 @@ internal sealed partial class CityScenery
             return new Vector3(MathF.Sign(x), 0, 0);
         }
         return MathF.Abs(z) < reach ? new Vector3(0, 0, MathF.Sign(z)) : null;
+    }
+
+    /// <summary>The fuel station after dark: a lit canopy over the pumps. In the snow it wears a cap of snow.</summary>
+    private void FuelStationDressing(Pose canopy, float yaw)
+    {
+        if (_city.Look.LitLamps)
+        {
+            _canopyLight ??= new Material("canopy-light", Color.Hex("#f4f8ff")) { Emission = Color.Hex("#c8d4e8"), Unlit = true };
+            Box(_canopyLight, canopy.Position + new Vector3(0, 5.22f, 0), new Vector3(10.5f, 0.04f, 16f), Color.White, yaw);
+            Lamps.Add(canopy.Local(0, 5f, -4.5f));
+            Lamps.Add(canopy.Local(0, 5f, 4.5f));
+        }
+        if (_city.Look.SnowCover)
+        {
+            Box(_m.Snow, canopy.Position + new Vector3(0, 6.05f, 0), new Vector3(11.8f, 0.25f, 17.8f), Color.White, yaw, 0.3f);
+        }
     }
 }

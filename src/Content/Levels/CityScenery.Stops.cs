@@ -151,6 +151,7 @@ internal sealed partial class CityScenery
         var pylon = bay.Offset(kerb + 2.5f, -14f);
         Box(_m.Metal, pylon.Position + new Vector3(0, 2.5f, 0), new Vector3(0.3f, 5f, 0.3f), Color.White, yaw);
         Box(_m.Paint, pylon.Position + new Vector3(0, 5.6f, 0), new Vector3(0.4f, 2.4f, 2.2f), red, yaw);
+        FuelStationDressing(canopy, yaw);
         _ = rot;
     }
 }

@@ -34,6 +34,11 @@ internal sealed partial class LevelSceneBuilder
     /// <summary>Striped barriers and cones across the lane.</summary>
     private void RoadWorks(SceneObject parent, bool solid = true)
     {
+        if (_city.Look.SnowCover)
+        {
+            SnowDrift(parent, solid);
+            return;
+        }
         var b = new MeshBuilder();
         var red = Color.Hex("#e23b2e");
         var white = new Color(0.96f, 0.96f, 0.96f);
@@ -51,6 +56,10 @@ internal sealed partial class LevelSceneBuilder
             b.AddCylinder(Matrix4x4.CreateTranslation(-1.6f + i * 1.2f, 0.4f, -2.2f), 0.18f, 0.8f, 8, Color.Hex("#ff6a1a"));
         }
         Renderer(parent, b.Build("road-works"), _materials.Paint);
+        if (_city.Look.LitLamps)
+        {
+            WarningLamps(parent);
+        }
         if (solid)
         {
             AddSolid(parent, new Vector3(0, 0.6f, 0), new Vector3(5.8f, 1.2f, 0.6f));

@@ -41,6 +41,7 @@ internal sealed partial class LevelSceneBuilder
             var vehicle = PlayerVehicles.Create(_scene, v);
             vehicle.AddComponent<Player>();
             Place(vehicle, _grid.LanePose(_city.Levels[0].Start));
+            DipHeadlightsAfterDark(vehicle);
             for (var level = 0; level < LevelCount; level++)
             {
                 settings[v][level] = SeatedPassengers(vehicle, v, level);

@@ -82,7 +82,7 @@ internal sealed partial class LevelSceneBuilder
         Text(panel, "Title", "YOUR FIRST SHIFT", Title, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(1000, 100));
         Text(panel, "How to drive",
             "Drive with the arrow keys or W A S D, brake with Space, or use the pedals and the wheel on the screen.\n" +
-            "Follow the green arrow over your bus. The road works ahead are being cleared, then take the bus to the fuel station and stop inside the glowing bay.",
+            "Follow the green arrow over your bus. The lane ahead is being cleared; then take the bus to the fuel station and stop inside the glowing bay.",
             Body, new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1060, 320));
         Icon(panel, "Wheel", "wheel", new Vector2(0, 1), new Vector2(60, -56), new Vector2(100, 100));
         Icon(panel, "Fuel", "fuel", new Vector2(1, 1), new Vector2(-60, -56), new Vector2(100, 100));

@@ -37,7 +37,7 @@ public static class NightCity
         Ground = "grass",
         GroundColor = Color.Hex("#33422f"),
         AsphaltColor = Color.Hex("#5d6472"),
-        PavementColor = Color.Hex("#8e8c88"),
+        PavementColor = Color.Hex("#676562"),
         Facade = "windows-lit",
         BuildingColors =
         [
@@ -71,16 +71,21 @@ public static class NightCity
         Levels = Levels(),
     };
 
-    /// <summary>Down the length of the lit avenues from the west, over the rooftops and onto the waiting bus.</summary>
+    /// <summary>
+    /// Low along the middle avenue between the lit towers, up out of its east end, and down the
+    /// depot street onto the waiting bus; every key keeps over a street, clear of the roofs.
+    /// </summary>
     private static IReadOnlyList<(float, Vector3, Vector3)> IntroFlight()
     {
         var start = Grid.LanePose(Start0);
+        var avenue = Grid.Junction(0, 2).Z;
+        var depot = start.Position.X;
         return
         [
-            (0f, new(-120, 60, Grid.Depth / 2), new(Grid.Width / 2, 0, Grid.Depth / 2)),
-            (5f, new(Grid.Width * 0.4f, 48, Grid.Depth / 2 + 8), new(Grid.Width, 10, Grid.Depth / 2)),
-            (9.5f, new(Grid.Width + 60, 110, Grid.Depth + 60), new(Grid.Width / 2, 0, Grid.Depth / 3)),
-            (13f, start.Local(-30, 28, 50), start.Position),
+            (0f, new(-100, 30, avenue), new(200, 15, avenue)),
+            (5f, new(250, 30, avenue), new(450, 20, avenue)),
+            (8.5f, new(depot, 95, avenue), new(Grid.Width / 2, 0, Grid.Depth / 3)),
+            (12.5f, start.Local(0, 30, 60), start.Position),
             (16f, start.Local(0, 4.6f, -12f), start.Local(0, 1.5f, 8f)),
         ];
     }

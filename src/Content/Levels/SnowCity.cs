@@ -82,7 +82,7 @@ public static class SnowCity
             (0f, new(Grid.Width / 2, 70, -160), new(Grid.Width / 2, 0, Grid.Depth / 3)),
             (4.5f, new(Grid.Width / 2 + 20, 40, Grid.Depth / 3), park),
             (9f, park + new Vector3(70, 30, 10), park),
-            (12.5f, start.Local(25, 22, 55), start.Position),
+            (12.5f, start.Local(0, 28, 55), start.Position),
             (16f, start.Local(0, 4.6f, -12f), start.Local(0, 1.5f, 8f)),
         ];
     }
