@@ -31,9 +31,11 @@ internal sealed partial class CityScenery
         _random = new Random(city.Seed);
         foreach (var level in city.Levels)
         {
-            foreach (var stop in level.Stops.Where(s => s.Kind != StopKind.CutScene))
+            foreach (var stop in level.Stops)
             {
-                _bays.Add(_grid.BayPose(stop.Spot));
+                // The tutorial's road works are cleared to the kerb ahead of its trigger: keep that kerb free too.
+                var spot = stop.Kind == StopKind.CutScene ? stop.Spot with { Distance = stop.Spot.Distance + LevelSceneBuilder.RoadWorksAhead } : stop.Spot;
+                _bays.Add(_grid.BayPose(spot));
             }
         }
     }

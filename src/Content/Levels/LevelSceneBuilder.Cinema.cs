@@ -9,7 +9,7 @@ namespace Farebound.Content.Levels;
 internal sealed partial class LevelSceneBuilder
 {
     /// <summary>How far past the cut-scene trigger the road works stand.</summary>
-    private const float RoadWorksAhead = 20f;
+    internal const float RoadWorksAhead = 20f;
 
     private Pose? _cutScenePose;
 
