@@ -23,7 +23,9 @@ internal static class MachineInfo
         {
         }
         var memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024 * 1024.0);
-        var gpu = Directory.Exists("/dev/dri") ? "a GPU device is present" : "no GPU (software OpenGL)";
-        return $"{cpu}, {Environment.ProcessorCount} logical cores, {memory:0} GiB, {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}, .NET {Environment.Version}, {gpu}";
+        return $"{cpu}, {Environment.ProcessorCount} logical cores, {memory:0} GiB, {RuntimeInformation.OSDescription} {RuntimeInformation.ProcessArchitecture}, .NET {Environment.Version}, {Graphics}";
     }
+
+    /// <summary>What draws the window: a GPU device or the software renderer.</summary>
+    public static string Graphics => Directory.Exists("/dev/dri") ? "a GPU device is present" : "no GPU: software OpenGL";
 }

@@ -16,7 +16,7 @@ namespace Farebound.Bench;
 
 /// <summary>One scene drawn in the real window: frame time, draw calls and triangles per frame.</summary>
 internal sealed record WindowCost(string Scene, double MeanMs, double P99Ms, double UpdateMs, double SceneMs, double UiMs,
-    double DrawCalls, int MaxDrawCalls, double Triangles, int MaxTriangles, int Frames);
+    double DrawCalls, int MaxDrawCalls, double StaticDraws, double Triangles, int MaxTriangles, int Frames, string DynamicKinds);
 
 /// <summary>
 /// Frames of the game's own window (the Desktop's window host and renderer) under a virtual X
@@ -161,7 +161,7 @@ internal static class WindowBench
         }
         var scene = runtime.Scenes.Active;
         var times = new List<double>(frames);
-        double update = 0, draw3d = 0, ui = 0, draws = 0, triangles = 0;
+        double update = 0, draw3d = 0, ui = 0, draws = 0, statics = 0, triangles = 0;
         int maxDraws = 0, maxTriangles = 0;
         for (var i = 0; i < frames && runtime.Scenes.Active == scene; i++)
         {
@@ -174,6 +174,7 @@ internal static class WindowBench
             draw3d += s.SceneMilliseconds;
             ui += s.UiMilliseconds;
             draws += s.DrawCalls;
+            statics += s.StaticDraws;
             triangles += s.Triangles;
             maxDraws = Math.Max(maxDraws, s.DrawCalls);
             maxTriangles = Math.Max(maxTriangles, s.Triangles);
@@ -183,7 +184,35 @@ internal static class WindowBench
         times.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}: {mean:0.00} ms, {draws / n:0} draws"));
         return new WindowCost(label, mean, times[Math.Max(0, (int)Math.Ceiling(n * 0.99) - 1)], update / n, draw3d / n, ui / n,
-            draws / n, maxDraws, triangles / n, maxTriangles, n);
+            draws / n, maxDraws, statics / n, triangles / n, maxTriangles, n, DynamicKinds(runtime));
+    }
+
+    /// <summary>
+    /// The renderers drawn one by one (not baked into the static scenery) that are switched on,
+    /// counted by the root object they belong to: where a level's draw calls come from, before
+    /// the view culls them.
+    /// </summary>
+    private static string DynamicKinds(EngineRuntime runtime)
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var scene in runtime.LiveScenes)
+        {
+            foreach (var r in scene.FindAll<MeshRenderer>(includeInactive: false))
+            {
+                if (r.Static || !r.Enabled || r.Mesh is not { VertexCount: > 0 })
+                {
+                    continue;
+                }
+                var root = r.Owner;
+                while (root.Parent != null)
+                {
+                    root = root.Parent;
+                }
+                var kind = root.Name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9', ' ');
+                counts[kind] = counts.GetValueOrDefault(kind) + 1;
+            }
+        }
+        return string.Join(", ", counts.OrderByDescending(p => p.Value).Take(6).Select(p => $"{p.Key} {p.Value}"));
     }
 
     /// <summary>No frame cap and no vertical sync, so a frame costs what its work costs.</summary>

@@ -28,6 +28,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(EMesh Mesh, GpuMesh Gpu)> _uploaded = [];
     private readonly Dictionary<MeshRenderer, Placement> _placements = [];
     private readonly List<QueuedDraw> _opaque = [];
+
+    // Filled afresh for each scene every frame; kept so finding them makes no garbage.
+    private readonly List<MeshRenderer> _foundRenderers = [];
+    private readonly List<ECamera> _foundCameras = [];
+    private readonly List<Light> _foundLights = [];
     private readonly List<QueuedDraw> _transparent = [];
     private readonly LightInfo[] _lastLights = new LightInfo[LitShader.MaxLights];
     private RlMaterial _material;
@@ -119,7 +124,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         foreach (var live in runtime.LiveScenes)
         {
-            foreach (var r in live.FindAll<MeshRenderer>(includeInactive: false))
+            _foundRenderers.Clear();
+            live.FindAll(_foundRenderers, includeInactive: false);
+            foreach (var r in _foundRenderers)
             {
                 if (!r.Enabled || r.Mesh is not { VertexCount: > 0 } mesh || r.DrawMaterial is not { } mat || _statics.IsBaked(r))
                 {
@@ -218,12 +225,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _log.Info($"Baked static scenery of {scene.Name}: {_statics.Groups.Count} batches ({looks} looks in {cells} cells), {vertices} vertices in {ms:0} ms");
     }
 
-    private static ECamera? FindCamera(EngineRuntime runtime)
+    private ECamera? FindCamera(EngineRuntime runtime)
     {
         ECamera? best = null;
         foreach (var live in runtime.LiveScenes)
         {
-            foreach (var c in live.FindAll<ECamera>(includeInactive: false))
+            _foundCameras.Clear();
+            live.FindAll(_foundCameras, includeInactive: false);
+            foreach (var c in _foundCameras)
             {
                 if (c.Enabled && (best == null || c.Priority > best.Priority))
                 {
@@ -239,7 +248,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lights.Clear();
         foreach (var live in runtime.LiveScenes)
         {
-            foreach (var l in live.FindAll<Light>(includeInactive: false))
+            _foundLights.Clear();
+            live.FindAll(_foundLights, includeInactive: false);
+            foreach (var l in _foundLights)
             {
                 if (!l.Enabled || l.Intensity <= 0 || l.Range <= 0)
                 {

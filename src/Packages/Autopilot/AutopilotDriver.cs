@@ -73,6 +73,9 @@ public sealed class AutopilotDriver : Component
     /// <summary>Distance to the vehicle the look-ahead found in front last frame, or null when clear.</summary>
     public float? Obstacle { get; private set; }
 
+    /// <summary>The vehicle the look-ahead found in front last frame, if any.</summary>
+    public SceneObject? ObstacleObject { get; private set; }
+
     /// <summary>Routes planned so far.</summary>
     public int Plans { get; private set; }
 
@@ -341,6 +344,7 @@ public sealed class AutopilotDriver : Component
 
     private float? LookAhead(Vector3 pos, Vector3 forward, float u, Vector3 aim, float braking)
     {
+        ObstacleObject = null;
         if (!Scene.HasPhysics)
         {
             return null;
@@ -384,8 +388,6 @@ public sealed class AutopilotDriver : Component
         }
     }
 
-    /// <summary>What the look-ahead found in front last frame, if anything.</summary>
-    public SceneObject? ObstacleObject { get; private set; }
 
     private bool IsOtherVehicle(Collider c) => !c.IsTrigger && c.AttachedRigidbody is { } rb && rb != _body;
 
@@ -409,12 +411,9 @@ public sealed class AutopilotDriver : Component
         _route = null;
         _segment = 0;
         Obstacle = null;
+        ObstacleObject = null;
         _still = 0;
     }
 
-    private static Vector3 Flat(Vector3 v)
-    {
-        var f = new Vector3(v.X, 0, v.Z);
-        return f;
-    }
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }
