@@ -27,8 +27,8 @@ public static class CityRoads
     /// The turn radius a bus can drive round with some lock to spare: a long coach needs wider
     /// turns than a city bus.
     /// </summary>
-    public static float TurnRadiusFor(VehicleSpec spec) =>
-        MathF.Max(MinTurnRadius, 1.15f * spec.Wheelbase / MathF.Tan(spec.MaxSteerDegrees * MathF.PI / 180f));
+    public static float TurnRadiusFor(VehicleSpec vehicleSpec) =>
+        MathF.Max(MinTurnRadius, 1.15f * vehicleSpec.Wheelbase / MathF.Tan(vehicleSpec.MaxSteerDegrees * MathF.PI / 180f));
 
     /// <summary>The graph of a grid for turns of a radius (built once and shared; it is never changed after).</summary>
     public static RoadGraph GraphOf(RoadGrid grid, float turnRadius = MinTurnRadius)

@@ -98,8 +98,8 @@ public sealed class LevelAutopilot : Component
             return false;
         }
         _gameplay = g;
-        var spec = bus.GetComponent<BusController>()?.Spec;
-        _graph = CityRoads.GraphOf(_city!.Grid, spec == null ? CityRoads.MinTurnRadius : CityRoads.TurnRadiusFor(spec));
+        var vehicleSpec = bus.GetComponent<BusController>()?.Spec;
+        _graph = CityRoads.GraphOf(_city!.Grid, vehicleSpec == null ? CityRoads.MinTurnRadius : CityRoads.TurnRadiusFor(vehicleSpec));
         Driver = bus.GetComponent<AutopilotDriver>() ?? bus.AddComponent<AutopilotDriver>();
         Driver.Graph = _graph;
         PressPanelButtons(g);

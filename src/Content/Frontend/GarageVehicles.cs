@@ -4,7 +4,7 @@ using Farebound.Engine.Scenes;
 namespace Farebound.Content.Frontend;
 
 /// <summary>
-/// The three vehicles of the garage, in garage order, with what their specification panels say.
+/// The three vehicles of the garage, in garage order, with what their details panels say.
 /// The display models are the level vehicles' own look, origin on the floor under the middle of the body.
 /// </summary>
 public static class GarageVehicles

@@ -14,7 +14,7 @@ public static partial class MenuScene
 
     private sealed record GarageScreen(SceneObject Root, VehicleSelectionN Selection);
 
-    // The vehicle stands in the middle; its specification panel on the left, the arrows either
+    // The vehicle stands in the middle; its details panel on the left, the arrows either
     // side, the price with Buy or Select at the bottom. While the player drags the view round, the
     // camera hides the panel, arrows and buy bar so the vehicle can be seen whole.
     private static GarageScreen BuildGarage(SceneObject canvas, SceneObject[] vehicles, MouseOrbitScript orbit)

@@ -373,10 +373,10 @@ internal static class TestCityBuilder
     {
         var display = PlayerVehicles.CreateDisplay(scene, index);
         display.Transform.SetPositionAndRotation(at, Orientation.Yaw(heading));
-        var spec = PlayerVehicles.Specs[index];
+        var vehicleSpec = PlayerVehicles.Specs[index];
         var box = display.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0, spec.Height / 2, 0);
-        box.Size = new Vector3(spec.Width, spec.Height, spec.Length);
+        box.Center = new Vector3(0, vehicleSpec.Height / 2, 0);
+        box.Size = new Vector3(vehicleSpec.Width, vehicleSpec.Height, vehicleSpec.Length);
     }
 
     private static void StaticMesh(SceneObject obj, Mesh mesh, Material material)

@@ -31,7 +31,7 @@ public static class UiTheme
 
     public static readonly Color SecondaryDeep = Color.Hex("#1e2431f0");
 
-    /// <summary>Inset wells: slider tracks, progress-bar backs, spec rows.</summary>
+    /// <summary>Inset wells: slider tracks, progress-bar backs, detail rows.</summary>
     public static readonly Color Well = Color.Hex("#0a0d13cc");
 
     public static readonly Color Text = Color.Hex("#f4f1ea");

@@ -23,7 +23,7 @@ internal static class BusModel
     /// <summary>Number of seated passenger sets (group children 2-6 and the two children of 4, 5 and 6).</summary>
     private const int SeatSets = 11;
 
-    public static void Build(SceneObject root, VehicleSpec spec, BusStyle style, BusShape shape, bool live)
+    public static void Build(SceneObject root, VehicleSpec vehicleSpec, BusStyle style, BusShape shape, bool live)
     {
         var mats = new Materials(style);
         var paint = new MeshBuilder();
@@ -32,7 +32,7 @@ internal static class BusModel
         var head = new MeshBuilder();
         var tail = new MeshBuilder();
         var sign = new MeshBuilder();
-        var g = new Geometry(spec, style, shape);
+        var g = new Geometry(vehicleSpec, style, shape);
 
         g.Sides(paint, glass);
         g.Front(paint, glass, head, sign);
@@ -41,30 +41,30 @@ internal static class BusModel
         g.Mirrors(paint);
         var seats = g.Interior(interior);
 
-        Render(root.CreateChild("Body"), paint.Build(spec.Name + "-body"), mats.Paint);
-        Render(root.CreateChild("Glass"), glass.Build(spec.Name + "-glass"), mats.Glass);
-        Render(root.CreateChild("Interior"), interior.Build(spec.Name + "-interior"), mats.Paint);
+        Render(root.CreateChild("Body"), paint.Build(vehicleSpec.Name + "-body"), mats.Paint);
+        Render(root.CreateChild("Glass"), glass.Build(vehicleSpec.Name + "-glass"), mats.Glass);
+        Render(root.CreateChild("Interior"), interior.Build(vehicleSpec.Name + "-interior"), mats.Paint);
 
         var wheels = root.CreateChild("Wheels");
         var (steerers, spinners) = g.Wheels(wheels, mats.Paint);
 
         var lamps = root.CreateChild("Headlights");
-        var headRenderer = Render(lamps, head.Build(spec.Name + "-headlamps"), mats.HeadLamp);
-        var low = Beam(lamps, "LowBeam", new Vector3(0, 0.85f, spec.Length / 2 + 0.1f), 5f, 25f, 70f, 2.4f);
-        var high = Beam(lamps, "HighBeam", new Vector3(0, 0.95f, spec.Length / 2 + 0.1f), 1.2f, 70f, 38f, 3.2f);
-        var tailRenderer = Render(root.CreateChild("TailLights"), tail.Build(spec.Name + "-taillamps"), mats.TailLamp);
+        var headRenderer = Render(lamps, head.Build(vehicleSpec.Name + "-headlamps"), mats.HeadLamp);
+        var low = Beam(lamps, "LowBeam", new Vector3(0, 0.85f, vehicleSpec.Length / 2 + 0.1f), 5f, 25f, 70f, 2.4f);
+        var high = Beam(lamps, "HighBeam", new Vector3(0, 0.95f, vehicleSpec.Length / 2 + 0.1f), 1.2f, 70f, 38f, 3.2f);
+        var tailRenderer = Render(root.CreateChild("TailLights"), tail.Build(vehicleSpec.Name + "-taillamps"), mats.TailLamp);
 
         var lights = root.AddComponent<VehicleLights>();
         lights.LowBeamLight = low;
         lights.HighBeamLight = high;
         lights.HeadLamps = headRenderer;
         lights.TailLamps = tailRenderer;
-        lights.LowPool = BeamPool(lamps, "LowPool", spec.Length / 2 + 12f, new Vector2(8.5f, 22f), 0.8f);
-        lights.HighPool = BeamPool(lamps, "HighPool", spec.Length / 2 + 30f, new Vector2(12f, 50f), 0.85f);
+        lights.LowPool = BeamPool(lamps, "LowPool", vehicleSpec.Length / 2 + 12f, new Vector2(8.5f, 22f), 0.8f);
+        lights.HighPool = BeamPool(lamps, "HighPool", vehicleSpec.Length / 2 + 30f, new Vector2(12f, 50f), 0.85f);
 
         var stopCam = root.CreateChild("StopCamera");
-        var camPos = new Vector3(spec.Width / 2 + 4.6f, 2.3f, spec.Length / 2 + 3.2f);
-        var camLook = new Vector3(spec.Width / 2, 1.3f, g.DoorCentre - 0.6f);
+        var camPos = new Vector3(vehicleSpec.Width / 2 + 4.6f, 2.3f, vehicleSpec.Length / 2 + 3.2f);
+        var camLook = new Vector3(vehicleSpec.Width / 2, 1.3f, g.DoorCentre - 0.6f);
         stopCam.Transform.LocalPosition = camPos;
         stopCam.Transform.LocalRotation = Orientation.LookRotation(camLook - camPos, Vector3.UnitY);
 
@@ -72,9 +72,9 @@ internal static class BusModel
 
         var cabin = root.CreateChild("Cabin");
         var boarding = cabin.CreateChild("Saloon").CreateChild("Fittings").CreateChild("Boarding");
-        Render(boarding.CreateChild("Sign"), sign.Build(spec.Name + "-sign"), mats.Sign);
+        Render(boarding.CreateChild("Sign"), sign.Build(vehicleSpec.Name + "-sign"), mats.Sign);
         BuildDoor(boarding, g, mats);
-        BuildPassengers(boarding, g, seats, spec);
+        BuildPassengers(boarding, g, seats, vehicleSpec);
 
         if (!live)
         {
@@ -86,11 +86,11 @@ internal static class BusModel
 
         var trigger = sensor.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0, 1.2f, spec.Length / 2 + 1.7f);
-        trigger.Size = new Vector3(spec.Width + 0.3f, 2.0f, 3.0f);
+        trigger.Center = new Vector3(0, 1.2f, vehicleSpec.Length / 2 + 1.7f);
+        trigger.Size = new Vector3(vehicleSpec.Width + 0.3f, 2.0f, 3.0f);
 
         var visuals = root.AddComponent<WheelVisuals>();
-        visuals.Radius = spec.WheelRadius;
+        visuals.Radius = vehicleSpec.WheelRadius;
         visuals.Steerers = steerers;
         visuals.Spinners = spinners;
 
@@ -124,11 +124,11 @@ internal static class BusModel
         Render(leaf, b.Build("door-leaf"), mats.Paint);
     }
 
-    private static void BuildPassengers(SceneObject boarding, Geometry g, List<Vector3> seats, VehicleSpec spec)
+    private static void BuildPassengers(SceneObject boarding, Geometry g, List<Vector3> seats, VehicleSpec vehicleSpec)
     {
         var group = boarding.CreateChild("Passengers");
         var kerb = g.HalfW;
-        var baseSeed = spec.Name.Length * 131;
+        var baseSeed = vehicleSpec.Name.Length * 131;
 
         var ending = group.CreateChild("EndingFigures");
         var eb = new MeshBuilder();

@@ -5,8 +5,8 @@ using Farebound.Packages.Vehicles;
 
 namespace Farebound.Content.Vehicles;
 
-/// <summary>The parts of a bus body, laid out from its spec and shape into merged meshes.</summary>
-internal sealed class Geometry(VehicleSpec spec, BusStyle style, BusShape shape)
+/// <summary>The parts of a bus body, laid out from its vehicle data and shape into merged meshes.</summary>
+internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape shape)
 {
     private const float Skin = 0.08f;
     private static readonly Color Black = Color.Hex("#17191c");
@@ -14,20 +14,20 @@ internal sealed class Geometry(VehicleSpec spec, BusStyle style, BusShape shape)
     private static readonly Color WellDark = Color.Hex("#0e0f11");
     private static readonly Color Amber = Color.Hex("#ff9a1f");
 
-    public VehicleSpec Spec => spec;
+    public VehicleSpec Spec => vehicleSpec;
     public BusStyle Style => style;
     public BusShape Shape => shape;
-    public float HalfW => spec.Width / 2;
-    public float Nose => spec.Length / 2;
-    public float Tail => -spec.Length / 2;
+    public float HalfW => vehicleSpec.Width / 2;
+    public float Nose => vehicleSpec.Length / 2;
+    public float Tail => -vehicleSpec.Length / 2;
     public float DoorFront => Nose - shape.DoorSetback;
     public float DoorBack => DoorFront - shape.DoorWidth;
     public float DoorCentre => (DoorFront + DoorBack) / 2;
     public float DoorTop => shape.Windows[0].Top;
-    public float ArchTop => 2 * spec.WheelRadius + 0.12f;
-    public float ArchHalf => spec.WheelRadius + 0.18f;
+    public float ArchTop => 2 * vehicleSpec.WheelRadius + 0.12f;
+    public float ArchHalf => vehicleSpec.WheelRadius + 0.18f;
 
-    private IEnumerable<float> Axles => shape.RearAxles.Prepend(spec.FrontAxleZ);
+    private IEnumerable<float> Axles => shape.RearAxles.Prepend(vehicleSpec.FrontAxleZ);
 
     private List<(float, float)> Arches => [.. Axles.Select(z => (z - ArchHalf, z + ArchHalf))];
 
@@ -107,7 +107,7 @@ internal sealed class Geometry(VehicleSpec spec, BusStyle style, BusShape shape)
     {
         var y0 = shape.BodyBottom + 0.3f;
         var y1 = shape.Windows[0].Bottom - 0.35f;
-        var front = spec.FrontAxleZ - ArchHalf - 0.15f;
+        var front = vehicleSpec.FrontAxleZ - ArchHalf - 0.15f;
         var back = shape.RearAxles.Max() + ArchHalf + 0.15f;
         var n = 3;
         for (var i = 0; i <= n; i++)
@@ -219,19 +219,19 @@ internal sealed class Geometry(VehicleSpec spec, BusStyle style, BusShape shape)
     public void Roof(MeshBuilder paint)
     {
         var r0 = shape.RoofBottom;
-        var r1 = spec.Height - 0.06f;
+        var r1 = vehicleSpec.Height - 0.06f;
         Parts.Span(paint, new Vector3(-HalfW, r0, Tail), new Vector3(HalfW, r1, Nose), style.Roof);
-        Parts.Span(paint, new Vector3(-HalfW + 0.12f, r1, Tail + 0.15f), new Vector3(HalfW - 0.12f, spec.Height - 0.02f, Nose - 0.15f), style.Roof);
+        Parts.Span(paint, new Vector3(-HalfW + 0.12f, r1, Tail + 0.15f), new Vector3(HalfW - 0.12f, vehicleSpec.Height - 0.02f, Nose - 0.15f), style.Roof);
         switch (style.Kind)
         {
             case BusKind.CityBus:
                 // Air-conditioning pod and a roof hatch.
-                Parts.Span(paint, new Vector3(-0.85f, spec.Height - 0.02f, -2.4f), new Vector3(0.85f, spec.Height + 0.2f, -0.2f), Color.Hex("#dfe3e6"));
-                Parts.Span(paint, new Vector3(-0.35f, spec.Height - 0.02f, 1.4f), new Vector3(0.35f, spec.Height + 0.06f, 2.1f), Color.Hex("#cfd4d8"));
+                Parts.Span(paint, new Vector3(-0.85f, vehicleSpec.Height - 0.02f, -2.4f), new Vector3(0.85f, vehicleSpec.Height + 0.2f, -0.2f), Color.Hex("#dfe3e6"));
+                Parts.Span(paint, new Vector3(-0.35f, vehicleSpec.Height - 0.02f, 1.4f), new Vector3(0.35f, vehicleSpec.Height + 0.06f, 2.1f), Color.Hex("#cfd4d8"));
                 break;
             case BusKind.Coach:
-                Parts.Span(paint, new Vector3(-0.4f, spec.Height - 0.02f, -1.5f), new Vector3(0.4f, spec.Height + 0.06f, -0.7f), Color.Hex("#cfd4d8"));
-                Parts.Span(paint, new Vector3(-0.4f, spec.Height - 0.02f, 2.2f), new Vector3(0.4f, spec.Height + 0.06f, 3.0f), Color.Hex("#cfd4d8"));
+                Parts.Span(paint, new Vector3(-0.4f, vehicleSpec.Height - 0.02f, -1.5f), new Vector3(0.4f, vehicleSpec.Height + 0.06f, -0.7f), Color.Hex("#cfd4d8"));
+                Parts.Span(paint, new Vector3(-0.4f, vehicleSpec.Height - 0.02f, 2.2f), new Vector3(0.4f, vehicleSpec.Height + 0.06f, 3.0f), Color.Hex("#cfd4d8"));
                 break;
             default:
                 break;
@@ -257,7 +257,7 @@ internal sealed class Geometry(VehicleSpec spec, BusStyle style, BusShape shape)
             var floor = shape.Floors[d];
             Parts.Span(b, new Vector3(-HalfW + Skin, floor - 0.06f, Tail + 0.1f), new Vector3(HalfW - Skin, floor, Nose - 0.1f), style.Floor);
             var ceiling = d + 1 < shape.Floors.Length ? shape.Floors[d + 1] - 0.08f : shape.RoofBottom;
-            var front = d == 0 ? spec.FrontAxleZ - 0.3f : Nose - 0.7f;
+            var front = d == 0 ? vehicleSpec.FrontAxleZ - 0.3f : Nose - 0.7f;
             var back = Tail + 0.5f;
             var pitch = style.Kind == BusKind.Coach ? 0.85f : 0.8f;
             var rows = (int)((front - back) / pitch);
@@ -299,7 +299,7 @@ internal sealed class Geometry(VehicleSpec spec, BusStyle style, BusShape shape)
     private void Driver(MeshBuilder b)
     {
         var floor = style.Kind == BusKind.Coach ? shape.Floors[0] - 0.35f : shape.Floors[0];
-        var eye = spec.DriverEye;
+        var eye = vehicleSpec.DriverEye;
         var seatZ = eye.Z - 0.15f;
         Parts.Span(b, new Vector3(-HalfW + Skin, floor - 0.06f, seatZ - 0.6f), new Vector3(-0.1f, floor, Nose - 0.1f), style.Floor);
         Parts.Box(b, new Vector3(eye.X, floor + 0.5f, seatZ), new Vector3(0.5f, 0.12f, 0.5f), Rubber);
@@ -315,11 +315,11 @@ internal sealed class Geometry(VehicleSpec spec, BusStyle style, BusShape shape)
     {
         var steerers = new List<Transform>();
         var spinners = new List<Transform>();
-        var r = spec.WheelRadius;
+        var r = vehicleSpec.WheelRadius;
         foreach (var s in new[] { -1f, 1f })
         {
             var pivot = parent.CreateChild(s < 0 ? "FrontLeft" : "FrontRight");
-            pivot.Transform.LocalPosition = new Vector3(s * (HalfW - 0.2f), r, spec.FrontAxleZ);
+            pivot.Transform.LocalPosition = new Vector3(s * (HalfW - 0.2f), r, vehicleSpec.FrontAxleZ);
             var wheel = pivot.CreateChild("Wheel");
             var b = new MeshBuilder();
             Wheel(b, 0, 0.3f, s);
@@ -337,7 +337,7 @@ internal sealed class Geometry(VehicleSpec spec, BusStyle style, BusShape shape)
             {
                 Wheel(b, s * (HalfW - (dual ? 0.3f : 0.2f)), dual ? 0.5f : 0.3f, s);
             }
-            Parts.CylinderX(b, Vector3.Zero, 0.09f, spec.Width - 0.9f, Rubber, 8);
+            Parts.CylinderX(b, Vector3.Zero, 0.09f, vehicleSpec.Width - 0.9f, Rubber, 8);
             BusModel.Render(axle, b.Build("axle"), material);
             spinners.Add(axle.Transform);
         }
@@ -347,7 +347,7 @@ internal sealed class Geometry(VehicleSpec spec, BusStyle style, BusShape shape)
     /// <summary>One wheel centred at x: tyre, rim, hub and wheel nuts on the outer face so its turning shows.</summary>
     private void Wheel(MeshBuilder b, float x, float width, float side)
     {
-        var r = spec.WheelRadius;
+        var r = vehicleSpec.WheelRadius;
         Parts.CylinderX(b, new Vector3(x, 0, 0), r, width, Rubber, 18);
         Parts.CylinderX(b, new Vector3(x + side * 0.01f, 0, 0), r * 0.62f, width + 0.01f, Color.Hex("#c4c9cf"), 14);
         Parts.CylinderX(b, new Vector3(x + side * 0.02f, 0, 0), r * 0.22f, width + 0.04f, Color.Hex("#6d737a"), 10);

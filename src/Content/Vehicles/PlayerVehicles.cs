@@ -53,11 +53,11 @@ public static class PlayerVehicles
     /// </summary>
     public static SceneObject Create(Scene scene, int index)
     {
-        var spec = Specs[index];
-        var root = scene.CreateObject(spec.Name);
+        var vehicleSpec = Specs[index];
+        var root = scene.CreateObject(vehicleSpec.Name);
         root.Tag = "Player";
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = spec.Mass;
+        body.Mass = vehicleSpec.Mass;
         body.FreezeRotation = true;
         body.UseGravity = false;
         body.Drag = 0f;
@@ -65,20 +65,20 @@ public static class PlayerVehicles
         var collider = root.AddComponent<BoxCollider>();
         // The body box stops short of the ground: the controller holds the bus at ride height, so
         // it never scrapes the road or catches on a kerb.
-        collider.Center = new Vector3(0, (0.4f + spec.Height) / 2, 0);
-        collider.Size = new Vector3(spec.Width, spec.Height - 0.4f, spec.Length);
+        collider.Center = new Vector3(0, (0.4f + vehicleSpec.Height) / 2, 0);
+        collider.Size = new Vector3(vehicleSpec.Width, vehicleSpec.Height - 0.4f, vehicleSpec.Length);
         var controller = root.AddComponent<BusController>();
-        controller.Spec = spec;
-        BusModel.Build(root, spec, Style(index), Shape(index), live: true);
+        controller.Spec = vehicleSpec;
+        BusModel.Build(root, vehicleSpec, Style(index), Shape(index), live: true);
         return root;
     }
 
     /// <summary>The vehicle's look for the garage: the same model, no body, controller or cameras.</summary>
     public static SceneObject CreateDisplay(Scene scene, int index)
     {
-        var spec = Specs[index];
-        var root = scene.CreateObject(spec.Name + "Display");
-        BusModel.Build(root, spec, Style(index), Shape(index), live: false);
+        var vehicleSpec = Specs[index];
+        var root = scene.CreateObject(vehicleSpec.Name + "Display");
+        BusModel.Build(root, vehicleSpec, Style(index), Shape(index), live: false);
         return root;
     }
 

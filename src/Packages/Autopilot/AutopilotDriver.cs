@@ -238,9 +238,9 @@ public sealed class AutopilotDriver : Component
             _replanWait = 1f;
             return false;
         }
-        var spec = _bus!.Spec;
+        var vehicleSpec = _bus!.Spec;
         var budget = BusDrivingModel.DryTyreAcceleration * Math.Max(_bus.Grip, 0.05f);
-        var cruise = Math.Min(spec.TopSpeed * 0.8f, 13f);
+        var cruise = Math.Min(vehicleSpec.TopSpeed * 0.8f, 13f);
         route.PlanSpeeds(cruise, lateral: Math.Min(2.6f, 0.45f * budget), braking: Braking(), arrival: destination.ArrivalSpeed, bendLimit: LockLimit);
         _route = route;
         _segment = 0;
@@ -258,11 +258,11 @@ public sealed class AutopilotDriver : Component
     /// </summary>
     private float LockLimit(float curvature)
     {
-        var spec = _bus!.Spec;
-        var needed = MathF.Atan(curvature * spec.Wheelbase) * 180f / MathF.PI * 1.05f;
+        var vehicleSpec = _bus!.Spec;
+        var needed = MathF.Atan(curvature * vehicleSpec.Wheelbase) * 180f / MathF.PI * 1.05f;
         var model = _bus.Model;
         var u = 2.5f;
-        while (u < spec.TopSpeed && model.MaxSteerAt(u + 0.5f) >= needed)
+        while (u < vehicleSpec.TopSpeed && model.MaxSteerAt(u + 0.5f) >= needed)
         {
             u += 0.5f;
         }
@@ -333,7 +333,9 @@ public sealed class AutopilotDriver : Component
     {
         var back = Vector3.Distance(Flat(pos), Flat(_backOffFrom));
         var behind = RearClearance(pos, forward);
-        if (_stateTime >= BackOffSeconds || back >= BackOffDistance || behind < 2f)
+        // Even half a metre back matters: a car held still by the bus's front contact is let go
+        // once the contact ends, so back off until the bus nearly touches what is behind it.
+        if (_stateTime >= BackOffSeconds || back >= BackOffDistance || behind < 0.7f)
         {
             Enter(AutopilotState.Holding);
             return HoldStill();
@@ -349,12 +351,12 @@ public sealed class AutopilotDriver : Component
         {
             return null;
         }
-        var spec = _bus!.Spec;
+        var vehicleSpec = _bus!.Spec;
         var range = Math.Clamp(u * u / (2f * braking) + MinGap + 8f, 14f, 70f);
         var right = Route.RightOf(forward);
-        var bumper = pos + forward * (spec.Length / 2 + 0.2f) + new Vector3(0, 1.0f, 0);
+        var bumper = pos + forward * (vehicleSpec.Length / 2 + 0.2f) + new Vector3(0, 1.0f, 0);
         float? nearest = null;
-        var side = spec.Width / 2 - 0.3f;
+        var side = vehicleSpec.Width / 2 - 0.3f;
         Cast(bumper, forward, range, ref nearest);
         Cast(bumper + right * side, forward, range, ref nearest);
         Cast(bumper - right * side, forward, range, ref nearest);

@@ -24,10 +24,10 @@ public sealed class BusDrivingModel
     private float _reverseHold;
     private float _shiftTimer;
 
-    public BusDrivingModel(VehicleSpec spec)
+    public BusDrivingModel(VehicleSpec vehicleSpec)
     {
-        Spec = spec;
-        _gearTops = GearTops(spec.Gears);
+        Spec = vehicleSpec;
+        _gearTops = GearTops(vehicleSpec.Gears);
     }
 
     public VehicleSpec Spec { get; }

@@ -57,7 +57,7 @@ public sealed class PlayerCamera : Component, IPlayerCamera
     /// <summary>Puts the camera at its view of the target; <paramref name="dt"/> drives the swing.</summary>
     public void Place(float dt)
     {
-        var (target, spec) = FollowTarget();
+        var (target, vehicleSpec) = FollowTarget();
         if (target == null)
         {
             return;
@@ -79,16 +79,16 @@ public sealed class PlayerCamera : Component, IPlayerCamera
         {
             case CameraView.Driver:
             {
-                var eye = target.TransformPoint(spec?.DriverEye ?? new Vector3(-0.6f, 2.2f, 4f));
+                var eye = target.TransformPoint(vehicleSpec?.DriverEye ?? new Vector3(-0.6f, 2.2f, 4f));
                 var look = target.Forward - target.Up * 0.06f;
                 Transform.SetPositionAndRotation(eye, Orientation.LookRotation(look, Vector3.UnitY));
                 break;
             }
             case CameraView.High:
             {
-                var length = spec?.Length ?? 0f;
+                var length = vehicleSpec?.Length ?? 0f;
                 var focus = pos + new Vector3(0, 1f, 0) + ahead * 4f;
-                var eye = pos - ahead * (length / 2 + ThirdPersonDistance * 1.2f) + new Vector3(0, (spec?.Height ?? 0f) + ThirdPersonHeight + 12f, 0);
+                var eye = pos - ahead * (length / 2 + ThirdPersonDistance * 1.2f) + new Vector3(0, (vehicleSpec?.Height ?? 0f) + ThirdPersonHeight + 12f, 0);
                 Transform.SetPositionAndRotation(eye, Orientation.LookRotation(focus - eye, Vector3.UnitY));
                 break;
             }
@@ -96,8 +96,8 @@ public sealed class PlayerCamera : Component, IPlayerCamera
             {
                 // Distance is counted from the rear bumper and height from the roof, so the same
                 // settings frame a short bus and a tall one alike.
-                var length = spec?.Length ?? 0f;
-                var roof = spec?.Height ?? 0f;
+                var length = vehicleSpec?.Length ?? 0f;
+                var roof = vehicleSpec?.Height ?? 0f;
                 var focus = pos + new Vector3(0, roof * 0.6f, 0) + ahead * (length * 0.5f);
                 var eye = pos - ahead * (length / 2 + ThirdPersonDistance) + new Vector3(0, roof + ThirdPersonHeight, 0);
                 eye = KeepClear(focus, eye);

@@ -16,9 +16,9 @@ public class CityRoadsTests
     [MemberData(nameof(Vehicles))]
     public void Every_lane_leads_to_every_other_and_no_turn_is_tighter_than_the_bus_can_drive(int vehicle)
     {
-        var spec = PlayerVehicles.Specs[vehicle];
-        var radius = CityRoads.TurnRadiusFor(spec);
-        Assert.True(spec.Wheelbase / MathF.Tan(spec.MaxSteerDegrees * MathF.PI / 180f) < radius);
+        var vehicleSpec = PlayerVehicles.Specs[vehicle];
+        var radius = CityRoads.TurnRadiusFor(vehicleSpec);
+        Assert.True(vehicleSpec.Wheelbase / MathF.Tan(vehicleSpec.MaxSteerDegrees * MathF.PI / 180f) < radius);
         foreach (var grid in Cities.Select(c => c.Grid).Distinct())
         {
             var graph = CityRoads.GraphOf(grid, radius);

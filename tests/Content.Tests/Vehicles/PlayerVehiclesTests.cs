@@ -26,14 +26,14 @@ public class PlayerVehiclesTests
         var colliders = root.GetComponentsInChildren<Collider>();
         Assert.Single(colliders, c => !c.IsTrigger);
         var sensor = Assert.Single(colliders, c => c.IsTrigger);
-        var spec = PlayerVehicles.Specs[index];
+        var vehicleSpec = PlayerVehicles.Specs[index];
         var sensorCentre = sensor.Transform.TransformPoint(((BoxCollider)sensor).Center);
-        Assert.InRange(sensorCentre.Z - spec.Length / 2, 1f, 3f);
+        Assert.InRange(sensorCentre.Z - vehicleSpec.Length / 2, 1f, 3f);
 
         var door = root.ChildAt(PlayerVehicles.DoorPath);
         Assert.NotNull(door.GetComponent<Animator>());
         Assert.True(door.Transform.Position.X > 0, "the door is on the kerb side");
-        Assert.True(door.Transform.Position.Z > spec.FrontAxleZ, "the door is ahead of the front axle");
+        Assert.True(door.Transform.Position.Z > vehicleSpec.FrontAxleZ, "the door is ahead of the front axle");
 
         var group = root.ChildAt(PlayerVehicles.PassengerPath);
         Assert.True(group.ChildCount >= 7);
@@ -57,7 +57,7 @@ public class PlayerVehiclesTests
         var cameras = root.GetComponentsInChildren<Camera>();
         var stopCamera = Assert.Single(cameras);
         Assert.True(stopCamera.Priority < 0, "the stop camera only shows while the driving camera is off");
-        Assert.True(stopCamera.Transform.Position.X > spec.Width / 2, "it looks at the door from the kerb");
+        Assert.True(stopCamera.Transform.Position.X > vehicleSpec.Width / 2, "it looks at the door from the kerb");
 
         var drawn = root.GetComponentsInChildren<MeshRenderer>(includeInactive: false);
         Assert.InRange(drawn.Count, 8, 15);
@@ -101,12 +101,12 @@ public class PlayerVehiclesTests
         SceneObject root = null!;
         var host = VehicleTestScene.Boot(s => root = PlayerVehicles.Create(s, index));
         var bus = root.GetComponent<BusController>()!;
-        var spec = bus.Spec;
+        var vehicleSpec = bus.Spec;
 
         bus.InputOverride = new DriveInput(1, 0, 0, false);
-        Assert.True(host.RunUntil(() => bus.SpeedKmh >= spec.TopSpeedKmh - 2f, 60), $"{spec.Name} reached {bus.SpeedKmh} km/h");
+        Assert.True(host.RunUntil(() => bus.SpeedKmh >= vehicleSpec.TopSpeedKmh - 2f, 60), $"{vehicleSpec.Name} reached {bus.SpeedKmh} km/h");
         host.Advance(3);
-        Assert.True(bus.SpeedKmh <= spec.TopSpeedKmh + 1f);
+        Assert.True(bus.SpeedKmh <= vehicleSpec.TopSpeedKmh + 1f);
 
         bus.InputOverride = new DriveInput(0, 1, 0, false);
         Assert.True(host.RunUntil(() => bus.SpeedKmh < 0.2f, 20));

@@ -39,21 +39,21 @@ internal sealed class DrivingWorld
     }
 
     /// <summary>A bus as the vehicle builders make one: frozen rotation, no gravity, one body box.</summary>
-    public static BusController AddBus(Scene scene, Vector3 position, VehicleSpec? spec = null, float heading = 0)
+    public static BusController AddBus(Scene scene, Vector3 position, VehicleSpec? vehicleSpec = null, float heading = 0)
     {
-        spec ??= TestBus;
+        vehicleSpec ??= TestBus;
         var root = scene.CreateObject("Bus");
         root.Tag = "Player";
         root.Transform.SetPositionAndRotation(position, Orientation.Yaw(heading));
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = spec.Mass;
+        body.Mass = vehicleSpec.Mass;
         body.FreezeRotation = true;
         body.UseGravity = false;
         var collider = root.AddComponent<BoxCollider>();
-        collider.Center = new Vector3(0, (0.4f + spec.Height) / 2, 0);
-        collider.Size = new Vector3(spec.Width, spec.Height - 0.4f, spec.Length);
+        collider.Center = new Vector3(0, (0.4f + vehicleSpec.Height) / 2, 0);
+        collider.Size = new Vector3(vehicleSpec.Width, vehicleSpec.Height - 0.4f, vehicleSpec.Length);
         var bus = root.AddComponent<BusController>();
-        bus.Spec = spec;
+        bus.Spec = vehicleSpec;
         bus.InputOverride = DriveInput.None;
         return bus;
     }

@@ -60,8 +60,8 @@ public class PlayerCameraTests
         var busPos = bus.Transform.Position;
         var camPos = cam.Transform.Position;
         // The bus faces +X, so the chase view sits 9 m behind its rear (towards -X) and 4 m over its roof.
-        var spec = bus.Spec;
-        Assert.True(Vector3.Distance(busPos + new Vector3(-(spec.Length / 2 + 9), spec.Height + 4, 0), camPos) < 0.05f, $"chase at {camPos}");
+        var vehicleSpec = bus.Spec;
+        Assert.True(Vector3.Distance(busPos + new Vector3(-(vehicleSpec.Length / 2 + 9), vehicleSpec.Height + 4, 0), camPos) < 0.05f, $"chase at {camPos}");
         Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.UnitX) > 0.9f, "looking along the bus");
 
         cam.NextView();
