@@ -12,10 +12,14 @@ internal sealed partial class CityScenery
         Color.Hex("#a05bff"), Color.Hex("#ff3b3b"),
     ];
 
-    private Material[]? _neon;
-    private Material? _signBacking;
-    private Material? _lampPool;
-    private Material? _lampSheen;
+    private static readonly Color SignBacking = Color.Hex("#15161c");
+    private static readonly Color PoolGlow = Color.Hex("#ffa845");
+    private static readonly Color SheenGlow = Color.Hex("#ffc47a").WithAlpha(0.8f);
+
+    // One material for every tube and one for every pool of light, their colours in the vertices,
+    // so the signs and pools of a tile of town cost a draw each.
+    private readonly Material _neon = new("neon", Color.White) { Unlit = true };
+    private readonly Material _lampGlow = new("lamp-glow", Color.White.WithAlpha(0.62f), "glow") { Unlit = true };
     private Material? _canopyLight;
 
     /// <summary>
@@ -37,8 +41,6 @@ internal sealed partial class CityScenery
 
     private void NeonSigns()
     {
-        _neon ??= [.. NeonColors.Select((c, i) => new Material($"neon {i}", c) { Emission = c.Scale(0.15f), Unlit = true })];
-        _signBacking ??= new Material("sign-backing", Color.Hex("#15161c"));
         var random = new Random(_city.Seed * 131 + 5);
         for (var c = 0; c < _grid.Columns - 1; c++)
         {
@@ -98,18 +100,18 @@ internal sealed partial class CityScenery
             {
                 continue;
             }
-            var neon = _neon![random.Next(_neon.Length)];
+            var neon = NeonColors[random.Next(NeonColors.Length)];
             if (random.NextDouble() < 0.6)
             {
                 // A lit band over the shop window, on a dark backing board.
                 var width = 3f + (float)random.NextDouble() * 3.5f;
                 var y = PavementHeight + 3.6f + (float)random.NextDouble() * 0.6f;
                 var p = at + outward * 0.12f;
-                Box(_signBacking!, new Vector3(p.X, y, p.Y), new Vector3(width + 0.4f, 1.05f, 0.16f), Color.White, yaw);
+                Box(_m.Paint, new Vector3(p.X, y, p.Y), new Vector3(width + 0.4f, 1.05f, 0.16f), SignBacking, yaw);
                 var tube = at + outward * 0.24f;
-                Box(neon, new Vector3(tube.X, y + 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), Color.White, yaw);
-                Box(neon, new Vector3(tube.X, y - 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), Color.White, yaw);
-                Box(neon, new Vector3(tube.X, y, tube.Y), new Vector3(width * 0.55f, 0.22f, 0.08f), Color.White, yaw);
+                Box(_neon, new Vector3(tube.X, y + 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), neon, yaw);
+                Box(_neon, new Vector3(tube.X, y - 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), neon, yaw);
+                Box(_neon, new Vector3(tube.X, y, tube.Y), new Vector3(width * 0.55f, 0.22f, 0.08f), neon, yaw);
             }
             else
             {
@@ -117,16 +119,14 @@ internal sealed partial class CityScenery
                 var height = 2.2f + (float)random.NextDouble() * 1.6f;
                 var y = PavementHeight + 4.2f + height / 2;
                 var p = at + outward * 0.75f;
-                Box(_signBacking!, new Vector3(p.X, y, p.Y), new Vector3(0.22f, height, 1.3f), Color.White, yaw);
-                Box(neon, new Vector3(p.X, y, p.Y), new Vector3(0.3f, height - 0.3f, 1.0f), Color.White, yaw);
+                Box(_m.Paint, new Vector3(p.X, y, p.Y), new Vector3(0.22f, height, 1.3f), SignBacking, yaw);
+                Box(_neon, new Vector3(p.X, y, p.Y), new Vector3(0.3f, height - 0.3f, 1.0f), neon, yaw);
             }
         }
     }
 
     private void LampPools()
     {
-        _lampPool ??= new Material("lamp-pool", Color.Hex("#ffa845").WithAlpha(0.62f), "glow") { Unlit = true };
-        _lampSheen ??= new Material("lamp-sheen", Color.Hex("#ffc47a").WithAlpha(0.5f), "glow") { Unlit = true };
         foreach (var lamp in Lamps)
         {
             if (KerbwardOf(lamp) is not { } kerbward)
@@ -137,9 +137,9 @@ internal sealed partial class CityScenery
             var pool = new Vector3(lamp.X, 0.025f, lamp.Z) + kerbward * -1.8f;
             var along = new Vector3(-kerbward.Z, 0, kerbward.X);
             var rot = Matrix4x4.CreateRotationY(MathF.Atan2(along.X, along.Z));
-            Plane(_lampPool, pool, new Vector2(12f, 12f), Vector2.One, Color.White, rot);
+            Plane(_lampGlow, pool, new Vector2(12f, 12f), Vector2.One, PoolGlow, rot);
             var sheen = new Vector3(lamp.X, 0.03f, lamp.Z) + kerbward * -3.2f;
-            Plane(_lampSheen, sheen, new Vector2(1.3f, 13f), Vector2.One, Color.White, rot);
+            Plane(_lampGlow, sheen, new Vector2(1.3f, 13f), Vector2.One, SheenGlow, rot);
         }
     }
 
