@@ -169,7 +169,7 @@ public static class NightCity
                 new(SecondPickUp, new(6, 0, West, 42), [18, 19]),
                 new(FinalDropOff, new(3, 2, West, 42)),
             ],
-            Traffic = [TrafficLane.Around(4, 2, 6, 4, 4), TrafficLane.Around(3, 0, 6, 2, 3, clockwise: false)],
+            Traffic = [TrafficLane.Around(4, 2, 6, 4, 4), TrafficLane.Around(3, 0, 6, 1, 3, clockwise: false)],
             Checkpoints = [new(5, 4, East, 45), new(6, 1, South, 45), new(4, 1, North, 45), new(2, 2, West, 45)],
             Props = [Billboard(6, 3, -1, 1), Billboard(4, 2, 1, 1)],
             Briefing = "Round the east side of town: serve the north avenue, the east edge and the south avenue, then back into the centre.",

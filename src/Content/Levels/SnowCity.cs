@@ -216,16 +216,16 @@ public static class SnowCity
         },
         new()
         {
-            Start = new(2, 3, East, 15),
+            Start = new(4, 3, North, 15),
             Stops =
             [
-                new(FirstPickUp, new(2, 3, East, 55), [36, 37, 38, 39]),
+                new(FirstPickUp, new(4, 3, North, 55), [36, 37, 38, 39]),
                 new(FirstDropOff, new(1, 5, West, 55)),
                 new(SecondPickUp, new(0, 1, South, 55)),
                 new(FinalDropOff, new(2, 2, West, 55)),
             ],
             Traffic = [TrafficLane.Around(0, 0, 4, 5, 5), TrafficLane.Around(1, 1, 3, 4, 4, clockwise: false), TrafficLane.Around(2, 2, 4, 5, 4)],
-            Checkpoints = [new(4, 3, North, 55), new(3, 5, West, 55), new(0, 3, South, 55), new(1, 0, East, 55), new(3, 1, North, 55)],
+            Checkpoints = [new(4, 4, North, 55), new(3, 5, West, 55), new(0, 3, South, 55), new(1, 0, East, 55), new(3, 1, North, 55)],
             Props =
             [
                 Billboard(4, 5, -1, -1), Billboard(0, 0, 1, 1),
