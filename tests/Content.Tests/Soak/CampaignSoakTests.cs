@@ -63,6 +63,8 @@ public class CampaignSoakTests(ITestOutputHelper output)
             host.RunFrames(2);
             var cash = runtime.Store.GetInt(SaveKeys.TotalCash);
             var before = played.Count;
+            // The city bus, whatever an earlier test left selected: the run must not depend on order.
+            VehicleSelectionN._index = 0;
             Select(menu, mode);
             var start = runtime.Clock.Time;
             var back = host.RunUntil(() => Measure() && runtime.Scenes.ActiveBuildIndex == GameScenes.Menu && played.Count > before || runtime.App.QuitRequested, ModeLimit);
