@@ -130,9 +130,6 @@ public static partial class MenuScene
     {
         var obj = parent.CreateChild(name);
         obj.Transform.LocalPosition = position;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
-        renderer.Static = true;
+        obj.AddRenderer(mesh, material, isStatic: true);
     }
 }

@@ -54,10 +54,7 @@ internal sealed class CityBaker(Vector2 origin, float tileSize, int tiles)
                     continue;
                 }
                 var obj = parent.CreateChild($"{material.Name} {key.X},{key.Z} {i}");
-                var renderer = obj.AddComponent<MeshRenderer>();
-                renderer.Mesh = list[i].Build(obj.Name);
-                renderer.SharedMaterial = material;
-                renderer.Static = true;
+                obj.AddRenderer(list[i].Build(obj.Name), material, isStatic: true);
                 count++;
             }
         }

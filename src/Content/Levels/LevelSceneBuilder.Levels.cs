@@ -151,10 +151,7 @@ internal sealed partial class LevelSceneBuilder
 
     private static MeshRenderer Renderer(SceneObject obj, Mesh mesh, Material material)
     {
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return r;
+        return obj.AddRenderer(mesh, material);
     }
 
     private static void Place(SceneObject obj, Pose pose)

@@ -381,9 +381,6 @@ internal static class TestCityBuilder
 
     private static void StaticMesh(SceneObject obj, Mesh mesh, Material material)
     {
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        r.Static = true;
+        obj.AddRenderer(mesh, material, isStatic: true);
     }
 }

@@ -383,9 +383,7 @@ public static class StreetTestScene
     {
         var obj = parent.CreateChild(name);
         obj.Transform.LocalPosition = at;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
+        obj.AddRenderer(mesh, material);
         return obj;
     }
 
@@ -393,9 +391,7 @@ public static class StreetTestScene
     {
         var obj = scene.CreateObject(name);
         obj.Transform.LocalPosition = at;
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
+        obj.AddRenderer(mesh, material);
         return obj;
     }
 

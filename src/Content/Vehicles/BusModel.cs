@@ -260,10 +260,7 @@ internal static class BusModel
 
     internal static MeshRenderer Render(SceneObject obj, Mesh mesh, Material material)
     {
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        return r;
+        return obj.AddRenderer(mesh, material);
     }
 
     /// <summary>The materials of one vehicle; the lamps get their own so their glow is the vehicle's.</summary>

@@ -178,9 +178,7 @@ public static class People
 
     private static void Renderer(SceneObject obj, Mesh mesh)
     {
-        var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = Material;
+        obj.AddRenderer(mesh, Material);
     }
 
     /// <summary>How one person looks: sizes and colours drawn from the seed.</summary>
