@@ -88,9 +88,14 @@ public sealed class FontLibrary : IDisposable
         {
             return known;
         }
+        // The font lookup is started by absolute path: a planted "fc-match" in the working directory never runs.
+        if (Hosting.TrustedExecutable.Find("fc-match") is not { } fcMatch)
+        {
+            return null;
+        }
         try
         {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo(fcMatch) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add("-f");
             psi.ArgumentList.Add("%{file}");
             psi.ArgumentList.Add(pattern);

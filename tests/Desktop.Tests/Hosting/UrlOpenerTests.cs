@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Farebound.Desktop.Hosting;
+using Farebound.Desktop.Tests.Support;
 using Farebound.Engine.Diagnostics;
 
 namespace Farebound.Desktop.Tests.Hosting;
@@ -20,15 +21,17 @@ public class UrlOpenerTests
     [InlineData("", false)]
     public void Opens_only_http_and_https_addresses_as_a_single_argument(string url, bool opened)
     {
+        using var bin = new TempDir();
+        var opener = HelperPrograms.Plant(bin.Path, UrlOpener.OpenerName);
         var launched = new List<ProcessStartInfo>();
         var log = new Log();
-        var ok = new UrlOpener(log, launched.Add).Open(url);
+        var ok = new UrlOpener(log, launched.Add, bin.Path).Open(url);
 
         Assert.Equal(opened, ok);
         if (opened)
         {
             var psi = Assert.Single(launched);
-            Assert.Equal("xdg-open", psi.FileName);
+            Assert.Equal(opener, psi.FileName);
             Assert.False(psi.UseShellExecute);
             Assert.Equal([url], psi.ArgumentList);
         }
@@ -40,12 +43,27 @@ public class UrlOpenerTests
     }
 
     [Fact]
-    public void A_missing_browser_launcher_is_logged_not_thrown()
+    public void A_browser_launcher_that_fails_to_start_is_logged_and_reported_as_failure()
     {
+        using var bin = new TempDir();
+        HelperPrograms.Plant(bin.Path, UrlOpener.OpenerName);
         var log = new Log();
-        var ok = new UrlOpener(log, _ => throw new System.ComponentModel.Win32Exception("no xdg-open")).Open("https://example.org");
+        var ok = new UrlOpener(log, _ => throw new System.ComponentModel.Win32Exception("exec format error"), bin.Path).Open("https://example.org");
 
         Assert.False(ok);
-        Assert.True(log.Contains(LogLevel.Warning, "no xdg-open"));
+        Assert.True(log.Contains(LogLevel.Warning, "exec format error"));
+    }
+
+    [Fact]
+    public void Without_a_browser_launcher_on_the_search_path_nothing_starts_and_the_failure_says_so()
+    {
+        using var empty = new TempDir();
+        var launched = new List<ProcessStartInfo>();
+        var log = new Log();
+        var ok = new UrlOpener(log, launched.Add, empty.Path).Open("https://example.org");
+
+        Assert.False(ok);
+        Assert.Empty(launched);
+        Assert.True(log.Contains(LogLevel.Warning, "No browser could be opened"));
     }
 }
