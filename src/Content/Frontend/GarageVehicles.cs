@@ -9,15 +9,12 @@ namespace Farebound.Content.Frontend;
 /// </summary>
 public static class GarageVehicles
 {
+    // What each vehicle costs is the store's decision, not a handling figure: it stays here.
+    private static readonly int[] Prices = [0, 2000, 5000];
+
+    /// <summary>The garage's figures, read from the vehicle table so the panel never disagrees with the road.</summary>
     public static IReadOnlyList<GarageVehicle> All { get; } =
-    [
-        new("Hopper", "City bus", "Nimble single-decker with a tight turning circle. Made for busy streets.",
-            70, 32, 3, 0),
-        new("Liner", "Intercity coach", "Tall coach, quick on the straights, wide in the turns.",
-            95, 49, 2, 2000),
-        new("Decker", "Double-decker", "Slow and heavy, but nothing shakes it. Seats for a crowd.",
-            60, 78, 5, 5000),
-    ];
+        [.. PlayerVehicles.Specs.Select((v, i) => new GarageVehicle(v.Name, v.Kind, v.Blurb, (int)MathF.Round(v.TopSpeedKmh), v.Seats, v.Stability, Prices[i]))];
 
     /// <summary>The display model of vehicle <paramref name="index"/>: the drivable vehicle's look, without its body or controls.</summary>
     public static SceneObject CreateDisplay(Scene scene, int index) => PlayerVehicles.CreateDisplay(scene, index);

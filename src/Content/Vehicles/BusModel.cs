@@ -98,6 +98,22 @@ internal static class BusModel
         engine.Clip = new AudioClip("engine");
         engine.Loop = true;
         engine.Volume = 0.4f;
+
+        var beep = root.AddComponent<AudioSource>();
+        beep.Clip = new AudioClip("reverse-beep");
+        beep.Loop = true;
+        beep.Volume = 0.35f;
+        var scrape = root.AddComponent<AudioSource>();
+        scrape.Clip = new AudioClip("scrape");
+        scrape.Loop = true;
+        scrape.Volume = 0.5f;
+        root.AddComponent<AudioSource>().Clip = new AudioClip("crash");
+
+        var roll = root.AddComponent<BodyRoll>();
+        foreach (var i in (int[])[0, 1, 2, 4, 5, 8])
+        {
+            roll.Parts.Add(root.Transform.GetChild(i));
+        }
     }
 
     private static void BuildDoor(SceneObject boarding, Geometry g, Materials mats)

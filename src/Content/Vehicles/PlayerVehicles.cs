@@ -19,27 +19,42 @@ public static class PlayerVehicles
     /// <summary>Child path from a vehicle's root to its passenger group.</summary>
     public static readonly int[] PassengerPath = [8, 0, 0, 0, 2];
 
+    /// <summary>
+    /// The vehicle table: every figure of a bus in one place. The driving model, the model
+    /// builders and the garage's details panel all read it. The city bus is light and turns
+    /// tight; the coach is heavy, fast on a straight, wide in a turn and long to stop; the
+    /// double-decker is slow, leans most and takes longest to settle.
+    /// </summary>
     public static IReadOnlyList<VehicleSpec> Specs { get; } =
     [
         new VehicleSpec
         {
-            Name = "Hopper", Length = 11f, Width = 2.5f, Height = 3.0f, Wheelbase = 5.6f, FrontOverhang = 2.6f,
-            WheelRadius = 0.5f, Mass = 12000f, TopSpeedKmh = 70f, Acceleration = 2.1f, BrakeDeceleration = 6.5f,
-            MaxSteerDegrees = 30f, SteerAtTopSpeedDegrees = 7f, SteerRateDegrees = 80f, Gears = 4,
+            Name = "Hopper", Kind = "City bus", Seats = 32, Stability = 3,
+            Blurb = "Nimble single-decker with a tight turning circle. Made for busy streets.",
+            Length = 11f, Width = 2.5f, Height = 3.0f, Wheelbase = 5.6f, FrontOverhang = 2.6f, WheelRadius = 0.5f,
+            Mass = 11500f, PowerKw = 260f, TopSpeedKmh = 70f, Acceleration = 2.2f, BrakeDeceleration = 6.6f,
+            TurningCircle = 22.4f, SteerAtTopSpeedDegrees = 7f, SteerRateDegrees = 85f, Gears = 4,
+            ReverseTopSpeedKmh = 19f, BodyRollDegrees = 2.6f, BodySway = 0.3f,
             DriverEye = new Vector3(-0.72f, 2.05f, 4.85f),
         },
         new VehicleSpec
         {
-            Name = "Liner", Length = 13f, Width = 2.55f, Height = 3.7f, Wheelbase = 7.4f, FrontOverhang = 2.7f,
-            WheelRadius = 0.52f, Mass = 13500f, TopSpeedKmh = 95f, Acceleration = 2.3f, BrakeDeceleration = 6.5f,
-            MaxSteerDegrees = 27f, SteerAtTopSpeedDegrees = 4.5f, SteerRateDegrees = 60f, Gears = 6,
+            Name = "Liner", Kind = "Intercity coach", Seats = 49, Stability = 2,
+            Blurb = "Tall coach, quick on the straights, wide in the turns, long to stop.",
+            Length = 13f, Width = 2.55f, Height = 3.7f, Wheelbase = 7.4f, FrontOverhang = 2.7f, WheelRadius = 0.52f,
+            Mass = 14000f, PowerKw = 380f, TopSpeedKmh = 95f, Acceleration = 2.3f, BrakeDeceleration = 5.6f,
+            TurningCircle = 32.6f, SteerAtTopSpeedDegrees = 4.5f, SteerRateDegrees = 60f, Gears = 6,
+            ReverseTopSpeedKmh = 17f, BodyRollDegrees = 3.4f, BodySway = 0.4f,
             DriverEye = new Vector3(-0.75f, 2.55f, 5.75f),
         },
         new VehicleSpec
         {
-            Name = "Decker", Length = 11f, Width = 2.5f, Height = 4.3f, Wheelbase = 5.9f, FrontOverhang = 2.4f,
-            WheelRadius = 0.5f, Mass = 14000f, TopSpeedKmh = 60f, Acceleration = 1.55f, BrakeDeceleration = 5.6f,
-            MaxSteerDegrees = 29f, SteerAtTopSpeedDegrees = 8f, SteerRateDegrees = 55f, Gears = 4,
+            Name = "Decker", Kind = "Double-decker", Seats = 78, Stability = 5,
+            Blurb = "Slow and heavy, sways in the bends but never tips. Seats for a crowd.",
+            Length = 11f, Width = 2.5f, Height = 4.3f, Wheelbase = 5.9f, FrontOverhang = 2.4f, WheelRadius = 0.5f,
+            Mass = 13500f, PowerKw = 200f, TopSpeedKmh = 60f, Acceleration = 1.55f, BrakeDeceleration = 5.6f,
+            TurningCircle = 24.3f, SteerAtTopSpeedDegrees = 8f, SteerRateDegrees = 55f, Gears = 4,
+            ReverseTopSpeedKmh = 16f, BodyRollDegrees = 5.5f, BodySway = 0.7f,
             DriverEye = new Vector3(-0.72f, 1.95f, 4.85f),
         },
     ];

@@ -9,10 +9,10 @@ public static class SoundSynth
 {
     public const int SampleRate = 32000;
 
-    public static readonly string[] Names = ["engine", "door", "chime", "typing", "menu-music", "level-music", "ending", "click", "horn"];
+    public static readonly string[] Names = ["engine", "door", "chime", "typing", "menu-music", "level-music", "ending", "click", "horn", "reverse-beep", "crash", "scrape"];
 
     /// <summary>True for the clips made to loop.</summary>
-    public static bool IsLoop(string name) => name is "engine" or "menu-music" or "level-music";
+    public static bool IsLoop(string name) => name is "engine" or "menu-music" or "level-music" or "reverse-beep" or "scrape";
 
     /// <summary>The samples of a clip, or null for a name the game does not know.</summary>
     public static float[]? Generate(string name) => name switch
@@ -26,6 +26,9 @@ public static class SoundSynth
         "ending" => Ending(),
         "click" => Click(),
         "horn" => Horn(),
+        "reverse-beep" => ReverseBeep(),
+        "crash" => Crash(),
+        "scrape" => Scrape(),
         _ => null,
     };
 
@@ -153,6 +156,70 @@ public static class SoundSynth
             }
         }
         return Normalize(s, 0.6f);
+    }
+
+    /// <summary>The reversing warning: one clean beep and a pause, a second long, made to loop.</summary>
+    private static float[] ReverseBeep()
+    {
+        var len = SampleRate;
+        var s = new float[len];
+        var beep = (int)(SampleRate * 0.42f);
+        for (var i = 0; i < beep; i++)
+        {
+            var t = i / (float)SampleRate;
+            // Soft edges so the beep does not click; 1 kHz with a touch of its octave carries over the engine.
+            var env = Math.Min(1f, t / 0.01f) * Math.Min(1f, (beep - i) / (SampleRate * 0.01f));
+            s[i] = (MathF.Sin(Tau * 1000 * t) + 0.25f * MathF.Sin(Tau * 2000 * t)) * env;
+        }
+        return Normalize(s, 0.5f);
+    }
+
+    /// <summary>A heavy thud with a rattle of glass and panels: the bus hitting something solid.</summary>
+    private static float[] Crash()
+    {
+        var len = (int)(SampleRate * 0.9f);
+        var s = new float[len];
+        var rng = new Random(21);
+        var lp = 0f;
+        for (var i = 0; i < len; i++)
+        {
+            var t = i / (float)SampleRate;
+            var white = (float)rng.NextDouble() * 2 - 1;
+            lp += (white - lp) * 0.3f;
+            var thud = MathF.Sin(Tau * (70f - 30f * t) * t) * MathF.Exp(-t * 9f);
+            var crunch = lp * MathF.Exp(-t * 6f);
+            var rattle = white * MathF.Exp(-t * 14f) * (0.5f + 0.5f * MathF.Sin(Tau * 31 * t));
+            s[i] = thud * 0.9f + crunch * 0.7f + rattle * 0.25f;
+        }
+        return Normalize(s, 0.8f);
+    }
+
+    /// <summary>Metal dragged along a wall: bright noise with a grinding wobble, a second that loops.</summary>
+    private static float[] Scrape()
+    {
+        var n = SampleRate;
+        var s = new float[n];
+        var rng = new Random(33);
+        float lp = 0, prev = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)SampleRate;
+            var white = (float)rng.NextDouble() * 2 - 1;
+            lp += (white - lp) * 0.55f;
+            var hp = lp - prev;
+            prev = lp;
+            var grind = 0.6f + 0.4f * MathF.Sin(Tau * 17 * t);
+            s[i] = (hp * 0.8f + 0.2f * MathF.Sin(Tau * 880 * t) * white) * grind;
+        }
+        // Both ends fade to silence over a few milliseconds, so the loop point does not click.
+        var fade = SampleRate / 100;
+        for (var i = 0; i < fade; i++)
+        {
+            var k = i / (float)fade;
+            s[i] *= k;
+            s[n - 1 - i] *= k;
+        }
+        return Normalize(s, 0.45f);
     }
 
     private static float[] Ending()

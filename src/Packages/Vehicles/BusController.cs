@@ -22,6 +22,7 @@ public sealed class BusController : Component, IPlayerVehicle
     private Rigidbody? _body;
     private VehicleLights? _lights;
     private AudioSource? _engine;
+    private AudioSource? _beep;
     private VehicleControllerHub? _hub;
     private bool _lowBeam;
     private bool _highBeam;
@@ -79,7 +80,8 @@ public sealed class BusController : Component, IPlayerVehicle
     {
         _body = Owner.GetComponent<Rigidbody>();
         _lights = Owner.GetComponent<VehicleLights>();
-        _engine = FindEngineSound();
+        _engine = FindSound("engine");
+        _beep = FindSound("reverse-beep");
         _hub = Scene.FindFirst<VehicleControllerHub>(includeInactive: true);
         ApplyLights();
     }
@@ -154,16 +156,39 @@ public sealed class BusController : Component, IPlayerVehicle
         _lights?.Set(_lowBeam, _highBeam);
     }
 
-    private AudioSource? FindEngineSound()
+    /// <summary>The bus's own sound source that plays the named clip.</summary>
+    internal AudioSource? FindSound(string clip)
     {
         foreach (var source in Owner.GetComponentsInChildren<AudioSource>())
         {
-            if (source.Clip?.Name == "engine")
+            if (source.Clip?.Name == clip)
             {
                 return source;
             }
         }
         return null;
+    }
+
+    /// <summary>True while the reversing warning sounds: in reverse, engine on, the driver in control.</summary>
+    public bool ReverseWarning => InControl && EngineRunning && Model.InReverse;
+
+    private void UpdateBeep()
+    {
+        if (_beep == null || _beep.IsDestroyed)
+        {
+            return;
+        }
+        if (ReverseWarning)
+        {
+            if (!_beep.IsPlaying)
+            {
+                _beep.Play();
+            }
+        }
+        else if (_beep.IsPlaying)
+        {
+            _beep.Stop();
+        }
     }
 
     private void UpdateEngineSound()
@@ -172,6 +197,7 @@ public sealed class BusController : Component, IPlayerVehicle
         {
             return;
         }
+        UpdateBeep();
         if (!EngineRunning)
         {
             _engine.Stop();

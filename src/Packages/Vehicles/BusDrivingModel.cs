@@ -50,6 +50,9 @@ public sealed class BusDrivingModel
     /// <summary>Sideways speed seen in the last step (how much the bus slides), m/s.</summary>
     public float SideSpeed { get; private set; }
 
+    /// <summary>Yaw rate asked for in the last step, rad/s, positive turning right.</summary>
+    public float YawRate { get; private set; }
+
     /// <summary>True when the last step's brakes were on (the brake lamps light).</summary>
     public bool Braking { get; private set; }
 
@@ -164,6 +167,7 @@ public sealed class BusDrivingModel
 
         ForwardSpeed = newU;
         SideSpeed = newW;
+        YawRate = yaw;
         UpdateRevs(newU, throttle, brake, engineRunning, dt);
         return (heading * newU + right * newW, yaw);
     }
@@ -178,6 +182,7 @@ public sealed class BusDrivingModel
         _shiftTimer = 0;
         ForwardSpeed = 0;
         SideSpeed = 0;
+        YawRate = 0;
         Braking = false;
     }
 
@@ -186,15 +191,18 @@ public sealed class BusDrivingModel
         // The engine also covers rolling and air resistance below top speed, so the bus gets there.
         var x = Math.Clamp(u / Spec.TopSpeed, 0f, 1.2f);
         var pull = Spec.Acceleration * Math.Max(0f, 1f - x * x * x * x);
-        return x < 1f ? pull + Resistance(u) : 0f;
+        // The tyres limit the pull away; from walking pace up the engine's power does.
+        var powered = Spec.PowerKw * 1000f / (Spec.Mass * Math.Max(u, 3f));
+        return x < 1f ? Math.Min(pull + Resistance(u), powered) : 0f;
     }
 
     private static float Resistance(float u) => 0.12f + 0.0006f * u * u;
 
     private float ReverseAcceleration(float back)
     {
+        // Like the forward pull, it covers the rolling resistance, so the bus does reach its reverse limit.
         var x = Math.Clamp(back / Spec.ReverseTopSpeed, 0f, 1.2f);
-        return Spec.Acceleration * 0.7f * Math.Max(0f, 1f - x * x);
+        return x < 1f ? Spec.Acceleration * 0.7f * Math.Max(0f, 1f - x * x * x * x) + Resistance(back) : 0f;
     }
 
     private void SelectDirection(float u, float throttle, float brake, bool engineRunning, float dt)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Farebound.Content.Frontend;
 using Farebound.Content.Vehicles;
+using Farebound.Engine.Audio;
 using Farebound.Engine.Animation;
 using Farebound.Engine.Physics;
 using Farebound.Engine.Rendering;
@@ -128,6 +130,53 @@ public class PlayerVehiclesTests
         }, 30);
         var radius = travelled / (MathF.PI / 2);
         Assert.InRange(radius, minRadius, maxRadius);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_vehicle_backs_up_at_15_to_20_kmh_with_its_warning_sounding_and_leans_out_of_a_bend(int index)
+    {
+        SceneObject root = null!;
+        var host = VehicleTestScene.Boot(s => root = PlayerVehicles.Create(s, index));
+        var bus = root.GetComponent<BusController>()!;
+        var beep = bus.Owner.GetComponentsInChildren<AudioSource>().Single(a => a.Clip?.Name == "reverse-beep");
+
+        bus.InputOverride = new DriveInput(0, 1, 0, false);
+        host.Advance(8);
+        Assert.True(bus.Model.InReverse);
+        Assert.True(beep.IsPlaying, "the reversing warning sounds while backing up");
+        Assert.InRange(bus.SpeedKmh, 15f, 20f);
+        Assert.True(Vector3.Dot(root.GetComponent<Rigidbody>()!.Velocity, root.Transform.Forward) < 0, "it moves backwards");
+
+        bus.InputOverride = new DriveInput(1, 0, 0, false);
+        host.RunUntil(() => !bus.Model.InReverse, 5);
+        host.Advance(0.2);
+        Assert.False(beep.IsPlaying, "the warning stops once a forward gear is in");
+
+        // A right-hand bend at speed leans the body left (right side up), within its own limit.
+        host.RunUntil(() => bus.SpeedKmh > 35f, 30);
+        bus.InputOverride = new DriveInput(0.3f, 0, 0.6f, false);
+        host.Advance(1.5);
+        var roll = root.GetComponent<BodyRoll>()!;
+        Assert.InRange(roll.RollDegrees, 0.2f, bus.Spec.BodyRollDegrees);
+    }
+
+    [Fact]
+    public void The_garage_shows_the_figures_of_the_vehicle_table()
+    {
+        for (var i = 0; i < PlayerVehicles.Count; i++)
+        {
+            var (garage, table) = (GarageVehicles.All[i], PlayerVehicles.Specs[i]);
+            Assert.Equal(table.Name, garage.Name);
+            Assert.Equal((int)table.TopSpeedKmh, garage.TopSpeedKmh);
+            Assert.Equal(table.Seats, garage.Seats);
+        }
+        var (hopper, liner, decker) = (PlayerVehicles.Specs[0], PlayerVehicles.Specs[1], PlayerVehicles.Specs[2]);
+        Assert.True(hopper.TurningCircle < decker.TurningCircle && decker.TurningCircle < liner.TurningCircle);
+        Assert.True(liner.Mass > hopper.Mass && liner.BrakeDeceleration < hopper.BrakeDeceleration, "the coach is heavy and slow to stop");
+        Assert.True(decker.BodyRollDegrees > liner.BodyRollDegrees && decker.BodySway > hopper.BodySway, "the double-decker sways most");
     }
 
     [Fact]

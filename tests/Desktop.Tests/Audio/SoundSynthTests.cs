@@ -20,6 +20,8 @@ public class SoundSynthTests
     [InlineData("engine")]
     [InlineData("menu-music")]
     [InlineData("level-music")]
+    [InlineData("reverse-beep")]
+    [InlineData("scrape")]
     public void Loops_join_their_end_to_their_start_without_a_click(string name)
     {
         Assert.True(SoundSynth.IsLoop(name));
