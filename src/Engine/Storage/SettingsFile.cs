@@ -6,15 +6,20 @@ namespace Farebound.Engine.Storage;
 
 /// <summary>
 /// The text format of the settings file. One line per key, sorted by key:
-/// <c>key TAB type TAB value</c> with type <c>int</c>, <c>float</c> or <c>string</c>, between a header
-/// line <c>farebound-settings TAB 1 TAB generation</c> and a closing line <c>sha256 TAB hex</c> that
-/// holds the SHA-256 of every byte before it. Keys and strings are escaped so that any text, tabs and
-/// line breaks included, fits on one line.
+/// <c>key TAB type TAB value TAB record-checksum</c> with type <c>int</c>, <c>float</c> or <c>string</c>,
+/// between a header line <c>farebound-settings TAB 2 TAB generation</c> and a closing line
+/// <c>sha256 TAB hex</c> that holds the SHA-256 of every byte before it. The record checksum (the first
+/// 8 hex digits of the SHA-256 of the line before it) lets a damaged file give back the lines that are
+/// still intact and nothing else: a flipped digit in a cash value fails its own line's check. Files of
+/// format 1 (the same lines without record checksums) still load when their whole-file checksum holds.
+/// Keys and strings are escaped so that any text, tabs and line breaks included, fits on one line.
 /// </summary>
 internal static class SettingsFile
 {
     internal const string Magic = "farebound-settings";
-    internal const string FormatVersion = "1";
+    internal const string FormatVersion = "2";
+    internal const string FirstFormatVersion = "1";
+    internal const int RecordChecksumLength = 8;
     internal const string ChecksumTag = "sha256";
     internal const string IntType = "int";
     internal const string FloatType = "float";
@@ -28,27 +33,12 @@ internal static class SettingsFile
         var text = new StringBuilder();
         text.Append(Magic).Append('\t').Append(FormatVersion).Append('\t')
             .Append(generation.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        var line = new StringBuilder();
         foreach (var (key, value) in values)
         {
-            Escape(text, key);
-            text.Append('\t');
-            switch (value)
-            {
-                case int i:
-                    text.Append(IntType).Append('\t').Append(i.ToString(CultureInfo.InvariantCulture));
-                    break;
-                case float f:
-                    // "R" is the shortest text that parses back to the same bits (NaN and -0 included).
-                    text.Append(FloatType).Append('\t').Append(f.ToString("R", CultureInfo.InvariantCulture));
-                    break;
-                case string s:
-                    text.Append(StringType).Append('\t');
-                    Escape(text, s);
-                    break;
-                default:
-                    throw new ArgumentException($"Unsupported settings value type {value?.GetType().Name}", nameof(values));
-            }
-            text.Append('\n');
+            line.Clear();
+            AppendEntry(line, key, value);
+            text.Append(line).Append('\t').Append(RecordChecksum(line.ToString())).Append('\n');
         }
         var content = StrictUtf8.GetBytes(text.ToString());
         var checksum = StrictUtf8.GetBytes($"{ChecksumTag}\t{Checksum(content)}\n");
@@ -57,6 +47,32 @@ internal static class SettingsFile
         checksum.CopyTo(bytes, content.Length);
         return bytes;
     }
+
+    private static void AppendEntry(StringBuilder text, string key, object value)
+    {
+        Escape(text, key);
+        text.Append('\t');
+        switch (value)
+        {
+            case int i:
+                text.Append(IntType).Append('\t').Append(i.ToString(CultureInfo.InvariantCulture));
+                break;
+            case float f:
+                // "R" is the shortest text that parses back to the same bits (NaN and -0 included).
+                text.Append(FloatType).Append('\t').Append(f.ToString("R", CultureInfo.InvariantCulture));
+                break;
+            case string s:
+                text.Append(StringType).Append('\t');
+                Escape(text, s);
+                break;
+            default:
+                throw new ArgumentException($"Unsupported settings value type {value?.GetType().Name}", nameof(value));
+        }
+    }
+
+    /// <summary>The first hex digits of the SHA-256 of one entry's text (without its own checksum field).</summary>
+    internal static string RecordChecksum(string entry) =>
+        Convert.ToHexStringLower(SHA256.HashData(StrictUtf8.GetBytes(entry)))[..RecordChecksumLength];
 
     /// <summary>Lower-case hex SHA-256 of the content lines.</summary>
     internal static string Checksum(ReadOnlySpan<byte> content) => Convert.ToHexStringLower(SHA256.HashData(content));
@@ -97,14 +113,14 @@ internal static class SettingsFile
         }
         var lines = text.Split('\n');
         // Split leaves one empty piece after the final line end.
-        if (lines.Length < 2 || !TryParseHeader(lines[0], out generation))
+        if (lines.Length < 2 || !TryParseHeader(lines[0], out generation, out var version))
         {
             error = "the header line is missing or of an unknown format";
             return false;
         }
         for (var n = 1; n < lines.Length - 1; n++)
         {
-            if (!TryParseEntry(lines[n], out var key, out var value, out var lineError))
+            if (!TryParseEntry(lines[n], withRecordChecksum: version == FormatVersion, out var key, out var value, out var lineError))
             {
                 error = $"line {n + 1}: {lineError}";
                 return false;
@@ -120,8 +136,9 @@ internal static class SettingsFile
     }
 
     /// <summary>
-    /// Reads what can still be read from a damaged file: every complete line that parses as an entry.
-    /// A last line without its line end is dropped, since a truncated "500" would read back as "50".
+    /// Reads what can still be read from a damaged file: every complete line whose record checksum
+    /// holds. A line without one (format 1, or cut short) proves nothing and is dropped, since a
+    /// flipped bit or a truncated "500" would otherwise read back as a different number.
     /// </summary>
     internal static SortedDictionary<string, object> Salvage(byte[] bytes, out int dropped)
     {
@@ -145,12 +162,12 @@ internal static class SettingsFile
                 dropped++;
                 continue;
             }
-            if ((lineNo == 1 && TryParseHeader(text, out _))
+            if ((lineNo == 1 && TryParseHeader(text, out _, out _))
                 || text.StartsWith(ChecksumTag + "\t", StringComparison.Ordinal) && text.Split('\t').Length == 2)
             {
                 continue;
             }
-            if (TryParseEntry(text, out var key, out var value, out _))
+            if (TryParseEntry(text, withRecordChecksum: true, out var key, out var value, out _))
             {
                 values[key] = value;
             }
@@ -176,24 +193,32 @@ internal static class SettingsFile
         }
     }
 
-    private static bool TryParseHeader(string line, out long generation)
+    private static bool TryParseHeader(string line, out long generation, out string version)
     {
         generation = 0;
         var parts = line.Split('\t');
+        version = parts.Length > 1 ? parts[1] : "";
         return parts.Length == 3
             && parts[0] == Magic
-            && parts[1] == FormatVersion
+            && (parts[1] == FormatVersion || parts[1] == FirstFormatVersion)
             && long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out generation);
     }
 
-    private static bool TryParseEntry(string line, out string key, out object value, out string error)
+    private static bool TryParseEntry(string line, bool withRecordChecksum, out string key, out object value, out string error)
     {
         key = "";
         value = 0;
         var parts = line.Split('\t');
-        if (parts.Length != 3)
+        var expected = withRecordChecksum ? 4 : 3;
+        if (parts.Length != expected)
         {
-            error = $"expected 3 tab-separated fields, found {parts.Length}";
+            error = $"expected {expected} tab-separated fields, found {parts.Length}";
+            return false;
+        }
+        if (withRecordChecksum
+            && !string.Equals(parts[3], RecordChecksum(line[..line.LastIndexOf('\t')]), StringComparison.Ordinal))
+        {
+            error = "the line's own checksum does not match it";
             return false;
         }
         if (!TryUnescape(parts[0], out key))

@@ -7,10 +7,19 @@ namespace Farebound.Engine.Storage;
 /// text file that every change rewrites at once. A write goes to a temporary file that is synced and
 /// then renamed over the real one, the previous file staying behind as a backup, so a kill at any point
 /// leaves a complete file to start from. A damaged file is set aside and reported, never a crash.
+/// Changes made inside a batch (<see cref="BeginBatch"/>: the frame loop opens one per frame) are written
+/// together when it closes, so changes that belong together, such as a purchase's cash and ownership,
+/// reach the disk in one atomic write. A write that fails is kept in memory, reported once through
+/// <see cref="SaveFailed"/> and retried by <see cref="RetrySave"/> or the next change.
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>The largest file the store reads or writes; the game's keys need a few kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private readonly Log _log;
+    private readonly List<KeyValuePair<string, object>> _pending = [];
+    private int _batchDepth;
     private readonly string? _tempPath;
     private readonly string? _backupPath;
     private SortedDictionary<string, object> _values = new(StringComparer.Ordinal);
@@ -40,8 +49,21 @@ public sealed class SettingsStore
     /// <summary>Every key, sorted (ordinal); a snapshot, so the store may be changed while it is walked.</summary>
     public IReadOnlyCollection<string> Keys => [.. _values.Keys];
 
-    /// <summary>Raised after every Set with the key and the boxed value (int, float or string).</summary>
+    /// <summary>
+    /// Raised for every Set with the key and the boxed value (int, float or string), once the write
+    /// that carries it was tried (at the end of the batch inside one); <see cref="Unsaved"/> then says
+    /// whether it reached the disk.
+    /// </summary>
     public event Action<string, object>? Written;
+
+    /// <summary>Raised with the reason when a write fails after the previous one succeeded.</summary>
+    public event Action<string>? SaveFailed;
+
+    /// <summary>True while the values in memory are newer than the file (the last write failed).</summary>
+    public bool Unsaved => _writeFailing;
+
+    /// <summary>Why the last write failed; empty when it did not.</summary>
+    public string SaveError { get; private set; } = "";
 
     /// <summary>The int under the key, or the default when the key is absent or holds another type.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
@@ -71,12 +93,62 @@ public sealed class SettingsStore
         Set(key, value);
     }
 
+    /// <summary>
+    /// Holds every change until the returned scope is disposed, then writes them in one go (batches
+    /// nest: the outermost one writes). Reads inside the batch see the new values at once.
+    /// </summary>
+    public IDisposable BeginBatch()
+    {
+        _batchDepth++;
+        return new Batch(this);
+    }
+
+    /// <summary>
+    /// Writes the file again when an earlier write failed; true when everything in memory is on disk
+    /// (an in-memory store always is).
+    /// </summary>
+    public bool RetrySave()
+    {
+        if (_writeFailing && _batchDepth == 0)
+        {
+            Save();
+        }
+        return !_writeFailing;
+    }
+
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
+        _pending.Add(new(key, value));
+        if (_batchDepth == 0)
+        {
+            Commit();
+        }
+    }
+
+    private void EndBatch()
+    {
+        if (_batchDepth > 0 && --_batchDepth == 0)
+        {
+            Commit();
+        }
+    }
+
+    private void Commit()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
         Save();
-        RaiseWritten(key, value);
+        // A listener may set another key: that change is written on its own once these are reported.
+        var written = _pending.ToArray();
+        _pending.Clear();
+        foreach (var (key, value) in written)
+        {
+            RaiseWritten(key, value);
+        }
     }
 
     private void RaiseWritten(string key, object value)
@@ -105,14 +177,24 @@ public sealed class SettingsStore
         {
             return;
         }
-        var generation = ++_generation;
+        var generation = _generation = NextGeneration(_generation);
         var tempComplete = false;
         try
         {
             var directory = Path.GetDirectoryName(FilePath)!;
             Directory.CreateDirectory(directory);
             var bytes = SettingsFile.Serialize(_values, generation);
-            using (var stream = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (bytes.Length > MaxFileBytes)
+            {
+                throw new IOException($"the settings would take {bytes.Length} bytes, more than the {MaxFileBytes} a settings file may hold");
+            }
+            // Whatever sits at the temporary path goes first, so the write creates a new file of its own:
+            // a planted link is never written through and a planted FIFO never blocks the write.
+            if (File.Exists(_tempPath!) || new FileInfo(_tempPath!).LinkTarget != null)
+            {
+                File.Delete(_tempPath!);
+            }
+            using (var stream = new FileStream(_tempPath!, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -129,6 +211,7 @@ public sealed class SettingsStore
             if (_writeFailing)
             {
                 _writeFailing = false;
+                SaveError = "";
                 _log.Info($"Settings file '{FilePath}' written again.");
             }
         }
@@ -139,25 +222,61 @@ public sealed class SettingsStore
             {
                 TryDelete(_tempPath!);
             }
+            SaveError = ex.Message;
             if (!_writeFailing)
             {
                 _writeFailing = true;
                 _log.Error($"Could not write settings file '{FilePath}' ({ex.GetType().Name}: {ex.Message}); "
-                    + "changes are kept in memory and written at the next change.");
+                    + "changes are kept in memory and written again later.");
+                RaiseSaveFailed(ex.Message);
             }
         }
     }
 
+    private void RaiseSaveFailed(string reason)
+    {
+        if (SaveFailed is not { } failed)
+        {
+            return;
+        }
+        foreach (var handler in failed.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string>)handler)(reason);
+            }
+            catch (Exception ex)
+            {
+                _log.Exception(ex, $"{nameof(SettingsStore)}.{nameof(SaveFailed)} listener");
+            }
+        }
+    }
+
+    // The generation stays a non-negative long so every reader can parse the header; after the largest
+    // one it starts again at 0, and IsNewer compares across that wrap.
+    internal static long NextGeneration(long generation) => generation >= long.MaxValue || generation < 0 ? 0 : generation + 1;
+
+    /// <summary>
+    /// Serial-number order on 63 bits: a is newer than b when it is less than half the range ahead, so
+    /// the write after the largest generation still counts as newer than it.
+    /// </summary>
+    internal static bool IsNewer(long a, long b)
+    {
+        var ahead = unchecked(a - b) & long.MaxValue;
+        return ahead != 0 && ahead < 1L << 62;
+    }
+
     private void Load()
     {
-        var main = Candidate.Read(FilePath!);
-        var temp = Candidate.Read(_tempPath!);
-        var backup = Candidate.Read(_backupPath!);
+        var directory = Path.GetDirectoryName(FilePath)!;
+        var main = Candidate.Read(FilePath!, directory);
+        var temp = Candidate.Read(_tempPath!, directory);
+        var backup = Candidate.Read(_backupPath!, directory);
 
         Candidate? best = null;
         foreach (var candidate in new[] { main, temp, backup })
         {
-            if (candidate.Good && (best is null || candidate.Generation > best.Generation))
+            if (candidate.Good && (best is null || IsNewer(candidate.Generation, best.Generation)))
             {
                 best = candidate;
             }
@@ -173,7 +292,7 @@ public sealed class SettingsStore
         var rewrite = best is not null && best != main;
         if (main.Exists && !main.Good)
         {
-            var kept = SetAside(main.Path);
+            var kept = SetAside(main);
             var head = $"Settings file '{main.Path}' is damaged ({main.Error}); {DescribeKept(kept)}";
             if (best is not null)
             {
@@ -228,6 +347,7 @@ public sealed class SettingsStore
             _log.Error($"Could not rename '{_tempPath}' over settings file '{FilePath}' ({ex.GetType().Name}: {ex.Message}); "
                 + "it is used from memory and written at the next change.");
             _writeFailing = true;
+            SaveError = ex.Message;
         }
     }
 
@@ -251,7 +371,7 @@ public sealed class SettingsStore
             dropped += droppedHere;
             if (damaged == backup)
             {
-                sources.Add($"'{backup.Path}' ({DescribeKept(SetAside(backup.Path))})");
+                sources.Add($"'{backup.Path}' ({DescribeKept(SetAside(backup))})");
             }
             else
             {
@@ -269,9 +389,13 @@ public sealed class SettingsStore
     private static string DescribeKept(string? kept) =>
         kept is null ? "could not move it aside, left it in place" : $"kept it as '{kept}'";
 
-    /// <summary>Moves a damaged file to the first free "name.damaged-n", copying it when it cannot be moved.</summary>
-    private static string? SetAside(string path)
+    /// <summary>
+    /// Moves a damaged file (or whatever sits at its path) to the first free "name.damaged-n"; when it
+    /// cannot be moved, the bytes already read are copied there instead (never read again: it may be a FIFO).
+    /// </summary>
+    private static string? SetAside(Candidate damaged)
     {
+        var path = damaged.Path;
         for (var n = 1; n < 10_000; n++)
         {
             var target = $"{path}.damaged-{n}";
@@ -281,7 +405,15 @@ public sealed class SettingsStore
             }
             try
             {
-                File.Move(path, target, overwrite: false);
+                // A directory left at the path is moved aside like a file, so the store can write its own.
+                if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null)
+                {
+                    Directory.Move(path, target);
+                }
+                else
+                {
+                    File.Move(path, target, overwrite: false);
+                }
                 return target;
             }
             catch (Exception) when (File.Exists(target))
@@ -290,9 +422,14 @@ public sealed class SettingsStore
             }
             catch (Exception)
             {
+                if (damaged.Bytes.Length == 0)
+                {
+                    return null;
+                }
                 try
                 {
-                    File.Copy(path, target, overwrite: false);
+                    using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write);
+                    copy.Write(damaged.Bytes);
                     return target;
                 }
                 catch (Exception)
@@ -316,6 +453,20 @@ public sealed class SettingsStore
         }
     }
 
+    private sealed class Batch(SettingsStore store) : IDisposable
+    {
+        private bool _closed;
+
+        public void Dispose()
+        {
+            if (!_closed)
+            {
+                _closed = true;
+                store.EndBatch();
+            }
+        }
+    }
+
     private sealed class Candidate
     {
         private Candidate(string path) => Path = path;
@@ -328,20 +479,14 @@ public sealed class SettingsStore
         public long Generation { get; private init; }
         public string Error { get; private init; } = "";
 
-        public static Candidate Read(string path)
+        public static Candidate Read(string path, string directory)
         {
-            byte[] bytes;
-            try
+            switch (RegularFile.TryRead(path, directory, MaxFileBytes, out var bytes, out var refused))
             {
-                bytes = File.ReadAllBytes(path);
-            }
-            catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-            {
-                return new Candidate(path);
-            }
-            catch (Exception ex)
-            {
-                return new Candidate(path) { Exists = true, Error = $"it cannot be read: {ex.GetType().Name}: {ex.Message}" };
+                case RegularFile.Outcome.Missing:
+                    return new Candidate(path);
+                case RegularFile.Outcome.Refused:
+                    return new Candidate(path) { Exists = true, Error = refused };
             }
             var good = SettingsFile.TryParse(bytes, out var values, out var generation, out var error);
             return new Candidate(path)

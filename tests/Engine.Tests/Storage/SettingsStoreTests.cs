@@ -166,7 +166,7 @@ public sealed class SettingsStoreTests : IDisposable
         // Header, one line per key, checksum: no raw tab or line break leaked out of its field.
         var lines = File.ReadAllText(_path).Split('\n');
         Assert.Equal(keys.Length + 3, lines.Length);
-        Assert.All(lines[1..^2], line => Assert.Equal(3, line.Split('\t').Length));
+        Assert.All(lines[1..^2], line => Assert.Equal(4, line.Split('\t').Length));
     }
 
     public static TheoryData<int> FloatBits => new()
@@ -203,9 +203,32 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetFloat("Muics", 0.1f);
 
         var text = File.ReadAllText(_path);
-        var content = "farebound-settings\t1\t3\nMuics\tfloat\t0.1\nName\tstring\ta\\tb\nTotalCash\tint\t-5\n";
+        var content = "farebound-settings\t2\t3\n"
+            + Record("Muics\tfloat\t0.1") + Record("Name\tstring\ta\\tb") + Record("TotalCash\tint\t-5");
         var checksum = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(content)));
         Assert.Equal($"{content}sha256\t{checksum}\n", text);
+    }
+
+    // One entry line: the entry, then the first 8 hex digits of its own SHA-256.
+    private static string Record(string entry) =>
+        $"{entry}\t{Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(entry)))[..8]}\n";
+
+    [Fact]
+    public void A_file_of_the_first_format_without_record_checksums_still_loads_and_is_kept_until_the_next_change()
+    {
+        var content = "farebound-settings\t1\t7\nMuics\tfloat\t0.5\nTotalCash\tint\t1500\nVehicle1\tint\t1\n";
+        File.WriteAllBytes(_path, Sealed(Encoding.UTF8.GetBytes(content)));
+
+        var log = new Log();
+        var store = Open(log);
+
+        AssertQuiet(log);
+        Assert.Equal(1500, store.GetInt("TotalCash"));
+        Assert.Equal(1, store.GetInt("Vehicle1"));
+        Assert.Equal(0.5f, store.GetFloat("Muics"));
+        store.SetInt("TotalCash", 2000);
+        Assert.StartsWith("farebound-settings\t2\t8\n", File.ReadAllText(_path), StringComparison.Ordinal);
+        Assert.Equal(1, Open().GetInt("Vehicle1"));
     }
 
     // Each row lays out the files as a write that was killed at that point leaves them.
@@ -309,7 +332,8 @@ public sealed class SettingsStoreTests : IDisposable
         { "bad escape", b => Resealed(b, c => c.Replace("Fare", "Fa\\qre", StringComparison.Ordinal)) },
         { "missing field", b => Resealed(b, c => c.Replace("\tint\t1000", "\t1000", StringComparison.Ordinal)) },
         { "duplicate key", b => Resealed(b, c => c + "TotalCash\tint\t1\n") },
-        { "unknown format version", b => Resealed(b, c => c.Replace("farebound-settings\t1\t", "farebound-settings\t2\t", StringComparison.Ordinal)) },
+        { "unknown format version", b => Resealed(b, c => c.Replace("farebound-settings\t2\t", "farebound-settings\t9\t", StringComparison.Ordinal)) },
+        { "record checksum of a resealed edit", b => Resealed(b, c => c.Replace("1000", "9000", StringComparison.Ordinal)) },
         { "invalid UTF-8", b => Sealed(Spliced(Content(b), "Fare"u8.ToArray(), [(byte)'F', 0xff, (byte)'r', (byte)'e'])) },
     };
 
@@ -394,12 +418,13 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("TotalCash", 700);
         store.SetInt("level0", 1);
         File.Move(_path, Backup, overwrite: true);
-        File.WriteAllBytes(Backup, Edited(File.ReadAllBytes(Backup), "700", "800"));
+        // One flipped bit: '7' (0x37) becomes '6' (0x36). The damaged line must not come back as 600.
+        File.WriteAllBytes(Backup, Edited(File.ReadAllBytes(Backup), "\tint\t700", "\tint\t600"));
 
         var log = new Log();
         var recovered = Open(log);
 
-        Assert.Equal(800, recovered.GetInt("TotalCash"));
+        Assert.False(recovered.HasKey("TotalCash"));
         Assert.Equal(1, recovered.GetInt("level0"));
         var error = Assert.Single(Lines(log, LogLevel.Error)).Message;
         Assert.Contains($"'{_path}' is missing and its backup '{Backup}' is damaged", error, StringComparison.Ordinal);
