@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Farebound.Content.Levels;
+using Farebound.Game.Level;
 using Farebound.Packages.Autopilot;
 using Farebound.Packages.Vehicles;
 
@@ -140,7 +141,7 @@ public static class CityRoads
         var t = stop.Transform;
         var forward = Vector3.Normalize(new Vector3(t.Forward.X, 0, t.Forward.Z));
         var right = Route.RightOf(forward);
-        if (stop.CompareTag(StopTags.CutScene))
+        if (stop.CompareTag(LevelContract.TagOf(StopKind.CutScene)))
         {
             // The cut-scene trigger lies across the lane: drive straight through it.
             return new AutopilotDestination(t.Position, forward, PullIn: 0, ArrivalSpeed: 5f);

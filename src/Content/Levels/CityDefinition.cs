@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farebound.Game.Level;
 using Farebound.Game.State;
 
 namespace Farebound.Content.Levels;
@@ -36,4 +37,23 @@ public sealed record CityDefinition
     public required IReadOnlyList<LevelDefinition> Levels { get; init; }
 
     public int BuildIndex => GameScenes.LevelScene(Mode);
+
+    /// <summary>
+    /// A level's stops with the contract's rule for each, in chain order. A level that places
+    /// more or fewer stops than its chain has is a mistake in the city and fails here.
+    /// </summary>
+    public IReadOnlyList<LevelStop> StopsOf(int level)
+    {
+        var chain = LevelContract.Chain(level);
+        var spots = Levels[level].Stops;
+        if (spots.Count != chain.Count)
+        {
+            throw new InvalidOperationException(
+                $"{Name} level {level} places {spots.Count} stops; its chain ({string.Join(", ", chain.Select(r => r.Kind))}) has {chain.Count}.");
+        }
+        return [.. chain.Zip(spots, (rule, stop) => new LevelStop(rule, stop.Spot))];
+    }
+
+    /// <summary>Every level's stops, level by level.</summary>
+    public IEnumerable<LevelStop> AllStops() => Enumerable.Range(0, Levels.Count).SelectMany(StopsOf);
 }

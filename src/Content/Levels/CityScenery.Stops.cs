@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farebound.Engine.Rendering;
+using Farebound.Game.Level;
 
 namespace Farebound.Content.Levels;
 
@@ -58,22 +59,19 @@ internal sealed partial class CityScenery
     /// <summary>A shelter and a stop sign at every bay of every level, the fuel station at the tutorial's end.</summary>
     private void StopFurniture()
     {
-        foreach (var level in _city.Levels)
+        foreach (var stop in _city.AllStops())
         {
-            foreach (var stop in level.Stops)
+            var bay = _grid.BayPose(stop.Spot);
+            switch (stop.Kind)
             {
-                var bay = _grid.BayPose(stop.Spot);
-                switch (stop.Kind)
-                {
-                    case StopKind.CutScene:
-                        break;
-                    case StopKind.TutorialEnd:
-                        FuelStation(bay);
-                        break;
-                    default:
-                        Shelter(bay);
-                        break;
-                }
+                case StopKind.CutScene:
+                    break;
+                case StopKind.TutorialEnd:
+                    FuelStation(bay);
+                    break;
+                default:
+                    Shelter(bay);
+                    break;
             }
         }
     }
@@ -108,7 +106,7 @@ internal sealed partial class CityScenery
     /// <summary>Keeps the buildings off the ground the fuel station stands on.</summary>
     private void ReserveFuelStation()
     {
-        foreach (var stop in _city.Levels.SelectMany(l => l.Stops).Where(s => s.Kind == StopKind.TutorialEnd))
+        foreach (var stop in _city.AllStops().Where(s => s.Kind == StopKind.TutorialEnd))
         {
             var bay = _grid.BayPose(stop.Spot);
             var a = bay.Local(_grid.BayWidth / 2, 0, -22);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farebound.Engine.Rendering;
+using Farebound.Game.Level;
 
 namespace Farebound.Content.Levels;
 
@@ -29,14 +30,11 @@ internal sealed partial class CityScenery
         _m = materials;
         _baker = baker;
         _random = new Random(city.Seed);
-        foreach (var level in city.Levels)
+        foreach (var stop in city.AllStops())
         {
-            foreach (var stop in level.Stops)
-            {
-                // The tutorial's road works are cleared to the kerb ahead of its trigger: keep that kerb free too.
-                var spot = stop.Kind == StopKind.CutScene ? stop.Spot with { Distance = stop.Spot.Distance + LevelSceneBuilder.RoadWorksAhead } : stop.Spot;
-                _bays.Add(_grid.BayPose(spot));
-            }
+            // The tutorial's road works are cleared to the kerb ahead of its trigger: keep that kerb free too.
+            var spot = stop.Kind == StopKind.CutScene ? stop.Spot with { Distance = stop.Spot.Distance + LevelSceneBuilder.RoadWorksAhead } : stop.Spot;
+            _bays.Add(_grid.BayPose(spot));
         }
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Farebound.Engine.Rendering;
 using Farebound.Game.State;
 using static Farebound.Content.Levels.Heading;
-using static Farebound.Content.Levels.StopKind;
 
 namespace Farebound.Content.Levels;
 
@@ -70,8 +69,8 @@ public static class DayCity
             Start = new(1, 0, North, 15),
             Stops =
             [
-                new(CutScene, new(1, 0, North, 42)),
-                new(TutorialEnd, new(1, 1, East, 50)),
+                new(1, 0, North, 42),
+                new(1, 1, East, 50),
             ],
             Checkpoints = [new(1, 0, North, 82)],
             Props = [PropDefinition.Cloud(new(60, 110, 60), new(1.5f, 0, 0.4f))],
@@ -82,8 +81,8 @@ public static class DayCity
             Start = new(2, 0, North, 15),
             Stops =
             [
-                new(FirstPickUp, new(2, 2, North, 50), [0, 1, 2, 3]),
-                new(FinalDropOff, new(2, 4, North, 60)),
+                new(2, 2, North, 50),
+                new(2, 4, North, 60),
             ],
             Traffic = [TrafficLane.Around(1, 1, 3, 3, 3)],
             Checkpoints = [new(2, 1, North, 50), new(2, 3, North, 30)],
@@ -95,9 +94,9 @@ public static class DayCity
             Start = new(0, 2, East, 15),
             Stops =
             [
-                new(FirstPickUp, new(1, 2, East, 50), [4, 5]),
-                new(SecondPickUp, new(3, 2, North, 50), [6, 7]),
-                new(FinalDropOff, new(4, 4, West, 50)),
+                new(1, 2, East, 50),
+                new(3, 2, North, 50),
+                new(4, 4, West, 50),
             ],
             Traffic = [TrafficLane.Around(0, 1, 2, 3, 2, clockwise: false), TrafficLane.Around(3, 2, 4, 4, 2)],
             Checkpoints = [new(2, 2, East, 50), new(3, 3, North, 50)],
@@ -109,9 +108,9 @@ public static class DayCity
             Start = new(5, 0, North, 15),
             Stops =
             [
-                new(FirstPickUp, new(5, 1, North, 50), [8, 9]),
-                new(SecondPickUp, new(5, 3, West, 50), [10, 11]),
-                new(FinalDropOff, new(3, 3, North, 50)),
+                new(5, 1, North, 50),
+                new(5, 3, West, 50),
+                new(3, 3, North, 50),
             ],
             Traffic = [TrafficLane.Around(3, 0, 5, 2, 3), TrafficLane.Around(3, 2, 5, 4, 2, clockwise: false)],
             Checkpoints = [new(5, 2, North, 50), new(4, 3, West, 50)],
@@ -123,9 +122,9 @@ public static class DayCity
             Start = new(0, 4, East, 15),
             Stops =
             [
-                new(FirstPickUp, new(1, 4, East, 40), [12, 13, 14, 15]),
-                new(FirstDropOff, new(3, 4, South, 50)),
-                new(FinalDropOff, new(4, 2, East, 50)),
+                new(1, 4, East, 40),
+                new(3, 4, South, 50),
+                new(4, 2, East, 50),
             ],
             Traffic = [TrafficLane.Around(0, 3, 2, 5, 3), TrafficLane.Around(2, 2, 4, 4, 3, clockwise: false)],
             Checkpoints = [new(2, 4, East, 50), new(3, 3, South, 50)],
@@ -137,10 +136,10 @@ public static class DayCity
             Start = new(0, 0, East, 15),
             Stops =
             [
-                new(FirstPickUp, new(2, 0, East, 50), [16, 17]),
-                new(FirstDropOff, new(4, 0, North, 50)),
-                new(SecondPickUp, new(4, 2, West, 50), [18, 19]),
-                new(FinalDropOff, new(1, 2, North, 50)),
+                new(2, 0, East, 50),
+                new(4, 0, North, 50),
+                new(4, 2, West, 50),
+                new(1, 2, North, 50),
             ],
             Traffic = [TrafficLane.Around(0, 0, 2, 2, 3), TrafficLane.Around(2, 0, 5, 2, 4, clockwise: false)],
             Checkpoints = [new(3, 0, East, 50), new(4, 1, North, 50), new(2, 2, West, 50)],
@@ -152,9 +151,9 @@ public static class DayCity
             Start = new(5, 5, South, 15),
             Stops =
             [
-                new(FirstPickUp, new(5, 4, South, 50), [20, 21]),
-                new(SecondPickUp, new(2, 3, North, 50), [22, 23, 24, 25]),
-                new(FinalDropOff, new(2, 5, West, 50)),
+                new(5, 4, South, 50),
+                new(2, 3, North, 50),
+                new(2, 5, West, 50),
             ],
             Traffic = [TrafficLane.Around(3, 3, 5, 5, 4), TrafficLane.Around(1, 2, 3, 5, 4, clockwise: false)],
             Checkpoints = [new(4, 3, West, 50), new(3, 3, West, 50), new(2, 4, North, 50)],
@@ -166,9 +165,9 @@ public static class DayCity
             Start = new(0, 5, East, 15),
             Stops =
             [
-                new(FirstPickUp, new(1, 5, East, 50), [26, 27]),
-                new(SecondPickUp, new(4, 5, South, 50), [28, 29, 30, 31]),
-                new(FinalDropOff, new(1, 1, West, 50)),
+                new(1, 5, East, 50),
+                new(4, 5, South, 50),
+                new(1, 1, West, 50),
             ],
             Traffic = [TrafficLane.Around(0, 3, 3, 5, 4), TrafficLane.Around(2, 1, 5, 4, 5, clockwise: false)],
             Checkpoints = [new(2, 5, East, 50), new(4, 3, South, 50), new(3, 1, West, 50), new(2, 1, West, 50)],
@@ -180,10 +179,10 @@ public static class DayCity
             Start = new(3, 0, East, 15),
             Stops =
             [
-                new(FirstPickUp, new(4, 0, East, 50), [32, 33]),
-                new(FirstDropOff, new(5, 2, North, 40)),
-                new(SecondPickUp, new(3, 4, West, 50), [34, 35]),
-                new(FinalDropOff, new(0, 4, South, 50)),
+                new(4, 0, East, 50),
+                new(5, 2, North, 40),
+                new(3, 4, West, 50),
+                new(0, 4, South, 50),
             ],
             Traffic = [TrafficLane.Around(2, 0, 5, 2, 4), TrafficLane.Around(2, 2, 5, 5, 3, clockwise: false), TrafficLane.Around(0, 3, 2, 5, 3)],
             Checkpoints = [new(5, 1, North, 50), new(5, 3, North, 50), new(2, 4, West, 50)],
@@ -195,10 +194,10 @@ public static class DayCity
             Start = new(0, 0, North, 15),
             Stops =
             [
-                new(FirstPickUp, new(0, 1, North, 50), [36, 37, 38, 39]),
-                new(FirstDropOff, new(2, 5, East, 50)),
-                new(SecondPickUp, new(5, 3, South, 50)),
-                new(FinalDropOff, new(3, 0, West, 50)),
+                new(0, 1, North, 50),
+                new(2, 5, East, 50),
+                new(5, 3, South, 50),
+                new(3, 0, West, 50),
             ],
             Traffic = [TrafficLane.Around(0, 0, 5, 5, 5), TrafficLane.Around(1, 1, 4, 4, 4, clockwise: false), TrafficLane.Around(2, 2, 3, 3, 3)],
             Checkpoints = [new(0, 3, North, 50), new(4, 5, East, 50), new(5, 1, South, 50), new(4, 0, West, 50)],

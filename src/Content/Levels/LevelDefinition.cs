@@ -1,3 +1,5 @@
+using Farebound.Game.Level;
+
 namespace Farebound.Content.Levels;
 
 /// <summary>
@@ -9,7 +11,10 @@ public sealed record LevelDefinition
     /// <summary>Where the bus stands when the level starts (in the right-hand lane).</summary>
     public required StreetSpot Start { get; init; }
 
-    /// <summary>The stops in chain order; the first is open when the level starts.</summary>
+    /// <summary>
+    /// Where the level's stops stand, one for each stop of its chain in <see cref="LevelContract.Chain"/>
+    /// and in that order; the first is open when the level starts.
+    /// </summary>
     public required IReadOnlyList<StopDefinition> Stops { get; init; }
 
     public IReadOnlyList<TrafficLane> Traffic { get; init; } = [];
@@ -21,6 +26,4 @@ public sealed record LevelDefinition
 
     /// <summary>What the instruction panel tells the driver before the level.</summary>
     public string Briefing { get; init; } = "";
-
-    public StopDefinition? Stop(StopKind kind) => Stops.FirstOrDefault(s => s.Kind == kind);
 }

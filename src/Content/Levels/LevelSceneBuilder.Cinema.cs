@@ -14,13 +14,13 @@ internal sealed partial class LevelSceneBuilder
     private Pose? _cutScenePose;
 
     /// <summary>The tutorial's cut-scene trigger across the lane, and the road works it clears (box[0]).</summary>
-    private SceneObject BuildCutSceneTrigger(SceneObject parent, StopDefinition stop)
+    private SceneObject BuildCutSceneTrigger(SceneObject parent, LevelStop stop)
     {
         var lane = _grid.LanePose(stop.Spot);
         _cutScenePose = lane;
         var trigger = parent.CreateChild("Animation trigger");
         Place(trigger, lane);
-        trigger.Tag = StopTags.CutScene;
+        trigger.Tag = LevelContract.TagOf(StopKind.CutScene);
         AddTrigger(trigger, new Vector3(_grid.BayWidth / 2 - 0.3f, 1.5f, 0), new Vector3(_grid.LaneWidth + _grid.BayWidth, 3f, 2f));
         trigger.AddComponent<OneShotTrigger>();
 
@@ -94,7 +94,7 @@ internal sealed partial class LevelSceneBuilder
             flight.Keys.Add((4.5f, new Vector3(centre.X - 40, 120, -60), centre + new Vector3(0, 10, 60)));
             flight.Keys.Add((9f, new Vector3(far.X - 60, 95, centre.Z), centre));
             flight.Keys.Add((12.5f, start.Local(40, 35, 70), start.Position));
-            flight.Keys.Add((16f, start.Local(0, 4.6f, -12f), start.Local(0, 1.5f, 8f)));
+            flight.Keys.Add(((float)LevelContract.IntroSeconds, start.Local(0, 4.6f, -12f), start.Local(0, 1.5f, 8f)));
         }
 
         var canvas = Canvas(intro, "Intro canvas", 20);
@@ -114,7 +114,7 @@ internal sealed partial class LevelSceneBuilder
         cam.AddComponent<Camera>().Priority = 90;
         var flight = cam.AddComponent<CameraFlight>();
         flight.Keys.Add((0f, works.Local(-9, 4.5f, -10), works.Local(0, 1, 0)));
-        flight.Keys.Add((6f, works.Local(-5, 3.2f, -16), works.Local(2, 1, 0)));
+        flight.Keys.Add(((float)LevelContract.CutSceneSeconds, works.Local(-5, 3.2f, -16), works.Local(2, 1, 0)));
 
         // The barriers of box[0] vanish when the scene starts; these copies are carried to the kerb.
         var moving = root.CreateChild("Barriers cleared");

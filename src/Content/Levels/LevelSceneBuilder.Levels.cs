@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
+using Farebound.Game.Level;
 
 namespace Farebound.Content.Levels;
 
@@ -24,7 +25,7 @@ internal sealed partial class LevelSceneBuilder
         g.Startposition[index] = start;
 
         var opened = false;
-        foreach (var stop in def.Stops)
+        foreach (var stop in _city.StopsOf(index))
         {
             if (stop.Kind == StopKind.CutScene)
             {
@@ -32,7 +33,8 @@ internal sealed partial class LevelSceneBuilder
                 continue;
             }
             var bay = _grid.BayPose(stop.Spot);
-            var (markers, placements, name) = Slots(stop.Kind);
+            var stopSlot = LevelContract.SlotOf(stop.Kind);
+            var (markers, placements, name) = (stopSlot.Markers(g), stopSlot.Placements(g), stopSlot.Name);
             var marker = BuildStopMarker(root, $"{name} {index}", stop.Kind, bay);
             // The first real stop is open from the start; the chain opens every later one.
             marker.SetActive(!opened);
@@ -61,19 +63,6 @@ internal sealed partial class LevelSceneBuilder
         root.SetActive(false);
     }
 
-    private (SceneObject[] Markers, SceneObject[] Placements, string Name) Slots(StopKind kind)
-    {
-        var g = _gameplay;
-        return kind switch
-        {
-            StopKind.TutorialEnd or StopKind.FirstPickUp => (g.parking, g.midposition, "parking"),
-            StopKind.SecondPickUp => (g.parking2, g.midposition1, "parking2"),
-            StopKind.FirstDropOff => (g.dropparking1, g.dropposition1, "dropparking1"),
-            StopKind.FinalDropOff => (g.dropparking, g.dropposition, "dropparking"),
-            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "A cut-scene trigger has no stop slot."),
-        };
-    }
-
     /// <summary>
     /// Levels whose chain has no stop of some kind still get an entry there: an empty, closed
     /// marker at the start, so every array holds all ten levels.
@@ -81,12 +70,9 @@ internal sealed partial class LevelSceneBuilder
     private void FillUnused(SceneObject root, int index)
     {
         var g = _gameplay;
-        foreach (var (markers, placements, name) in new[]
+        foreach (var slot in LevelContract.Slots)
         {
-            (g.parking, g.midposition, "parking"), (g.parking2, g.midposition1, "parking2"),
-            (g.dropparking1, g.dropposition1, "dropparking1"), (g.dropparking, g.dropposition, "dropparking"),
-        })
-        {
+            var (markers, placements, name) = (slot.Markers(g), slot.Placements(g), slot.Name);
             if (markers[index] != null)
             {
                 continue;
@@ -104,7 +90,7 @@ internal sealed partial class LevelSceneBuilder
     {
         var marker = parent.CreateChild(name);
         Place(marker, bay);
-        marker.Tag = StopTags.Of(kind);
+        marker.Tag = LevelContract.TagOf(kind);
         // The volume reaches half a metre into the driving lane: a bus that pulls up alongside the
         // bay is at the stop, and the stop parks it in the bay.
         var laneSide = _grid.BayWidth / 2 + 0.9f;

@@ -12,9 +12,9 @@ namespace Farebound.Content.Levels;
 /// </summary>
 internal sealed partial class LevelSceneBuilder
 {
-    public const int LevelCount = 10;
-    public const int VehicleCount = 3;
-    public const int PassengerCount = 40;
+    public const int LevelCount = LevelContract.LevelCount;
+    public const int VehicleCount = LevelContract.VehicleCount;
+    public const int PassengerCount = LevelContract.PassengerCount;
 
     private readonly CityDefinition _city;
     private readonly Scene _scene;

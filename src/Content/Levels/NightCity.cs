@@ -2,7 +2,6 @@ using System.Numerics;
 using Farebound.Engine.Rendering;
 using Farebound.Game.State;
 using static Farebound.Content.Levels.Heading;
-using static Farebound.Content.Levels.StopKind;
 
 namespace Farebound.Content.Levels;
 
@@ -97,8 +96,8 @@ public static class NightCity
             Start = Start0,
             Stops =
             [
-                new(CutScene, new(5, 0, North, 40)),
-                new(TutorialEnd, new(5, 1, West, 45)),
+                new(5, 0, North, 40),
+                new(5, 1, West, 45),
             ],
             Checkpoints = [new(5, 0, North, 76)],
             Props = [PropDefinition.Plane(new(-250, 220, 120), new(50, 0, 6))],
@@ -109,8 +108,8 @@ public static class NightCity
             Start = new(0, 0, East, 15),
             Stops =
             [
-                new(FirstPickUp, new(2, 0, East, 42), [0, 1, 2, 3]),
-                new(FinalDropOff, new(4, 3, North, 45)),
+                new(2, 0, East, 42),
+                new(4, 3, North, 45),
             ],
             Traffic = [TrafficLane.Around(3, 0, 5, 2, 3)],
             Checkpoints = [new(3, 0, East, 42), new(4, 1, North, 42)],
@@ -122,9 +121,9 @@ public static class NightCity
             Start = new(6, 4, South, 15),
             Stops =
             [
-                new(FirstPickUp, new(6, 3, South, 42), [4, 5]),
-                new(SecondPickUp, new(4, 1, West, 42), [6, 7]),
-                new(FinalDropOff, new(2, 2, North, 42)),
+                new(6, 3, South, 42),
+                new(4, 1, West, 42),
+                new(2, 2, North, 42),
             ],
             Traffic = [TrafficLane.Around(4, 1, 6, 3, 2, clockwise: false), TrafficLane.Around(1, 1, 3, 3, 2)],
             Checkpoints = [new(6, 2, South, 45), new(3, 1, West, 45)],
@@ -136,9 +135,9 @@ public static class NightCity
             Start = new(0, 0, North, 15),
             Stops =
             [
-                new(FirstPickUp, new(0, 2, North, 42), [8, 9]),
-                new(SecondPickUp, new(1, 4, East, 42), [10, 11]),
-                new(FinalDropOff, new(3, 2, South, 42)),
+                new(0, 2, North, 42),
+                new(1, 4, East, 42),
+                new(3, 2, South, 42),
             ],
             Traffic = [TrafficLane.Around(0, 2, 2, 4, 3), TrafficLane.Around(2, 0, 4, 2, 2, clockwise: false)],
             Checkpoints = [new(0, 3, North, 45), new(2, 4, East, 45), new(3, 3, South, 45)],
@@ -150,9 +149,9 @@ public static class NightCity
             Start = new(6, 0, West, 15),
             Stops =
             [
-                new(FirstPickUp, new(5, 0, West, 42), [12, 13, 14, 15]),
-                new(FirstDropOff, new(3, 1, North, 42)),
-                new(FinalDropOff, new(0, 4, South, 42)),
+                new(5, 0, West, 42),
+                new(3, 1, North, 42),
+                new(0, 4, South, 42),
             ],
             Traffic = [TrafficLane.Around(2, 0, 5, 2, 3), TrafficLane.Around(0, 2, 3, 4, 3, clockwise: false)],
             Checkpoints = [new(4, 0, West, 45), new(3, 3, North, 45), new(2, 4, West, 45)],
@@ -164,10 +163,10 @@ public static class NightCity
             Start = new(3, 4, East, 15),
             Stops =
             [
-                new(FirstPickUp, new(4, 4, East, 42), [16, 17]),
-                new(FirstDropOff, new(6, 2, South, 42)),
-                new(SecondPickUp, new(6, 0, West, 42), [18, 19]),
-                new(FinalDropOff, new(3, 2, West, 42)),
+                new(4, 4, East, 42),
+                new(6, 2, South, 42),
+                new(6, 0, West, 42),
+                new(3, 2, West, 42),
             ],
             Traffic = [TrafficLane.Around(4, 2, 6, 4, 4), TrafficLane.Around(3, 0, 6, 1, 3, clockwise: false)],
             Checkpoints = [new(5, 4, East, 45), new(6, 1, South, 45), new(4, 1, North, 45), new(2, 2, West, 45)],
@@ -179,9 +178,9 @@ public static class NightCity
             Start = new(2, 0, North, 15),
             Stops =
             [
-                new(FirstPickUp, new(1, 1, West, 42), [20, 21]),
-                new(SecondPickUp, new(0, 3, North, 42), [22, 23, 24, 25]),
-                new(FinalDropOff, new(5, 2, South, 42)),
+                new(1, 1, West, 42),
+                new(0, 3, North, 42),
+                new(5, 2, South, 42),
             ],
             Traffic = [TrafficLane.Around(0, 1, 2, 4, 4), TrafficLane.Around(2, 2, 5, 4, 4, clockwise: false)],
             Checkpoints = [new(0, 2, North, 45), new(2, 4, East, 45), new(4, 4, East, 45), new(5, 3, South, 45)],
@@ -193,9 +192,9 @@ public static class NightCity
             Start = new(6, 3, West, 15),
             Stops =
             [
-                new(FirstPickUp, new(5, 3, West, 42), [26, 27]),
-                new(SecondPickUp, new(1, 3, South, 42), [28, 29, 30, 31]),
-                new(FinalDropOff, new(1, 0, West, 42)),
+                new(5, 3, West, 42),
+                new(1, 3, South, 42),
+                new(1, 0, West, 42),
             ],
             Traffic = [TrafficLane.Around(2, 2, 6, 4, 4), TrafficLane.Around(0, 0, 3, 3, 5, clockwise: false)],
             Checkpoints = [new(4, 3, North, 45), new(2, 4, West, 45), new(1, 2, South, 45), new(2, 1, East, 45), new(3, 0, West, 45)],
@@ -207,10 +206,10 @@ public static class NightCity
             Start = new(0, 4, East, 15),
             Stops =
             [
-                new(FirstPickUp, new(0, 4, East, 55), [32, 33]),
-                new(FirstDropOff, new(3, 3, East, 42)),
-                new(SecondPickUp, new(6, 1, South, 42), [34, 35]),
-                new(FinalDropOff, new(2, 2, West, 42)),
+                new(0, 4, East, 55),
+                new(3, 3, East, 42),
+                new(6, 1, South, 42),
+                new(2, 2, West, 42),
             ],
             Traffic = [TrafficLane.Around(2, 3, 6, 4, 4), TrafficLane.Around(3, 0, 6, 3, 4, clockwise: false), TrafficLane.Around(0, 2, 4, 4, 3)],
             Checkpoints = [new(2, 3, East, 45), new(5, 3, East, 45), new(5, 0, West, 45), new(3, 2, West, 45)],
@@ -222,10 +221,10 @@ public static class NightCity
             Start = new(6, 4, West, 15),
             Stops =
             [
-                new(FirstPickUp, new(5, 4, West, 42), [36, 37, 38, 39]),
-                new(FirstDropOff, new(1, 3, West, 42)),
-                new(SecondPickUp, new(4, 0, East, 42)),
-                new(FinalDropOff, new(5, 2, West, 42)),
+                new(5, 4, West, 42),
+                new(1, 3, West, 42),
+                new(4, 0, East, 42),
+                new(5, 2, West, 42),
             ],
             Traffic = [TrafficLane.Around(0, 0, 6, 4, 5), TrafficLane.Around(1, 1, 5, 3, 4, clockwise: false), TrafficLane.Around(3, 2, 6, 4, 4)],
             Checkpoints = [new(3, 4, South, 45), new(0, 2, South, 45), new(2, 0, East, 45), new(6, 1, North, 45)],

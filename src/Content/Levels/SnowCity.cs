@@ -2,7 +2,6 @@ using System.Numerics;
 using Farebound.Engine.Rendering;
 using Farebound.Game.State;
 using static Farebound.Content.Levels.Heading;
-using static Farebound.Content.Levels.StopKind;
 
 namespace Farebound.Content.Levels;
 
@@ -94,8 +93,8 @@ public static class SnowCity
             Start = Start0,
             Stops =
             [
-                new(CutScene, new(3, 5, South, 45)),
-                new(TutorialEnd, new(3, 4, West, 55)),
+                new(3, 5, South, 45),
+                new(3, 4, West, 55),
             ],
             Checkpoints = [new(3, 5, South, 92)],
             Props = [PropDefinition.Cloud(new(200, 95, 400), new(1.2f, 0, -0.3f))],
@@ -106,8 +105,8 @@ public static class SnowCity
             Start = new(0, 5, East, 15),
             Stops =
             [
-                new(FirstPickUp, new(1, 5, East, 55), [0, 1, 2, 3]),
-                new(FinalDropOff, new(2, 2, South, 55)),
+                new(1, 5, East, 55),
+                new(2, 2, South, 55),
             ],
             Traffic = [TrafficLane.Around(1, 3, 3, 5, 3)],
             Checkpoints = [new(2, 5, South, 55), new(2, 3, South, 55)],
@@ -119,9 +118,9 @@ public static class SnowCity
             Start = new(4, 0, North, 15),
             Stops =
             [
-                new(FirstPickUp, new(4, 1, North, 55), [4, 5]),
-                new(SecondPickUp, new(3, 3, West, 55), [6, 7]),
-                new(FinalDropOff, new(1, 3, North, 55)),
+                new(4, 1, North, 55),
+                new(3, 3, West, 55),
+                new(1, 3, North, 55),
             ],
             Traffic = [TrafficLane.Around(2, 1, 4, 3, 2, clockwise: false), TrafficLane.Around(0, 3, 2, 5, 2)],
             Checkpoints = [new(4, 2, North, 55), new(2, 3, West, 55)],
@@ -133,9 +132,9 @@ public static class SnowCity
             Start = new(0, 0, East, 15),
             Stops =
             [
-                new(FirstPickUp, new(1, 0, East, 55), [8, 9]),
-                new(SecondPickUp, new(3, 1, North, 55), [10, 11]),
-                new(FinalDropOff, new(1, 2, West, 55)),
+                new(1, 0, East, 55),
+                new(3, 1, North, 55),
+                new(1, 2, West, 55),
             ],
             Traffic = [TrafficLane.Around(0, 0, 2, 2, 3), TrafficLane.Around(2, 0, 4, 2, 2, clockwise: false)],
             Checkpoints = [new(2, 0, East, 55), new(3, 0, North, 55), new(2, 2, West, 55)],
@@ -147,9 +146,9 @@ public static class SnowCity
             Start = new(0, 4, South, 15),
             Stops =
             [
-                new(FirstPickUp, new(0, 3, South, 55), [12, 13, 14, 15]),
-                new(FirstDropOff, new(1, 1, East, 55)),
-                new(FinalDropOff, new(3, 3, East, 55)),
+                new(0, 3, South, 55),
+                new(1, 1, East, 55),
+                new(3, 3, East, 55),
             ],
             Traffic = [TrafficLane.Around(0, 1, 2, 4, 3, clockwise: false), TrafficLane.Around(2, 2, 4, 4, 3)],
             Checkpoints = [new(0, 2, South, 55), new(2, 1, North, 55), new(2, 3, East, 55)],
@@ -161,10 +160,10 @@ public static class SnowCity
             Start = new(2, 5, East, 15),
             Stops =
             [
-                new(FirstPickUp, new(3, 5, East, 55), [16, 17]),
-                new(FirstDropOff, new(4, 4, South, 55)),
-                new(SecondPickUp, new(2, 1, South, 55), [18, 19]),
-                new(FinalDropOff, new(2, 0, West, 55)),
+                new(3, 5, East, 55),
+                new(4, 4, South, 55),
+                new(2, 1, South, 55),
+                new(2, 0, West, 55),
             ],
             Traffic = [TrafficLane.Around(2, 3, 4, 5, 4), TrafficLane.Around(1, 0, 3, 3, 3, clockwise: false)],
             Checkpoints = [new(4, 5, South, 55), new(3, 3, West, 55), new(2, 2, South, 55)],
@@ -176,9 +175,9 @@ public static class SnowCity
             Start = new(1, 0, West, 15),
             Stops =
             [
-                new(FirstPickUp, new(0, 1, North, 55), [20, 21]),
-                new(SecondPickUp, new(1, 4, North, 55), [22, 23, 24, 25]),
-                new(FinalDropOff, new(4, 5, South, 55)),
+                new(0, 1, North, 55),
+                new(1, 4, North, 55),
+                new(4, 5, South, 55),
             ],
             Traffic = [TrafficLane.Around(0, 0, 2, 3, 4), TrafficLane.Around(1, 3, 4, 5, 4, clockwise: false)],
             Checkpoints = [new(0, 0, North, 55), new(1, 3, North, 55), new(2, 5, East, 55), new(3, 5, East, 55)],
@@ -190,9 +189,9 @@ public static class SnowCity
             Start = new(1, 0, East, 15),
             Stops =
             [
-                new(FirstPickUp, new(4, 0, North, 55), [26, 27]),
-                new(SecondPickUp, new(3, 3, North, 55), [28, 29, 30, 31]),
-                new(FinalDropOff, new(0, 4, South, 55)),
+                new(4, 0, North, 55),
+                new(3, 3, North, 55),
+                new(0, 4, South, 55),
             ],
             Traffic = [TrafficLane.Around(2, 0, 4, 2, 4), TrafficLane.Around(0, 2, 3, 5, 5, clockwise: false)],
             Checkpoints = [new(2, 0, East, 55), new(4, 1, North, 55), new(3, 2, North, 55), new(2, 4, West, 55), new(1, 4, West, 55)],
@@ -204,10 +203,10 @@ public static class SnowCity
             Start = new(4, 5, West, 15),
             Stops =
             [
-                new(FirstPickUp, new(3, 5, West, 55), [32, 33]),
-                new(FirstDropOff, new(2, 4, West, 55)),
-                new(SecondPickUp, new(2, 1, East, 55), [34, 35]),
-                new(FinalDropOff, new(4, 2, North, 55)),
+                new(3, 5, West, 55),
+                new(2, 4, West, 55),
+                new(2, 1, East, 55),
+                new(4, 2, North, 55),
             ],
             Traffic = [TrafficLane.Around(0, 3, 3, 5, 4), TrafficLane.Around(1, 0, 4, 3, 4, clockwise: false), TrafficLane.Around(3, 1, 4, 4, 3)],
             Checkpoints = [new(2, 5, South, 55), new(0, 3, South, 55), new(1, 1, East, 55), new(4, 1, North, 55)],
@@ -219,10 +218,10 @@ public static class SnowCity
             Start = new(4, 3, North, 15),
             Stops =
             [
-                new(FirstPickUp, new(4, 3, North, 55), [36, 37, 38, 39]),
-                new(FirstDropOff, new(1, 5, West, 55)),
-                new(SecondPickUp, new(0, 1, South, 55)),
-                new(FinalDropOff, new(2, 2, West, 55)),
+                new(4, 3, North, 55),
+                new(1, 5, West, 55),
+                new(0, 1, South, 55),
+                new(2, 2, West, 55),
             ],
             Traffic = [TrafficLane.Around(0, 0, 4, 5, 5), TrafficLane.Around(1, 1, 3, 4, 4, clockwise: false), TrafficLane.Around(2, 2, 4, 5, 4)],
             Checkpoints = [new(4, 4, North, 55), new(3, 5, West, 55), new(0, 3, South, 55), new(1, 0, East, 55), new(3, 1, North, 55)],

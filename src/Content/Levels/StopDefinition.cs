@@ -1,10 +1,10 @@
 namespace Farebound.Content.Levels;
 
 /// <summary>
-/// One stop of a level: its kind, the street place of its kerbside bay (always on the right of
-/// the direction of travel) and the passengers (indexes into the mode's 40) waiting at its shelter.
+/// Where one stop of a level stands: the street place of its kerbside bay (always on the right of
+/// the direction of travel). What the stop is and who waits there is the level contract's.
 /// </summary>
-public sealed record StopDefinition(StopKind Kind, StreetSpot Spot, IReadOnlyList<int> Passengers)
+public sealed record StopDefinition(StreetSpot Spot)
 {
-    public StopDefinition(StopKind kind, StreetSpot spot) : this(kind, spot, []) { }
+    public StopDefinition(int column, int row, Heading heading, float distance) : this(new StreetSpot(column, row, heading, distance)) { }
 }

@@ -3,6 +3,7 @@ using Farebound.Engine.Animation;
 using Farebound.Engine.Scenes;
 using Farebound.Packages.Vehicles;
 using Farebound.Packages.Walking;
+using Farebound.Game.Level;
 
 namespace Farebound.Content.TestCity;
 
@@ -41,25 +42,25 @@ public sealed class CityStop : Component
 
     private System.Collections.IEnumerator Serve(BusController bus)
     {
-        var door = bus.Owner.ChildAt(8, 0, 0, 0, 1);
-        var figure = bus.Owner.ChildAt(8, 0, 0, 0, 2).Child(1);
+        var door = bus.Owner.ChildAt(LevelContract.DoorPath);
+        var figure = bus.Owner.ChildAt(LevelContract.GroupPath).Child(LevelContract.DoorFigure);
         bus.EngineRunning = false;
-        door.GetComponent<Animator>()?.SetBool("Open", true);
+        door.GetComponent<Animator>()?.SetBool(LevelContract.DoorOpen, true);
         figure.SetActive(true);
-        figure.GetComponent<Animator>()?.SetBool("true", true);
+        figure.GetComponent<Animator>()?.SetBool(LevelContract.DoorFigureWaves, true);
         yield return Engine.Timing.Wait.Seconds(1.5);
         var doorPoint = door.Transform.Position + bus.Transform.Right * 0.6f - bus.Transform.Forward * 0.6f;
         foreach (var walker in Waiting)
         {
             walker.Points = [.. walker.Points, doorPoint];
-            walker.Owner.GetComponent<Animator>()?.SetBool("Manwalk", true);
+            walker.Owner.GetComponent<Animator>()?.SetBool(LevelContract.Walk, true);
             walker.Enabled = true;
         }
         yield return Engine.Timing.Wait.Seconds(6);
-        door.GetComponent<Animator>()?.SetBool("Open", false);
-        figure.GetComponent<Animator>()?.SetBool("true", false);
+        door.GetComponent<Animator>()?.SetBool(LevelContract.DoorOpen, false);
+        figure.GetComponent<Animator>()?.SetBool(LevelContract.DoorFigureWaves, false);
         figure.SetActive(false);
-        bus.Owner.ChildAt(8, 0, 0, 0, 2).Child(2).SetActive(true);
+        bus.Owner.ChildAt(LevelContract.GroupPath).Child(2).SetActive(true);
         yield return Engine.Timing.Wait.Seconds(1);
         bus.EngineRunning = true;
     }

@@ -6,6 +6,7 @@ using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Farebound.Packages.Vehicles;
 using Farebound.Packages.Walking;
+using Farebound.Game.Level;
 
 namespace Farebound.Content.Vehicles;
 
@@ -163,7 +164,7 @@ internal static class BusModel
         doorFigure.Transform.LocalPosition = new Vector3(kerb + 0.75f, 0, g.DoorCentre);
         doorFigure.Transform.LocalRotation = Orientation.Yaw(-MathF.PI / 2);
         var anim = doorFigure.GetComponent<FigureAnimation>()!;
-        anim.Parameter = "true";
+        anim.Parameter = LevelContract.DoorFigureWaves;
         anim.Motion = FigureMotion.Wave;
         doorFigure.SetActive(false);
 

@@ -3,6 +3,7 @@ using Farebound.Engine.Physics;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Farebound.Packages.Vehicles;
+using Farebound.Game.Level;
 
 namespace Farebound.Content.Vehicles;
 
@@ -13,11 +14,6 @@ namespace Farebound.Content.Vehicles;
 /// </summary>
 public static class PlayerVehicles
 {
-    /// <summary>Child path from a vehicle's root to its door node.</summary>
-    public static readonly int[] DoorPath = [8, 0, 0, 0, 1];
-
-    /// <summary>Child path from a vehicle's root to its passenger group.</summary>
-    public static readonly int[] PassengerPath = [8, 0, 0, 0, 2];
 
     /// <summary>
     /// The vehicle table: every figure of a bus in one place. The driving model, the model
@@ -70,7 +66,7 @@ public static class PlayerVehicles
     {
         var vehicleSpec = Specs[index];
         var root = scene.CreateObject(vehicleSpec.Name);
-        root.Tag = "Player";
+        root.Tag = LevelContract.PlayerTag;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = vehicleSpec.Mass;
         body.FreezeRotation = true;

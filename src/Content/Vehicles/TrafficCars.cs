@@ -4,6 +4,7 @@ using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Farebound.Packages.Traffic;
 using Farebound.Packages.Vehicles;
+using Farebound.Game.Level;
 
 namespace Farebound.Content.Vehicles;
 
@@ -41,7 +42,7 @@ public static class TrafficCars
         var paint = kind == CarKind.Taxi ? Color.Hex("#f4c20d") : Paints[rng.Next(Paints.Length)];
 
         var root = parent?.CreateChild("Car") ?? scene.CreateObject("Car");
-        root.Tag = "Car";
+        root.Tag = LevelContract.TrafficTag;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = kind == CarKind.Van ? 1900f : 1250f;
         body.FreezeRotation = true;

@@ -16,7 +16,7 @@ public class Chakpoint : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.Owner.CompareTag("Player"))
+        if (!other.Owner.CompareTag(LevelContract.PlayerTag))
         {
             return;
         }

@@ -32,7 +32,7 @@ public partial class Gameplay
 
     private IEnumerator NPannel()
     {
-        yield return Wait.Seconds(3);
+        yield return Wait.Seconds(LevelContract.ExitSeconds);
         if (LevelSelection.LevelNo < Level.Length - 1)
         {
             LevelSelection.LevelNo++;
@@ -46,16 +46,16 @@ public partial class Gameplay
 
     private IEnumerator RPannel()
     {
-        yield return Wait.Seconds(3);
+        yield return Wait.Seconds(LevelContract.ExitSeconds);
         Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveBuildIndex);
     }
 
     private IEnumerator HPannel()
     {
-        yield return Wait.Seconds(2);
+        yield return Wait.Seconds(LevelContract.HomeAdSeconds);
         loading.SetActive(true);
         Ads.showAdmobInterstitial();
-        yield return Wait.Seconds(3);
+        yield return Wait.Seconds(LevelContract.HomeLoadSeconds);
         Runtime.Scenes.LoadScene(GameScenes.Menu);
         // The load happens after this frame, so the banner is hidden while the level still shows.
         Ads.hideAdmobBottomLeftBanner();

@@ -104,10 +104,10 @@ public partial class Gameplay : Component
             bus.Transform.SetPositionAndRotation(start.Position, start.Rotation);
         }
 
-        if (levelNo == 0)
+        if (levelNo == LevelContract.TutorialLevel)
         {
             Skip1.SetActive(true);
-            Animation[0].SetActive(true);
+            Animation[LevelContract.IntroAnimation].SetActive(true);
             StartSequence(nameof(level));
         }
         else if (levelNo is >= 1 and <= 9)
@@ -149,17 +149,17 @@ public partial class Gameplay : Component
         StopAllSequences();
         DriveRig.SetActive(true);
         instruction1.SetActive(true);
-        Animation[0].SetActive(false);
+        Animation[LevelContract.IntroAnimation].SetActive(false);
         arrow.SetActive(true);
     }
 
     private IEnumerator level()
     {
-        yield return Wait.Seconds(16);
+        yield return Wait.Seconds(LevelContract.IntroSeconds);
         DriveRig.SetActive(true);
         instruction1.SetActive(true);
         Skip1.SetActive(false);
-        Animation[0].SetActive(false);
+        Animation[LevelContract.IntroAnimation].SetActive(false);
         arrow.SetActive(true);
     }
 

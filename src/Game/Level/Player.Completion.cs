@@ -25,7 +25,7 @@ public partial class Player
         yield return Delay.Seconds(3);
         g.fuel.SetActive(false);
         g.DriveRig.SetActive(false);
-        Group.Child(0).SetActive(true);
+        Group.Child(LevelContract.EndingFigure).SetActive(true);
         g.bgsound.SetActive(false);
         g.endingsound.SetActive(true);
         yield return Delay.Seconds(4);
@@ -47,7 +47,7 @@ public partial class Player
         g.bgsound.SetActive(false);
         g.endingsound.SetActive(true);
         DoorFigure.SetActive(false);
-        Group.Child(0).SetActive(true);
+        Group.Child(LevelContract.EndingFigure).SetActive(true);
         yield return Delay.Seconds(3);
         g.levelup.SetActive(true);
         g.leveltex[LevelSelection.LevelNo].Enabled = true;

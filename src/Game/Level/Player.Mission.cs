@@ -10,9 +10,6 @@ namespace Farebound.Game.Level;
 // The mission sequence: one run per stop trigger the bus enters, chosen by the trigger's tag.
 public partial class Player
 {
-    private const string CutSceneTag = "Animation";
-    private const string FinalStopTag = "1level";
-
     /// <summary>Drag that brings the bus to a halt as it rolls into a stop.</summary>
     private const float StopDrag = 5f;
 
@@ -20,31 +17,19 @@ public partial class Player
     {
         yield return Delay.NextFrame;
         var stopObject = trigger.Owner;
-        IEnumerator? chain = null;
-        if (stopObject.CompareTag(CutSceneTag))
+        var kind = LevelContract.KindTagged(stopObject);
+        var chain = kind switch
         {
-            chain = CutScene();
-        }
-        else if (stopObject.CompareTag(FinalStopTag))
-        {
-            chain = TutorialFinalStop();
-        }
-        else
-        {
-            foreach (var kind in StopKinds)
-            {
-                if (stopObject.CompareTag(kind.Tag))
-                {
-                    chain = Stop(kind);
-                    break;
-                }
-            }
-        }
+            null => null,
+            StopKind.CutScene => CutScene(),
+            StopKind.TutorialEnd => TutorialFinalStop(),
+            _ => Stop(kind.Value),
+        };
         if (chain == null)
         {
             yield break;
         }
-        if (!stopObject.CompareTag(CutSceneTag))
+        if (kind != StopKind.CutScene)
         {
             Body.Drag = StopDrag;
             yield return Delay.Seconds(1);
@@ -59,50 +44,54 @@ public partial class Player
     private IEnumerator CutScene()
     {
         var g = Controller;
-        g.box[0].SetActive(false);
+        g.box[LevelContract.RoadWorks].SetActive(false);
         g.Ui.SetActive(false);
         Body.IsKinematic = true;
         g.DriveRig.SetActive(false);
-        g.Animation[1].SetActive(true);
-        yield return Delay.Seconds(6);
+        g.Animation[LevelContract.CutSceneAnimation].SetActive(true);
+        yield return Delay.Seconds(LevelContract.CutSceneSeconds);
         g.Ui.SetActive(true);
         Body.IsKinematic = false;
         g.DriveRig.SetActive(true);
-        g.Animation[1].SetActive(false);
+        g.Animation[LevelContract.CutSceneAnimation].SetActive(false);
     }
 
     /// <summary>An ordinary stop: the bus parks, the door opens, then the level's row plays out.</summary>
     private IEnumerator Stop(StopKind kind)
     {
         var g = Controller;
+        var slot = LevelContract.SlotOf(kind);
         var l = LevelSelection.LevelNo;
-        if (kind.Pickup)
+        if (slot.Pickup)
         {
             g.DriveRig.SetActive(false);
         }
         g.Ui.SetActive(false);
-        kind.Marker(g)[l].SetActive(false);
-        SnapTo(kind.Placement(g)[l]);
-        Door.SetBool("Open", true);
+        slot.Markers(g)[l].SetActive(false);
+        SnapTo(slot.Placements(g)[l]);
+        Door.SetBool(LevelContract.DoorOpen, true);
         g.doorsound.SetActive(true);
         DoorFigure.SetActive(true);
-        yield return Delay.Seconds(kind.DoorOpening);
+        yield return Delay.Seconds(slot.DoorOpening);
 
         l = LevelSelection.LevelNo;
-        DoorFigure.GetComponent<Animator>()!.SetBool("true", true);
-        if (!kind.Pickup)
+        DoorFigure.GetComponent<Animator>()!.SetBool(LevelContract.DoorFigureWaves, true);
+        if (!slot.Pickup)
         {
             g.DriveRig.SetActive(false);
         }
-        if (!kind.Rows.TryGetValue(l, out var row))
+        if (LevelContract.Rule(l, kind) is not { } row)
         {
             yield break;
         }
-        row.NextMarker?.Invoke(g)[l].SetActive(true);
+        if (LevelContract.NextAfter(l, kind) is { } next)
+        {
+            LevelContract.SlotOf(next).Markers(g)[l].SetActive(true);
+        }
         foreach (var p in row.Walkers)
         {
             var passenger = g.Pessenger[p];
-            passenger.GetComponent<Animator>()!.SetBool("Manwalk", true);
+            passenger.GetComponent<Animator>()!.SetBool(LevelContract.Walk, true);
             passenger.GetComponent<IPathFollower>()!.Enabled = true;
         }
         Switch(row.Group);
@@ -114,7 +103,7 @@ public partial class Player
         {
             Switch(row.AfterHold);
         }
-        StartSequence(kind.Final ? nameof(Comp) : nameof(Wait));
+        StartSequence(slot.Final ? nameof(Comp) : nameof(Wait));
     }
 
     private void Switch(GroupSwitch[] switches)
@@ -130,11 +119,11 @@ public partial class Player
     private IEnumerator Wait()
     {
         var g = Controller;
-        yield return Delay.Seconds(5);
-        Door.SetBool("Open", false);
+        yield return Delay.Seconds(LevelContract.DoorCloseSeconds);
+        Door.SetBool(LevelContract.DoorOpen, false);
         g.doorsound.SetActive(false);
         DoorFigure.SetActive(false);
-        DoorFigure.GetComponent<Animator>()!.SetBool("true", false);
+        DoorFigure.GetComponent<Animator>()!.SetBool(LevelContract.DoorFigureWaves, false);
         g.DriveRig.SetActive(true);
         yield return Delay.Seconds(0.5);
         Body.Drag = 0;

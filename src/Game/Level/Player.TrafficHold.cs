@@ -8,11 +8,9 @@ namespace Farebound.Game.Level;
 // Traffic cars that touch the bus stand still, and drive on a while after they are clear of it.
 public partial class Player
 {
-    private const string TrafficTag = "Car";
-
     protected override void OnTriggerStay(Collider other)
     {
-        if (!other.Owner.CompareTag(TrafficTag))
+        if (!other.Owner.CompareTag(LevelContract.TrafficTag))
         {
             return;
         }
@@ -22,7 +20,7 @@ public partial class Player
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Owner.CompareTag(TrafficTag))
+        if (other.Owner.CompareTag(LevelContract.TrafficTag))
         {
             StartSequence(WithDelay(other), nameof(WithDelay));
         }
@@ -30,7 +28,7 @@ public partial class Player
 
     private IEnumerator WithDelay(Collider car)
     {
-        yield return Delay.Seconds(3);
+        yield return Delay.Seconds(LevelContract.TrafficReleaseSeconds);
         car.AttachedRigidbody!.IsKinematic = false;
         car.Owner.GetComponent<IWheelDrive>()!.Enabled = true;
     }

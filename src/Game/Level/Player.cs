@@ -13,12 +13,6 @@ public partial class Player : Component
 {
     public int scneIndex;
 
-    /// <summary>Child path from the vehicle to its door node.</summary>
-    private static readonly int[] DoorPath = [8, 0, 0, 0, 1];
-
-    /// <summary>Child path from the vehicle to the group of passenger figures seen inside.</summary>
-    private static readonly int[] GroupPath = [8, 0, 0, 0, 2];
-
     protected override void Start() => scneIndex = Runtime.Scenes.ActiveBuildIndex;
 
     protected override void OnTriggerEnter(Collider other)
@@ -31,12 +25,12 @@ public partial class Player : Component
 
     private Rigidbody Body => Owner.GetComponent<Rigidbody>()!;
 
-    private Animator Door => Owner.ChildAt(DoorPath).GetComponent<Animator>()!;
+    private Animator Door => Owner.ChildAt(LevelContract.DoorPath).GetComponent<Animator>()!;
 
-    private SceneObject Group => Owner.ChildAt(GroupPath);
+    private SceneObject Group => Owner.ChildAt(LevelContract.GroupPath);
 
-    /// <summary>The figure standing in the open door (passenger group child 1).</summary>
-    private SceneObject DoorFigure => Group.Child(1);
+    /// <summary>The figure standing in the open door.</summary>
+    private SceneObject DoorFigure => Group.Child(LevelContract.DoorFigure);
 
     /// <summary>Parks the bus exactly on a stop's placement, standing still.</summary>
     private void SnapTo(SceneObject placement)

@@ -13,21 +13,10 @@ public static class GameScenes
     public const string MenuName = "MainMenu";
 
     /// <summary>Unlock key prefix of the level scene with that build index; null for any other scene.</summary>
-    public static string? UnlockPrefix(int buildIndex) => buildIndex switch
-    {
-        Night => SaveKeys.NightPrefix,
-        Day => SaveKeys.DayPrefix,
-        Snow => SaveKeys.SnowPrefix,
-        _ => null,
-    };
+    public static string? UnlockPrefix(int buildIndex) => GameModes.AtScene(buildIndex)?.UnlockPrefix;
 
     /// <summary>Build index of a mode's level scene.</summary>
-    public static int LevelScene(Mode mode) => mode switch
-    {
-        Mode.Night => Night,
-        Mode.Day => Day,
-        _ => Snow,
-    };
+    public static int LevelScene(Mode mode) => GameModes.Of(mode).SceneIndex;
 }
 
 /// <summary>The three modes of ten levels each.</summary>

@@ -3,6 +3,7 @@ using Farebound.Content.Autopilot;
 using Farebound.Content.Levels;
 using Farebound.Content.Vehicles;
 using Farebound.Packages.Autopilot;
+using Farebound.Game.Level;
 
 namespace Farebound.Content.Tests.Autopilot;
 
@@ -56,7 +57,7 @@ public class CityRoadsTests
             for (var level = 0; level < city.Levels.Count; level++)
             {
                 var from = grid.LanePose(city.Levels[level].Start);
-                foreach (var stop in city.Levels[level].Stops)
+                foreach (var stop in city.StopsOf(level))
                 {
                     var bay = stop.Kind == StopKind.CutScene ? grid.LanePose(stop.Spot) : grid.BayPose(stop.Spot);
                     var destination = stop.Kind == StopKind.CutScene

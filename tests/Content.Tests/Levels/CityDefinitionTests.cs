@@ -1,7 +1,8 @@
 using System.Numerics;
 using Farebound.Content.Levels;
 using Farebound.Game.State;
-using static Farebound.Content.Levels.StopKind;
+using Farebound.Game.Level;
+using static Farebound.Game.Level.StopKind;
 
 namespace Farebound.Content.Tests.Levels;
 
@@ -13,39 +14,33 @@ public class CityDefinitionTests
 {
     public static TheoryData<Mode> Cities() => new() { Mode.Night, Mode.Day, Mode.Snow };
 
-    /// <summary>Per level: the chain of stops and, per pick-up in that chain, who walks there.</summary>
-    private static readonly (StopKind[] Chain, int[][] Walkers)[] Expected =
-    [
-        ([CutScene, TutorialEnd], []),
-        ([FirstPickUp, FinalDropOff], [[0, 1, 2, 3]]),
-        ([FirstPickUp, SecondPickUp, FinalDropOff], [[4, 5], [6, 7]]),
-        ([FirstPickUp, SecondPickUp, FinalDropOff], [[8, 9], [10, 11]]),
-        ([FirstPickUp, FirstDropOff, FinalDropOff], [[12, 13, 14, 15]]),
-        ([FirstPickUp, FirstDropOff, SecondPickUp, FinalDropOff], [[16, 17], [18, 19]]),
-        ([FirstPickUp, SecondPickUp, FinalDropOff], [[20, 21], [22, 23, 24, 25]]),
-        ([FirstPickUp, SecondPickUp, FinalDropOff], [[26, 27], [28, 29, 30, 31]]),
-        ([FirstPickUp, FirstDropOff, SecondPickUp, FinalDropOff], [[32, 33], [34, 35]]),
-        ([FirstPickUp, FirstDropOff, SecondPickUp, FinalDropOff], [[36, 37, 38, 39], []]),
-    ];
-
     [Theory]
     [MemberData(nameof(Cities))]
     public void Chains_and_passengers_match_what_the_missions_expect(Mode mode)
     {
         var city = LevelRun.CityOf(mode);
-        Assert.Equal(10, city.Levels.Count);
-        for (var level = 0; level < 10; level++)
+        Assert.Equal(LevelContract.LevelCount, city.Levels.Count);
+        for (var level = 0; level < city.Levels.Count; level++)
         {
-            var stops = city.Levels[level].Stops;
-            Assert.Equal(Expected[level].Chain, stops.Select(s => s.Kind));
-            var pickUps = stops.Where(s => s.Kind is FirstPickUp or SecondPickUp).ToList();
-            Assert.Equal(Expected[level].Walkers.Length, pickUps.Count);
-            for (var i = 0; i < pickUps.Count; i++)
-            {
-                Assert.Equal(Expected[level].Walkers[i], pickUps[i].Passengers);
-            }
+            // A city places one stop for every stop of the level's chain, no more and no fewer.
+            var stops = city.StopsOf(level);
+            Assert.Equal(LevelContract.Chain(level).Select(r => r.Kind), stops.Select(s => s.Kind));
             Assert.All(stops.Where(s => s.Kind is not (FirstPickUp or SecondPickUp)), s => Assert.Empty(s.Passengers));
         }
+        // Every one of the mode's passengers waits at exactly one stop, and no shelter holds more
+        // people than there are places to walk from.
+        var waiting = Enumerable.Range(0, city.Levels.Count).SelectMany(l => city.StopsOf(l)).SelectMany(s => s.Passengers).Order();
+        Assert.Equal(Enumerable.Range(0, LevelContract.PassengerCount), waiting);
+        Assert.All(city.AllStops(), s => Assert.True(s.Passengers.Count <= 6, $"{s.Kind} at {s.Spot} has {s.Passengers.Count} waiting"));
+    }
+
+    [Fact]
+    public void A_level_that_places_fewer_stops_than_its_chain_is_refused()
+    {
+        var city = DayCity.Definition;
+        var broken = city with { Levels = [city.Levels[0], city.Levels[1] with { Stops = [city.Levels[1].Stops[0]] }] };
+        var error = Assert.Throws<InvalidOperationException>(() => broken.StopsOf(1));
+        Assert.Contains("level 1 places 1 stops", error.Message);
     }
 
     [Theory]
@@ -59,7 +54,7 @@ public class CityDefinitionTests
         {
             Assert.True(grid.IsOnStreet(level.Start, 6), $"level {index}: start {level.Start} is off the street");
             Assert.All(level.Checkpoints, c => Assert.True(grid.IsOnStreet(c), $"level {index}: checkpoint {c} is off the street"));
-            foreach (var stop in level.Stops)
+            foreach (var stop in city.StopsOf(index))
             {
                 Assert.True(grid.IsOnStreet(stop.Spot, StopLayout.BayLength / 2), $"level {index}: stop {stop.Spot} is off the street");
                 if (stop.Kind != CutScene)

@@ -25,7 +25,7 @@ public class DayCityTests
         Assert.True(g.instruction1.ActiveSelf);
         // The skip button goes with the intro it belongs to.
         Assert.False(g.Skip1.ActiveInHierarchy);
-        Assert.Same(run.MarkerOf(run.Definition.Stops[0]).Transform, run.Arrow.Target);
+        Assert.Same(run.MarkerOf(run.Stops[0]).Transform, run.Arrow.Target);
     }
 
     private static bool IsUnder(SceneObject obj, SceneObject ancestor)
@@ -142,7 +142,7 @@ public class DayCityTests
         var run = LevelRun.Start(Mode.Day, 0);
         var g = run.Gameplay;
         run.SkipIntro();
-        var trigger = run.MarkerOf(run.Definition.Stops[0]);
+        var trigger = run.MarkerOf(run.Stops[0]);
         Assert.True(g.box[0].ActiveInHierarchy);
         run.EnterStop(trigger);
 

@@ -38,6 +38,9 @@ internal sealed class LevelRun
     public Rigidbody Body => Bus.GetComponent<Rigidbody>()!;
     public LevelDefinition Definition => City.Levels[Level];
 
+    /// <summary>This level's stops in chain order, each with the contract's rule for it.</summary>
+    public IReadOnlyList<LevelStop> Stops => City.StopsOf(Level);
+
     /// <summary>The arrow over the bus that points at the next stop.</summary>
     public NavigationArrow Arrow => Host.Scene.FindFirst<NavigationArrow>(includeInactive: true)!;
 
@@ -70,17 +73,12 @@ internal sealed class LevelRun
     }
 
     /// <summary>The scene object that serves a stop of this level: its marker, or the cut-scene trigger.</summary>
-    public SceneObject MarkerOf(StopDefinition stop)
+    public SceneObject MarkerOf(LevelStop stop)
     {
         var g = Gameplay;
-        return stop.Kind switch
-        {
-            StopKind.CutScene => g.Level[Level].Transform.Children.Select(t => t.Owner).Single(o => o.CompareTag(StopTags.CutScene)),
-            StopKind.TutorialEnd or StopKind.FirstPickUp => g.parking[Level],
-            StopKind.SecondPickUp => g.parking2[Level],
-            StopKind.FirstDropOff => g.dropparking1[Level],
-            _ => g.dropparking[Level],
-        };
+        return stop.Kind == StopKind.CutScene
+            ? g.Level[Level].Transform.Children.Select(t => t.Owner).Single(o => o.CompareTag(LevelContract.TagOf(StopKind.CutScene)))
+            : LevelContract.SlotOf(stop.Kind).Markers(g)[Level];
     }
 
     /// <summary>Snaps the bus onto the middle of a stop's trigger volume, as if it had driven in.</summary>

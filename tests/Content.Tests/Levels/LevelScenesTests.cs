@@ -40,13 +40,13 @@ public class LevelScenesTests
         }
         Assert.True(g.DriveRig.ActiveSelf);
 
-        var stops = run.Definition.Stops;
+        var stops = run.Stops;
         for (var i = 0; i < stops.Count; i++)
         {
             var stop = stops[i];
             var marker = run.MarkerOf(stop);
             Assert.True(marker.ActiveInHierarchy, $"level {level}: stop {i} ({stop.Kind}) is not open");
-            Assert.Equal(StopTags.Of(stop.Kind), marker.Tag);
+            Assert.Equal(LevelContract.TagOf(stop.Kind), marker.Tag);
             run.Advance(0.05);
             Assert.Same(marker.Transform, run.Arrow.Target);
             run.EnterStop(marker);

@@ -7,6 +7,7 @@ using Farebound.Engine.Physics;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Farebound.Packages.Vehicles;
+using Farebound.Game.Level;
 
 namespace Farebound.Content.Tests.Vehicles;
 
@@ -32,12 +33,12 @@ public class PlayerVehiclesTests
         var sensorCentre = sensor.Transform.TransformPoint(((BoxCollider)sensor).Center);
         Assert.InRange(sensorCentre.Z - vehicleSpec.Length / 2, 1f, 3f);
 
-        var door = root.ChildAt(PlayerVehicles.DoorPath);
+        var door = root.ChildAt(LevelContract.DoorPath);
         Assert.NotNull(door.GetComponent<Animator>());
         Assert.True(door.Transform.Position.X > 0, "the door is on the kerb side");
         Assert.True(door.Transform.Position.Z > vehicleSpec.FrontAxleZ, "the door is ahead of the front axle");
 
-        var group = root.ChildAt(PlayerVehicles.PassengerPath);
+        var group = root.ChildAt(LevelContract.GroupPath);
         Assert.True(group.ChildCount >= 7);
         for (var i = 0; i <= 6; i++)
         {
@@ -184,7 +185,7 @@ public class PlayerVehiclesTests
     {
         SceneObject root = null!;
         var host = VehicleTestScene.Boot(s => root = PlayerVehicles.Create(s, 0));
-        var door = root.ChildAt(PlayerVehicles.DoorPath);
+        var door = root.ChildAt(LevelContract.DoorPath);
         var leaf = door.Child(0).Transform;
         var closed = leaf.Rotation;
         door.GetComponent<Animator>()!.SetBool("Open", true);

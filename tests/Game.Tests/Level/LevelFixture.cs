@@ -45,8 +45,8 @@ internal sealed class LevelFixture
     public SceneObject Bus => G.Player[VehicleSelectionN._index];
 
     public Rigidbody Body => Bus.GetComponent<Rigidbody>()!;
-    public Animator Door => Bus.ChildAt(8, 0, 0, 0, 1).GetComponent<Animator>()!;
-    public SceneObject Group => Bus.ChildAt(8, 0, 0, 0, 2);
+    public Animator Door => Bus.ChildAt(LevelContract.DoorPath).GetComponent<Animator>()!;
+    public SceneObject Group => Bus.ChildAt(LevelContract.GroupPath);
     public SceneObject DoorFigure => Group.Child(1);
     public UiButton PauseButton => Scene.Find("PauseButton")!.GetComponent<UiButton>()!;
     public UiButton ResumeButton => Scene.Find("ResumeButton")!.GetComponent<UiButton>()!;
@@ -142,7 +142,7 @@ internal sealed class LevelFixture
     }
 
     /// <summary>A traffic car parked far off: its own body, its wheel drive, a collider tagged "Car".</summary>
-    public SceneObject Car(string tag = "Car")
+    public SceneObject Car(string tag = LevelContract.TrafficTag)
     {
         var car = Scene.CreateObject("car");
         car.Tag = tag;
@@ -234,7 +234,7 @@ internal sealed class LevelFixture
         g.Player = [.. Enumerable.Range(0, 3).Select(i => BuildVehicle(s, i))];
         // Level 0's only stop is the fuel station; every other level starts at its first pick-up.
         // Those first markers are part of their level's content and show with it.
-        g.parking = Stops("parking", i => i == 0 ? "1level" : "2level");
+        g.parking = Stops("parking", i => LevelContract.TagOf(i == LevelContract.TutorialLevel ? StopKind.TutorialEnd : StopKind.FirstPickUp));
         for (var i = 0; i < Levels; i++)
         {
             g.parking[i].Transform.SetParent(g.Level[i].Transform);
@@ -249,11 +249,11 @@ internal sealed class LevelFixture
             return p;
         })];
         g.midposition1 = PerLevel("midposition1", active: true);
-        g.dropparking = Stops("dropparking", _ => "2drop");
+        g.dropparking = Stops("dropparking", _ => LevelContract.TagOf(StopKind.FinalDropOff));
         g.box = [Obj("box", active: true)];
-        g.parking2 = Stops("parking2", _ => "3level");
+        g.parking2 = Stops("parking2", _ => LevelContract.TagOf(StopKind.SecondPickUp));
         g.dropposition = PerLevel("dropposition", active: true);
-        g.dropparking1 = Stops("dropparking1", _ => "1drop");
+        g.dropparking1 = Stops("dropparking1", _ => LevelContract.TagOf(StopKind.FirstDropOff));
         g.dropposition1 = PerLevel("dropposition1", active: true);
         for (var i = 0; i < Levels; i++)
         {
@@ -336,7 +336,7 @@ internal sealed class LevelFixture
     private static SceneObject BuildVehicle(Scene s, int index)
     {
         var bus = s.CreateObject($"Bus {index}");
-        bus.Tag = "Player";
+        bus.Tag = LevelContract.PlayerTag;
         bus.AddComponent<Rigidbody>().UseGravity = false;
         bus.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3f, 11f);
         bus.AddComponent<Player>();

@@ -1,6 +1,6 @@
-namespace Farebound.Content.Levels;
+namespace Farebound.Game.Level;
 
-/// <summary>What a stop is for; each kind's trigger carries its own tag.</summary>
+/// <summary>What a stop is for; each kind's trigger carries its own tag (<see cref="LevelContract.TagOf"/>).</summary>
 public enum StopKind
 {
     /// <summary>The tutorial's cut-scene trigger ("Animation").</summary>
