@@ -44,6 +44,9 @@ public sealed class MeshAccumulator
             return;
         }
         var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+        // A mirroring matrix turns the triangles' winding round; swapping two corners turns it
+        // back, so the front faces stay front faces when back faces are culled.
+        var mirrored = world.GetDeterminant() < 0;
         if (mesh.VertexCount <= _limit)
         {
             if (_pos.Count + mesh.VertexCount > _limit)
@@ -55,9 +58,12 @@ public sealed class MeshAccumulator
             {
                 AddVertex(mesh, i, world, normalMatrix, tint);
             }
-            foreach (var i in mesh.Indices)
+            var indices = mesh.Indices;
+            for (var t = 0; t + 2 < indices.Length; t += 3)
             {
-                _idx.Add((ushort)(start + i));
+                _idx.Add((ushort)(start + indices[t]));
+                _idx.Add((ushort)(start + indices[mirrored ? t + 2 : t + 1]));
+                _idx.Add((ushort)(start + indices[mirrored ? t + 1 : t + 2]));
             }
             return;
         }
@@ -88,7 +94,7 @@ public sealed class MeshAccumulator
             }
             for (var k = 0; k < 3; k++)
             {
-                var v = idx[t + k];
+                var v = idx[t + (mirrored && k > 0 ? 3 - k : k)];
                 if (map[v] < 0)
                 {
                     map[v] = _pos.Count;

@@ -92,6 +92,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.Scalef(-1, 1, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
+        // Content winds its front faces counter-clockwise; the mirrored projection shows them
+        // clockwise, so the faces culled are the ones GL calls front.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
 
         _lit.SetFrame(view.Position, Vector3.Normalize(env.SunDirection), Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), new Vector2(env.FogStart, env.FogEnd));
         _lastLightCount = -1;
@@ -153,14 +157,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            // Glass and light beams show their far side through the near one.
+            Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
             foreach (var d in _transparent)
             {
                 DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic);
             }
             Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
         }
 
+        // Snowflakes are quads that face the camera whichever way they are wound.
+        Rlgl.DisableBackfaceCulling();
         if (env.Snowfall && _snow != null)
         {
             Rlgl.DisableDepthMask();
@@ -327,6 +336,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         // Raylib's matrices are the transpose of System.Numerics ones.
         var m = Matrix4x4.Transpose(world);
+        // A mirroring placement turns the winding round with it.
+        var mirrored = !isStatic && world.GetDeterminant() < 0;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
         foreach (var chunk in gpu.Chunks)
         {
             Raylib.DrawMesh(chunk, _material, m);
@@ -335,6 +350,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 Stats.StaticDraws++;
             }
+        }
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullFront);
         }
         Stats.Triangles += gpu.Triangles;
     }
@@ -360,6 +379,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _lit.SetLights(lights);
     }
+
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
 

@@ -23,7 +23,20 @@ public sealed class WorldMesh
             var c = i < mesh.Colors.Length ? mesh.Colors[i] : EColor.White;
             Colors[i] = new Vector4(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
         }
-        Indices = mesh.Indices;
+        // Mirrored placement reverses the winding; reversing each triangle keeps its front face.
+        if (world.GetDeterminant() < 0)
+        {
+            var flipped = (int[])mesh.Indices.Clone();
+            for (var t = 0; t + 2 < flipped.Length; t += 3)
+            {
+                (flipped[t + 1], flipped[t + 2]) = (flipped[t + 2], flipped[t + 1]);
+            }
+            Indices = flipped;
+        }
+        else
+        {
+            Indices = mesh.Indices;
+        }
     }
 
     public Vector3[] Positions { get; }

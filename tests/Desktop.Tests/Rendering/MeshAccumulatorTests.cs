@@ -23,6 +23,43 @@ public class MeshAccumulatorTests
     }
 
     [Fact]
+    public void Mirrored_placement_keeps_every_triangle_wound_towards_its_normal()
+    {
+        // Back faces are culled, so a mirrored copy wound the wrong way would show its inside.
+        var box = MeshBuilder.Box(new Vector3(1, 2, 3));
+        var big = MeshBuilder.Sphere(1, 48);
+        foreach (var world in new[] { Matrix4x4.Identity, Matrix4x4.CreateScale(-1, 1, 1), Matrix4x4.CreateScale(2, -1, 1) * Matrix4x4.CreateTranslation(5, 0, 0) })
+        {
+            var placed = new MeshAccumulator(vertexLimit: 300);
+            placed.Add(box, world, Color.White);
+            placed.Add(big, world, Color.White);
+            foreach (var chunk in placed.Finish())
+            {
+                AssertFacesOut(chunk.Positions, chunk.Normals, [.. chunk.Indices.Select(i => (int)i)]);
+            }
+            var cut = new MeshAccumulator();
+            var copy = new WorldMesh(box, world, Color.White);
+            cut.AddInside(copy, [.. Enumerable.Range(0, copy.TriangleCount)], -100, 100, -100, 100);
+            var whole = Assert.Single(cut.Finish());
+            AssertFacesOut(whole.Positions, whole.Normals, [.. whole.Indices.Select(i => (int)i)]);
+        }
+    }
+
+    private static void AssertFacesOut(Vector3[] positions, Vector3[] normals, int[] indices)
+    {
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            var (a, b, c) = (positions[indices[t]], positions[indices[t + 1]], positions[indices[t + 2]]);
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-10f)
+            {
+                continue;
+            }
+            Assert.True(Vector3.Dot(face, normals[indices[t]] + normals[indices[t + 1]] + normals[indices[t + 2]]) > 0, $"triangle {t / 3} is wound inwards");
+        }
+    }
+
+    [Fact]
     public void Keeps_every_chunk_under_the_vertex_limit_and_loses_no_triangle()
     {
         var acc = new MeshAccumulator(vertexLimit: 60);
