@@ -3,6 +3,7 @@ using Farebound.Content.Levels;
 using Farebound.Engine.Scenes;
 using Farebound.Game.Frontend;
 using Farebound.Game.Level;
+using Farebound.Game.Score;
 using Farebound.Game.State;
 using Farebound.Packages.Autopilot;
 using Farebound.Packages.Vehicles;
@@ -31,6 +32,7 @@ public sealed class LevelAutopilot : Component
     private ActiveStopPointer? _stops;
     private double _startTime;
     private bool _failed;
+    private bool _reported;
 
     /// <summary>Game seconds a level may take before the run counts as stuck.</summary>
     public double TimeLimitSeconds { get; set; } = 360;
@@ -69,6 +71,24 @@ public sealed class LevelAutopilot : Component
         {
             Fail();
         }
+        if (!_reported && g.Complete.ActiveSelf)
+        {
+            Report();
+        }
+    }
+
+    /// <summary>One line per finished level for the campaign's log: the time, the ride and the stars.</summary>
+    private void Report()
+    {
+        var score = Scene.FindFirst<DrivingScore>();
+        if (score?.Result is not { } run)
+        {
+            return;
+        }
+        _reported = true;
+        Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"autopilot: {_city!.Mode.ToString().ToLowerInvariant()} level {LevelSelection.LevelNo} complete, {score.Stars} stars: " +
+            $"{run.Seconds:0} s of driving (par {run.Par:0} s), comfort {run.Comfort:0}%, {run.Impacts} collisions, {run.RedLights} red lights"));
     }
 
     /// <summary>Finds the level controller and the chosen bus once the controller has started.</summary>

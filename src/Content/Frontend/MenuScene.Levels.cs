@@ -4,6 +4,7 @@ using Farebound.Content.Ui;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;
 using Farebound.Game.Frontend;
+using Farebound.Game.Score;
 using Farebound.Game.State;
 
 namespace Farebound.Content.Frontend;
@@ -13,7 +14,7 @@ public static partial class MenuScene
     /// <summary>Levels per mode; the first is always open, the others open as the one before is finished.</summary>
     public const int LevelsPerMode = 10;
 
-    private sealed record LevelScreens(LevelSelection Selection, SceneObject Night, SceneObject Day, SceneObject Snow);
+    private sealed record LevelScreens(LevelSelection Selection, SceneObject Night, SceneObject Day, SceneObject Snow, StarsBoard Stars);
 
     private sealed record ModeLook(Mode Mode, string Name, string Picture, string Icon, string Caption);
 
@@ -37,6 +38,7 @@ public static partial class MenuScene
 
         const float cardWidth = 480f;
         const float gap = 60f;
+        var totals = new UiText?[Modes.Length];
         for (var i = 0; i < Modes.Length; i++)
         {
             var look = Modes[i];
@@ -58,26 +60,33 @@ public static partial class MenuScene
                 _ => levels.Snow,
             };
             card.GetComponent<UiButton>()!.OnClick.AddListener(nameof(MainManu.ModeSelection), mainManu.ModeSelection, panel);
+            totals[i] = UiFactory.Text(card, "Stars", "", UiTheme.FontBody, UiAnchors.TopRight, new Vector2(-36, 400), new Vector2(200, 60),
+                TextAlign.Right, UiTheme.Accent).GetComponent<UiText>()!;
         }
+        levels.Stars.Totals = totals;
     }
 
     private static LevelScreens BuildLevels(SceneObject canvas, SceneObject modes)
     {
         var group = UiFactory.Group(canvas, "LevelPanels");
         var selection = group.AddComponent<LevelSelection>();
-        var night = LevelPanel(group, Modes[0], selection.SelectLevelNight, nameof(LevelSelection.SelectLevelNight), modes, out var nightButtons);
-        var day = LevelPanel(group, Modes[1], selection.SelectLevelDay, nameof(LevelSelection.SelectLevelDay), modes, out var dayButtons);
-        var snow = LevelPanel(group, Modes[2], selection.SelectLevelSnow, nameof(LevelSelection.SelectLevelSnow), modes, out var snowButtons);
+        var stars = group.AddComponent<StarsBoard>();
+        var night = LevelPanel(group, Modes[0], selection.SelectLevelNight, nameof(LevelSelection.SelectLevelNight), modes, out var nightButtons, out var nightStars);
+        var day = LevelPanel(group, Modes[1], selection.SelectLevelDay, nameof(LevelSelection.SelectLevelDay), modes, out var dayButtons, out var dayStars);
+        var snow = LevelPanel(group, Modes[2], selection.SelectLevelSnow, nameof(LevelSelection.SelectLevelSnow), modes, out var snowButtons, out var snowStars);
         selection.LevelButton = nightButtons;
         selection.levelBtnDay = dayButtons;
         selection.levelBtnSnow = snowButtons;
-        return new LevelScreens(selection, night, day, snow);
+        stars.Night = nightStars;
+        stars.Day = dayStars;
+        stars.Snow = snowStars;
+        return new LevelScreens(selection, night, day, snow, stars);
     }
 
     // Ten buttons in two rows. The first level is always open; element k of the returned array
     // is the button of level k + 1, which finishing level k opens.
     private static SceneObject LevelPanel(SceneObject parent, ModeLook look, Action<int> press, string op, SceneObject modes,
-        out SceneObject[] unlockable)
+        out SceneObject[] unlockable, out UiText[] stars)
     {
         var root = UiFactory.Group(parent, look.Name[0] + look.Name[1..].ToLowerInvariant() + "Levels");
         UiFactory.Overlay(root, "Dim", Dim);
@@ -95,6 +104,7 @@ public static partial class MenuScene
             TextAlign.Left, UiTheme.TextMuted);
 
         unlockable = new SceneObject[LevelsPerMode - 1];
+        stars = new UiText[LevelsPerMode];
         const float size = 208f;
         const float gap = 44f;
         for (var level = 0; level < LevelsPerMode; level++)
@@ -104,6 +114,8 @@ public static partial class MenuScene
             var offset = new Vector2(72 + col * (size + gap), 128 + row * (size + gap));
             var button = LevelButton(panel, level, offset, size);
             button.GetComponent<UiButton>()!.OnClick.AddListener(op, press, level);
+            stars[level] = UiFactory.Text(button, "Stars", "", 34, UiAnchors.TopLeft, new Vector2(14, 10), new Vector2(130, 44),
+                TextAlign.Left, UiTheme.Accent).GetComponent<UiText>()!;
             if (level > 0)
             {
                 unlockable[level - 1] = button;

@@ -75,6 +75,7 @@ public static class DayCity
             Checkpoints = [new(1, 0, North, 82)],
             Props = [PropDefinition.Cloud(new(60, 110, 60), new(1.5f, 0, 0.4f))],
             Briefing = "Your first shift. Follow the arrow to the fuel station and stop inside the glowing bay.",
+            Par = 26,
         },
         new()
         {
@@ -88,6 +89,7 @@ public static class DayCity
             Checkpoints = [new(2, 1, North, 50), new(2, 3, North, 30)],
             Props = [PropDefinition.Billboard(Corner(2, 2, 1, -1), 45), PropDefinition.Cloud(new(250, 120, 100), new(1.2f, 0, 0.3f))],
             Briefing = "Straight up the high street: four passengers wait at the first stop, and they ride to the stop by the north road.",
+            Par = 50,
         },
         new()
         {
@@ -102,6 +104,7 @@ public static class DayCity
             Checkpoints = [new(2, 2, East, 50), new(3, 3, North, 50)],
             Props = [PropDefinition.Billboard(Corner(3, 2, -1, 1), 225), PropDefinition.Plane(new(-300, 230, 150), new(55, 0, 8))],
             Briefing = "Two stops to serve today. Pick up at both, then drop everyone off at the stop by the park.",
+            Par = 100,
         },
         new()
         {
@@ -116,6 +119,7 @@ public static class DayCity
             Checkpoints = [new(5, 2, North, 50), new(4, 3, West, 50)],
             Props = [PropDefinition.Billboard(Corner(5, 3, -1, -1), 135), PropDefinition.Cloud(new(420, 115, 200), new(-1.4f, 0, 0.5f))],
             Briefing = "Work the east side of town: two pick-ups along the ring road, then into the centre.",
+            Par = 75,
         },
         new()
         {
@@ -130,6 +134,7 @@ public static class DayCity
             Checkpoints = [new(2, 4, East, 50), new(3, 3, South, 50)],
             Props = [PropDefinition.Billboard(Corner(3, 4, 1, -1), 315), PropDefinition.Plane(new(700, 240, 300), new(-60, 0, -5))],
             Briefing = "A full bus: half of your passengers leave at the first drop-off, the rest ride on south-east.",
+            Par = 85,
         },
         new()
         {
@@ -145,6 +150,7 @@ public static class DayCity
             Checkpoints = [new(3, 0, East, 50), new(4, 1, North, 50), new(2, 2, West, 50)],
             Props = [PropDefinition.Billboard(Corner(4, 2, 1, 1), 45), PropDefinition.Cloud(new(150, 125, 20), new(1.6f, 0, 0.2f))],
             Briefing = "Along the south road, up to the market and back west across town. Mind the traffic.",
+            Par = 124,
         },
         new()
         {
@@ -159,6 +165,7 @@ public static class DayCity
             Checkpoints = [new(4, 3, West, 50), new(3, 3, West, 50), new(2, 4, North, 50)],
             Props = [PropDefinition.Billboard(Corner(2, 3, 1, 1), 45), PropDefinition.Plane(new(-200, 250, 650), new(60, 0, -12))],
             Briefing = "A big group waits in the north-west. Pick up two on the way and bring them all to the north road.",
+            Par = 101,
         },
         new()
         {
@@ -173,6 +180,7 @@ public static class DayCity
             Checkpoints = [new(2, 5, East, 50), new(4, 3, South, 50), new(3, 1, West, 50), new(2, 1, West, 50)],
             Props = [PropDefinition.Billboard(Corner(4, 1, -1, 1), 225), PropDefinition.Cloud(new(300, 120, 420), new(-1.2f, 0, -0.4f))],
             Briefing = "Across the whole town today: from the north road down to the south-west corner.",
+            Par = 133,
         },
         new()
         {
@@ -188,6 +196,7 @@ public static class DayCity
             Checkpoints = [new(5, 1, North, 50), new(5, 3, North, 50), new(2, 4, West, 50)],
             Props = [PropDefinition.Billboard(Corner(5, 4, -1, -1), 135), PropDefinition.Plane(new(900, 220, 100), new(-58, 0, 15))],
             Briefing = "Rush hour. Up the east ring road, then west along the north avenue to the edge of town.",
+            Par = 144,
         },
         new()
         {
@@ -207,6 +216,7 @@ public static class DayCity
                 PropDefinition.Plane(new(-400, 240, 250), new(62, 0, 6)),
             ],
             Briefing = "The grand tour: round the whole town on the busiest day of the week. Collect at the park end, serve the north road and finish down south.",
+            Par = 202,
         },
     ];
 

@@ -8,6 +8,9 @@ namespace Farebound.Content.Levels;
 /// </summary>
 public sealed record LevelDefinition
 {
+    /// <summary>A level's par is the autopilot's driving time for it times this.</summary>
+    public const float ParMargin = 1.25f;
+
     /// <summary>Where the bus stands when the level starts (in the right-hand lane).</summary>
     public required StreetSpot Start { get; init; }
 
@@ -26,4 +29,11 @@ public sealed record LevelDefinition
 
     /// <summary>What the instruction panel tells the driver before the level.</summary>
     public string Briefing { get; init; } = "";
+
+    /// <summary>
+    /// Seconds of driving a good run takes: the autopilot's time for the level with a margin
+    /// (re-derived by the level tests); 0 leaves the level untimed.
+    /// </summary>
+    public float Par { get; init; }
+
 }

@@ -123,6 +123,7 @@ internal sealed partial class LevelSceneBuilder
     private void BuildDrivingInterface(SceneObject ui)
     {
         DriveHud.Build(ui, 11);
+        BuildScoreHud(ui);
         OnScreenControls.Build(ui, 12);
         var arrow = _scene.CreateObject("arrow");
         var pointer = arrow.AddComponent<NavigationArrow>();

@@ -108,21 +108,21 @@ internal sealed partial class LevelSceneBuilder
         var g = _gameplay;
         var canvas = Canvas(_scene, "Complete", 40);
         Shade(canvas, 0.5f);
-        var panel = Panel(canvas, "Panel", Centre, Vector2.Zero, new Vector2(1100, 760));
-        Icon(panel, "Star", "star", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(120, 120));
-        Text(panel, "Title", "WELL DRIVEN!", Title, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1000, 96));
+        var panel = Panel(canvas, "Panel", Centre, Vector2.Zero, new Vector2(1100, 840));
+        var title = Text(panel, "Title", "WELL DRIVEN!", Title, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1000, 96));
+        BuildCompleteStars(panel, title);
         g.leveltex = new UiText[LevelCount];
         for (var level = 0; level < LevelCount; level++)
         {
             var label = Text(panel, $"leveltex {level}", level == 0 ? "Tutorial complete" : $"Level {level + 1} complete",
-                48, new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1000, 70), TextAlign.Center, Accent);
+                48, new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(1000, 70), TextAlign.Center, Accent);
             label.Enabled = false;
             g.leveltex[level] = label;
         }
-        var reward = Element(panel, "Reward", new Vector2(0.5f, 0), new Vector2(0, 350), new Vector2(700, 80));
+        var reward = Element(panel, "Reward", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(700, 80));
         Icon(reward, "Coin", "coin", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(70, 70));
         Text(reward, "Amount", "+500", 56, new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(400, 80), TextAlign.Left, Accent);
-        var balance = Element(panel, "Balance", new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(700, 70));
+        var balance = Element(panel, "Balance", new Vector2(0.5f, 0), new Vector2(0, 510), new Vector2(700, 70));
         Text(balance, "Caption", "Balance", Body, new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(260, 70), TextAlign.Left, Dim);
         g.TotalCoins2 = Text(balance, "TotalCoins2", "0", 52, new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(300, 70), TextAlign.Right);
         Button(panel, "Home", "home", "HOME", new Vector2(0, 1), new Vector2(50, -50), new Vector2(300, 110), nameof(Gameplay.Home), g.Home);

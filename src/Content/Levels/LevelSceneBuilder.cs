@@ -52,6 +52,7 @@ internal sealed partial class LevelSceneBuilder
         g.Pessenger = new SceneObject[PassengerCount];
 
         BuildDriving();
+        BuildScore();
         var starts = _scene.CreateObject("Start positions");
         var templates = _scene.CreateObject("Traffic templates");
         templates.SetActive(false);

@@ -102,6 +102,7 @@ public static class NightCity
             Checkpoints = [new(5, 0, North, 76)],
             Props = [PropDefinition.Plane(new(-250, 220, 120), new(50, 0, 6))],
             Briefing = "Your first night shift. Switch on your headlights, follow the arrow and pull into the glowing bay at the fuel station.",
+            Par = 25,
         },
         new()
         {
@@ -115,6 +116,7 @@ public static class NightCity
             Checkpoints = [new(3, 0, East, 42), new(4, 1, North, 42)],
             Props = [Billboard(4, 0, -1, 1)],
             Briefing = "Four late workers wait on the south avenue. Take them up the fourth street to the cinema stop.",
+            Par = 190,
         },
         new()
         {
@@ -129,6 +131,7 @@ public static class NightCity
             Checkpoints = [new(6, 2, South, 45), new(3, 1, West, 45)],
             Props = [Billboard(6, 1, -1, 1), PropDefinition.Plane(new(900, 230, 300), new(-55, 0, -6))],
             Briefing = "Down the east edge of town and west past the fuel station, then north to the square.",
+            Par = 111,
         },
         new()
         {
@@ -143,6 +146,7 @@ public static class NightCity
             Checkpoints = [new(0, 3, North, 45), new(2, 4, East, 45), new(3, 3, South, 45)],
             Props = [Billboard(3, 4, 1, -1)],
             Briefing = "Up the west edge, along the north avenue and down into the centre. Watch for cars coming out of the side streets.",
+            Par = 104,
         },
         new()
         {
@@ -157,6 +161,7 @@ public static class NightCity
             Checkpoints = [new(4, 0, West, 45), new(3, 3, North, 45), new(2, 4, West, 45)],
             Props = [Billboard(3, 1, -1, -1), PropDefinition.Plane(new(-300, 240, 500), new(60, 0, -8))],
             Briefing = "A full bus from the south-east: half get off on Third Street, the rest ride to the far north-west corner.",
+            Par = 120,
         },
         new()
         {
@@ -172,6 +177,7 @@ public static class NightCity
             Checkpoints = [new(5, 4, East, 45), new(6, 1, South, 45), new(4, 1, North, 45), new(2, 2, West, 45)],
             Props = [Billboard(6, 3, -1, 1), Billboard(4, 2, 1, 1)],
             Briefing = "Round the east side of town: serve the north avenue, the east edge and the south avenue, then back into the centre.",
+            Par = 148,
         },
         new()
         {
@@ -186,6 +192,7 @@ public static class NightCity
             Checkpoints = [new(0, 2, North, 45), new(2, 4, East, 45), new(4, 4, East, 45), new(5, 3, South, 45)],
             Props = [Billboard(0, 4, 1, -1), PropDefinition.Plane(new(700, 230, -200), new(-40, 0, 45))],
             Briefing = "A crowd leaves the west-side theatre. Collect them and carry everyone across town to the east.",
+            Par = 180,
         },
         new()
         {
@@ -200,6 +207,7 @@ public static class NightCity
             Checkpoints = [new(4, 3, North, 45), new(2, 4, West, 45), new(1, 2, South, 45), new(2, 1, East, 45), new(3, 0, West, 45)],
             Props = [Billboard(4, 4, -1, -1), Billboard(1, 1, 1, 1)],
             Briefing = "The late show is over. Wind through the north-west and bring a full bus down to the south-west corner.",
+            Par = 128,
         },
         new()
         {
@@ -215,6 +223,7 @@ public static class NightCity
             Checkpoints = [new(2, 3, East, 45), new(5, 3, East, 45), new(5, 0, West, 45), new(3, 2, West, 45)],
             Props = [Billboard(6, 3, -1, -1), PropDefinition.Plane(new(-300, 250, 100), new(62, 0, 12))],
             Briefing = "Midnight rush: east along Fourth Avenue, down the east edge and back through the centre. The streets are busy.",
+            Par = 211,
         },
         new()
         {
@@ -234,6 +243,7 @@ public static class NightCity
                 PropDefinition.Plane(new(900, 240, 420), new(-62, 0, -4)),
             ],
             Briefing = "The night tour: every edge of Lamplight on the busiest night of the week. Collect at the north avenue and finish in the centre.",
+            Par = 206,
         },
     ];
 

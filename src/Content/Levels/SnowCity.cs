@@ -99,6 +99,7 @@ public static class SnowCity
             Checkpoints = [new(3, 5, South, 92)],
             Props = [PropDefinition.Cloud(new(200, 95, 400), new(1.2f, 0, -0.3f))],
             Briefing = "Your first winter shift. The road is icy, so brake early. Follow the arrow to the fuel station.",
+            Par = 31,
         },
         new()
         {
@@ -112,6 +113,7 @@ public static class SnowCity
             Checkpoints = [new(2, 5, South, 55), new(2, 3, South, 55)],
             Props = [Billboard(2, 5, 1, -1)],
             Briefing = "Four skiers wait on the north road. Take them down the hill to the town centre, and mind the ice.",
+            Par = 75,
         },
         new()
         {
@@ -126,6 +128,7 @@ public static class SnowCity
             Checkpoints = [new(4, 2, North, 55), new(2, 3, West, 55)],
             Props = [Billboard(4, 3, -1, -1), PropDefinition.Cloud(new(500, 100, 150), new(-1.3f, 0, 0.4f))],
             Briefing = "Up the east road and across by the snowy park. Two pick-ups, then on to the school.",
+            Par = 101,
         },
         new()
         {
@@ -140,6 +143,7 @@ public static class SnowCity
             Checkpoints = [new(2, 0, East, 55), new(3, 0, North, 55), new(2, 2, West, 55)],
             Props = [Billboard(3, 2, -1, -1)],
             Briefing = "Along the south road and back through the middle of town. Take the corners slowly on the ice.",
+            Par = 112,
         },
         new()
         {
@@ -154,6 +158,7 @@ public static class SnowCity
             Checkpoints = [new(0, 2, South, 55), new(2, 1, North, 55), new(2, 3, East, 55)],
             Props = [Billboard(2, 1, 1, 1), PropDefinition.Cloud(new(100, 105, 300), new(1.5f, 0, 0.2f))],
             Briefing = "A full bus down the west road: half get off by the park, the rest ride on to the market.",
+            Par = 131,
         },
         new()
         {
@@ -169,6 +174,7 @@ public static class SnowCity
             Checkpoints = [new(4, 5, South, 55), new(3, 3, West, 55), new(2, 2, South, 55)],
             Props = [Billboard(4, 3, -1, 1), Billboard(2, 2, 1, -1)],
             Briefing = "From the north road down the east side, then all the way south through the middle of town.",
+            Par = 153,
         },
         new()
         {
@@ -183,6 +189,7 @@ public static class SnowCity
             Checkpoints = [new(0, 0, North, 55), new(1, 3, North, 55), new(2, 5, East, 55), new(3, 5, East, 55)],
             Props = [Billboard(1, 2, 1, 1), PropDefinition.Cloud(new(300, 100, 600), new(-1.2f, 0, -0.4f))],
             Briefing = "A choir waits in the west of town. Collect them on the way north and bring everyone to the chapel in the north-east.",
+            Par = 182,
         },
         new()
         {
@@ -197,6 +204,7 @@ public static class SnowCity
             Checkpoints = [new(2, 0, East, 55), new(4, 1, North, 55), new(3, 2, North, 55), new(2, 4, West, 55), new(1, 4, West, 55)],
             Props = [Billboard(4, 2, -1, 1), Billboard(1, 4, 1, -1)],
             Briefing = "East along the south road, up through the centre and over to the west. The plough has not reached every corner.",
+            Par = 177,
         },
         new()
         {
@@ -212,6 +220,7 @@ public static class SnowCity
             Checkpoints = [new(2, 5, South, 55), new(0, 3, South, 55), new(1, 1, East, 55), new(4, 1, North, 55)],
             Props = [Billboard(0, 4, 1, -1), PropDefinition.Cloud(new(50, 95, 100), new(1.4f, 0, 0.5f))],
             Briefing = "Rush hour in the snow: from the north road round the west side and back across the south of town.",
+            Par = 184,
         },
         new()
         {
@@ -231,6 +240,7 @@ public static class SnowCity
                 PropDefinition.Cloud(new(250, 100, 300), new(1.1f, 0, -0.5f)),
             ],
             Briefing = "The winter tour: round every edge of Frostford in the thick of the snow. Collect in the centre and finish there too.",
+            Par = 229,
         },
     ];
 

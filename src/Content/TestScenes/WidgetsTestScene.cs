@@ -33,7 +33,7 @@ public static class WidgetsTestScene
         "pause", "play", "camera", "lamp", "lamp-high", "wheel", "pedal-gas", "pedal-brake", "arrow-left",
         "arrow-right", "arrow-up", "lock", "star", "coin", "gear", "home", "restart", "next", "sound-on",
         "sound-off", "close", "check", "bus", "moon", "sun", "snowflake", "fuel", "person", "store",
-        "privacy", "quit", "garage", "touch", "gyro", "logo", "spinner",
+        "privacy", "quit", "garage", "touch", "gyro", "logo", "spinner", "clock",
     ];
 
     public static readonly string[] Pictures = ["mode-night", "mode-day", "mode-snow", "vehicle-0", "vehicle-1", "vehicle-2"];

@@ -17,7 +17,7 @@ public static class IconPainter
         "pause", "play", "camera", "lamp", "lamp-high", "wheel", "pedal-gas", "pedal-brake", "arrow-left",
         "arrow-right", "arrow-up", "lock", "star", "coin", "gear", "home", "restart", "next", "sound-on",
         "sound-off", "close", "check", "bus", "moon", "sun", "snowflake", "fuel", "person", "store",
-        "privacy", "quit", "garage", "touch", "gyro", "logo", "spinner",
+        "privacy", "quit", "garage", "touch", "gyro", "logo", "spinner", "clock",
     ];
 
     /// <summary>Draws the icon; false when the name is not an icon.</summary>
@@ -102,6 +102,12 @@ public static class IconPainter
                 break;
             case "star":
                 Star(b, 0, 0, 0.9f, 0.4f, c);
+                break;
+            case "clock":
+                b.Ring(0, 0, 0.68f, 0.86f, 0, 360, c);
+                b.Line(0, 0.05f, 0, -0.52f, 0.14f, c);
+                b.Line(-0.05f, 0, 0.36f, 0.2f, 0.14f, c);
+                b.Circle(0, 0, 0.1f, c);
                 break;
             case "coin":
                 b.Circle(0, 0, 0.86f, c);

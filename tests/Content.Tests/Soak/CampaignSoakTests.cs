@@ -1,6 +1,10 @@
+using System.Globalization;
+using Farebound.Content.Autopilot;
+using Farebound.Content.Levels;
 using Farebound.Engine.Scenes;
 using Farebound.Game.Frontend;
 using Farebound.Game.Level;
+using Farebound.Game.Score;
 using Farebound.Game.State;
 using Xunit.Abstractions;
 
@@ -30,19 +34,36 @@ public class CampaignSoakTests(ITestOutputHelper output)
         long lastLevelMemory = 0;
         var samples = new List<long>();
         Scene? unmeasured = null;
+        DrivingScore? score = null;
+        var runs = new Dictionary<(Mode Mode, int Level), (RunResult Run, int Stars)>();
         runtime.Scenes.SceneStarted += scene =>
         {
             if (GameScenes.UnlockPrefix(scene.BuildIndex) != null)
             {
                 played.Add((scene.BuildIndex, LevelSelection.LevelNo));
                 unmeasured = scene;
+                score = null;
             }
         };
+
+        // Each level's rated run, taken as its complete panel comes up.
+        void Score()
+        {
+            if (score == null && Gameplay.instance is { Started: true } g && g.Scene == runtime.Scenes.Active)
+            {
+                score = g.Scene.FindFirst<DrivingScore>();
+            }
+            if (score is { Result: { } run } && StarRecords.ModeOf(score.Scene.BuildIndex) is { } mode)
+            {
+                runs[(mode, LevelSelection.LevelNo)] = (run, score.Stars);
+            }
+        }
 
         // Measured once the level has started: until its controller takes the single instance,
         // that still points into the scene before, which is then not yet garbage.
         bool Measure()
         {
+            Score();
             if (unmeasured != null && Gameplay.instance?.Scene == unmeasured)
             {
                 unmeasured = null;
@@ -80,6 +101,7 @@ public class CampaignSoakTests(ITestOutputHelper output)
             {
                 Assert.Equal(1, runtime.Store.GetInt(SaveKeys.Unlock(prefix, level)));
             }
+            ReportStars(mode, runs);
         }
 
         output.WriteLine(string.Join(' ', samples));
@@ -87,6 +109,30 @@ public class CampaignSoakTests(ITestOutputHelper output)
         output.WriteLine($"managed memory after the first level scene load {firstLevelMemory / 1024 / 1024} MB, after the last {lastLevelMemory / 1024 / 1024} MB");
         Assert.True(lastLevelMemory - firstLevelMemory < MemoryMargin,
             $"memory grew from {firstLevelMemory / 1024 / 1024} MB to {lastLevelMemory / 1024 / 1024} MB over {played.Count} level loads");
+    }
+
+    /// <summary>
+    /// The stars of every level of the mode, with what earned them; the tutorial must be a clean
+    /// three-star run, and every level's par must still be its autopilot time with the margin.
+    /// </summary>
+    private void ReportStars(Mode mode, Dictionary<(Mode Mode, int Level), (RunResult Run, int Stars)> runs)
+    {
+        var city = LevelAutopilot.CityOf(GameScenes.LevelScene(mode))!;
+        var late = new List<string>();
+        for (var level = 0; level < 10; level++)
+        {
+            Assert.True(runs.TryGetValue((mode, level), out var r), $"{mode} level {level} was not rated");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {mode} level {level}: {r.Stars} stars, {r.Run.Seconds:0.0} s driving (par {r.Run.Par:0} s, derived {r.Run.Seconds * LevelDefinition.ParMargin:0} s), comfort {r.Run.Comfort:0.0}%, {r.Run.Impacts} collisions, {r.Run.RedLights} red lights"));
+            Assert.InRange(r.Stars, 1, StarRating.Most);
+            var par = city.Levels[level].Par;
+            if (par > 0 && MathF.Abs(par / LevelDefinition.ParMargin - r.Run.Seconds) > 0.1f * r.Run.Seconds)
+            {
+                late.Add(string.Create(CultureInfo.InvariantCulture, $"level {level}: par {par:0} s, autopilot {r.Run.Seconds:0.0} s"));
+            }
+        }
+        Assert.Equal(StarRating.Most, runs[(mode, 0)].Stars);
+        Assert.True(late.Count == 0, $"{mode} pars no longer match the autopilot's times with the margin: {string.Join("; ", late)}");
     }
 
     private static void Select(Scene menu, Mode mode)
