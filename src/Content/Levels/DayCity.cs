@@ -104,7 +104,7 @@ public static class DayCity
             Checkpoints = [new(2, 2, East, 50), new(3, 3, North, 50)],
             Props = [PropDefinition.Billboard(Corner(3, 2, -1, 1), 225), PropDefinition.Plane(new(-300, 230, 150), new(55, 0, 8))],
             Briefing = "Two stops to serve today. Pick up at both, then drop everyone off at the stop by the park.",
-            Par = 100,
+            Par = 99,
         },
         new()
         {
@@ -119,7 +119,7 @@ public static class DayCity
             Checkpoints = [new(5, 2, North, 50), new(4, 3, West, 50)],
             Props = [PropDefinition.Billboard(Corner(5, 3, -1, -1), 135), PropDefinition.Cloud(new(420, 115, 200), new(-1.4f, 0, 0.5f))],
             Briefing = "Work the east side of town: two pick-ups along the ring road, then into the centre.",
-            Par = 75,
+            Par = 74,
         },
         new()
         {
@@ -134,7 +134,7 @@ public static class DayCity
             Checkpoints = [new(2, 4, East, 50), new(3, 3, South, 50)],
             Props = [PropDefinition.Billboard(Corner(3, 4, 1, -1), 315), PropDefinition.Plane(new(700, 240, 300), new(-60, 0, -5))],
             Briefing = "A full bus: half of your passengers leave at the first drop-off, the rest ride on south-east.",
-            Par = 85,
+            Par = 84,
         },
         new()
         {
@@ -150,7 +150,7 @@ public static class DayCity
             Checkpoints = [new(3, 0, East, 50), new(4, 1, North, 50), new(2, 2, West, 50)],
             Props = [PropDefinition.Billboard(Corner(4, 2, 1, 1), 45), PropDefinition.Cloud(new(150, 125, 20), new(1.6f, 0, 0.2f))],
             Briefing = "Along the south road, up to the market and back west across town. Mind the traffic.",
-            Par = 124,
+            Par = 123,
         },
         new()
         {
@@ -180,7 +180,7 @@ public static class DayCity
             Checkpoints = [new(2, 5, East, 50), new(4, 3, South, 50), new(3, 1, West, 50), new(2, 1, West, 50)],
             Props = [PropDefinition.Billboard(Corner(4, 1, -1, 1), 225), PropDefinition.Cloud(new(300, 120, 420), new(-1.2f, 0, -0.4f))],
             Briefing = "Across the whole town today: from the north road down to the south-west corner.",
-            Par = 133,
+            Par = 132,
         },
         new()
         {
@@ -196,7 +196,7 @@ public static class DayCity
             Checkpoints = [new(5, 1, North, 50), new(5, 3, North, 50), new(2, 4, West, 50)],
             Props = [PropDefinition.Billboard(Corner(5, 4, -1, -1), 135), PropDefinition.Plane(new(900, 220, 100), new(-58, 0, 15))],
             Briefing = "Rush hour. Up the east ring road, then west along the north avenue to the edge of town.",
-            Par = 144,
+            Par = 143,
         },
         new()
         {
@@ -216,7 +216,7 @@ public static class DayCity
                 PropDefinition.Plane(new(-400, 240, 250), new(62, 0, 6)),
             ],
             Briefing = "The grand tour: round the whole town on the busiest day of the week. Collect at the park end, serve the north road and finish down south.",
-            Par = 202,
+            Par = 201,
         },
     ];
 

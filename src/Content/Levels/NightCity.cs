@@ -116,7 +116,7 @@ public static class NightCity
             Checkpoints = [new(3, 0, East, 42), new(4, 1, North, 42)],
             Props = [Billboard(4, 0, -1, 1)],
             Briefing = "Four late workers wait on the south avenue. Take them up the fourth street to the cinema stop.",
-            Par = 190,
+            Par = 135,
         },
         new()
         {
@@ -131,7 +131,7 @@ public static class NightCity
             Checkpoints = [new(6, 2, South, 45), new(3, 1, West, 45)],
             Props = [Billboard(6, 1, -1, 1), PropDefinition.Plane(new(900, 230, 300), new(-55, 0, -6))],
             Briefing = "Down the east edge of town and west past the fuel station, then north to the square.",
-            Par = 111,
+            Par = 110,
         },
         new()
         {
@@ -161,7 +161,7 @@ public static class NightCity
             Checkpoints = [new(4, 0, West, 45), new(3, 3, North, 45), new(2, 4, West, 45)],
             Props = [Billboard(3, 1, -1, -1), PropDefinition.Plane(new(-300, 240, 500), new(60, 0, -8))],
             Briefing = "A full bus from the south-east: half get off on Third Street, the rest ride to the far north-west corner.",
-            Par = 120,
+            Par = 119,
         },
         new()
         {
@@ -177,7 +177,7 @@ public static class NightCity
             Checkpoints = [new(5, 4, East, 45), new(6, 1, South, 45), new(4, 1, North, 45), new(2, 2, West, 45)],
             Props = [Billboard(6, 3, -1, 1), Billboard(4, 2, 1, 1)],
             Briefing = "Round the east side of town: serve the north avenue, the east edge and the south avenue, then back into the centre.",
-            Par = 148,
+            Par = 147,
         },
         new()
         {
@@ -192,7 +192,7 @@ public static class NightCity
             Checkpoints = [new(0, 2, North, 45), new(2, 4, East, 45), new(4, 4, East, 45), new(5, 3, South, 45)],
             Props = [Billboard(0, 4, 1, -1), PropDefinition.Plane(new(700, 230, -200), new(-40, 0, 45))],
             Briefing = "A crowd leaves the west-side theatre. Collect them and carry everyone across town to the east.",
-            Par = 180,
+            Par = 166,
         },
         new()
         {
@@ -223,7 +223,7 @@ public static class NightCity
             Checkpoints = [new(2, 3, East, 45), new(5, 3, East, 45), new(5, 0, West, 45), new(3, 2, West, 45)],
             Props = [Billboard(6, 3, -1, -1), PropDefinition.Plane(new(-300, 250, 100), new(62, 0, 12))],
             Briefing = "Midnight rush: east along Fourth Avenue, down the east edge and back through the centre. The streets are busy.",
-            Par = 211,
+            Par = 210,
         },
         new()
         {
@@ -243,7 +243,7 @@ public static class NightCity
                 PropDefinition.Plane(new(900, 240, 420), new(-62, 0, -4)),
             ],
             Briefing = "The night tour: every edge of Lamplight on the busiest night of the week. Collect at the north avenue and finish in the centre.",
-            Par = 206,
+            Par = 204,
         },
     ];
 

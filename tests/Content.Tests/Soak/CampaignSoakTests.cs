@@ -36,6 +36,7 @@ public class CampaignSoakTests(ITestOutputHelper output)
         Scene? unmeasured = null;
         DrivingScore? score = null;
         var runs = new Dictionary<(Mode Mode, int Level), (RunResult Run, int Stars)>();
+        var late = new List<string>();
         runtime.Scenes.SceneStarted += scene =>
         {
             if (GameScenes.UnlockPrefix(scene.BuildIndex) != null)
@@ -101,8 +102,9 @@ public class CampaignSoakTests(ITestOutputHelper output)
             {
                 Assert.Equal(1, runtime.Store.GetInt(SaveKeys.Unlock(prefix, level)));
             }
-            ReportStars(mode, runs);
+            late.AddRange(ReportStars(mode, runs));
         }
+        Assert.True(late.Count == 0, $"pars no longer match the autopilot's times with the margin: {string.Join("; ", late)}");
 
         output.WriteLine(string.Join(' ', samples));
         Assert.Empty(thrown);
@@ -113,9 +115,9 @@ public class CampaignSoakTests(ITestOutputHelper output)
 
     /// <summary>
     /// The stars of every level of the mode, with what earned them; the tutorial must be a clean
-    /// three-star run, and every level's par must still be its autopilot time with the margin.
+    /// three-star run. Returns the levels whose par is no longer their autopilot time with the margin.
     /// </summary>
-    private void ReportStars(Mode mode, Dictionary<(Mode Mode, int Level), (RunResult Run, int Stars)> runs)
+    private List<string> ReportStars(Mode mode, Dictionary<(Mode Mode, int Level), (RunResult Run, int Stars)> runs)
     {
         var city = LevelAutopilot.CityOf(GameScenes.LevelScene(mode))!;
         var late = new List<string>();
@@ -128,11 +130,11 @@ public class CampaignSoakTests(ITestOutputHelper output)
             var par = city.Levels[level].Par;
             if (par > 0 && MathF.Abs(par / LevelDefinition.ParMargin - r.Run.Seconds) > 0.1f * r.Run.Seconds)
             {
-                late.Add(string.Create(CultureInfo.InvariantCulture, $"level {level}: par {par:0} s, autopilot {r.Run.Seconds:0.0} s"));
+                late.Add(string.Create(CultureInfo.InvariantCulture, $"{mode} level {level}: par {par:0} s, autopilot {r.Run.Seconds:0.0} s"));
             }
         }
         Assert.Equal(StarRating.Most, runs[(mode, 0)].Stars);
-        Assert.True(late.Count == 0, $"{mode} pars no longer match the autopilot's times with the margin: {string.Join("; ", late)}");
+        return late;
     }
 
     private static void Select(Scene menu, Mode mode)
