@@ -35,5 +35,4 @@ public sealed record LevelDefinition
     /// (re-derived by the level tests); 0 leaves the level untimed.
     /// </summary>
     public float Par { get; init; }
-
 }
