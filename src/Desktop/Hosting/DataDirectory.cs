@@ -26,8 +26,8 @@ public static class DataDirectory
     }
 
     /// <summary>
-    /// Creates the directory if needed and proves it can be listed and written; returns null when
-    /// it is usable, else the reason it is not.
+    /// Creates the directory if needed and proves it can be listed; returns null when it is usable,
+    /// else the reason it is not.
     /// </summary>
     public static string? Prepare(string dir)
     {
@@ -39,14 +39,41 @@ public static class DataDirectory
             }
             Directory.CreateDirectory(dir);
             _ = Directory.EnumerateFileSystemEntries(dir).FirstOrDefault();
-            var probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "ok");
-            File.Delete(probe);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             return $"data directory {dir} is not usable: {e.Message}";
+        }
+    }
+
+    /// <summary>
+    /// Null when a file can be written in the directory, else why not (a full disk, a read-only folder).
+    /// The game still runs then: the saved progress loads, and every save that fails is shown and retried.
+    /// </summary>
+    public static string? WriteProblem(string dir)
+    {
+        var probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write))
+            {
+                stream.Write("ok"u8);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
+            return e.Message;
         }
     }
 }

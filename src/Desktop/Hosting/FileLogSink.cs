@@ -56,5 +56,15 @@ public sealed class FileLogSink : IDisposable
         }
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The last lines could not reach a full disk; losing them must not turn the exit into a crash.
+        }
+    }
 }

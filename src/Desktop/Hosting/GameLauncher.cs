@@ -43,10 +43,19 @@ public static class GameLauncher
         var log = new Log();
         log.AddSink(sink.Write);
         log.Info($"Farebound starting ({(options.Headless ? "headless" : "window")}), data in {dataDir}");
+        if (DataDirectory.WriteProblem(dataDir) is { } cannotWrite)
+        {
+            log.Warning($"The data directory {dataDir} cannot be written ({cannotWrite}); progress loads but saves will fail until it can");
+        }
 
         EngineRuntime? runtime = null;
         using var trace = new TraceLog(traceWriter, () => runtime?.Clock.Time ?? 0, () => runtime?.Clock.Frame ?? 0, keepInMemory: false);
         var store = new SettingsStore(Path.Combine(dataDir, "settings.txt"), log);
+        if (options.Headless)
+        {
+            // Without a window the player reads stderr; the window shows the same words on screen.
+            store.SaveFailed += reason => stderr.WriteLine($"farebound: {SaveNotice.Text(reason)}");
+        }
         runtime = new EngineRuntime(store, log, trace) { Headless = options.Headless };
         GameSetup.Install(runtime, options.ToGameOptions(dataDir));
         var bootIndex = 0;
@@ -98,6 +107,14 @@ public static class GameLauncher
             return ExitCodes.Failure;
         }
         log.Info($"Farebound stopping: {control.ExitReason ?? "window closed"}");
+        // Progress that could not be written during the run gets a last try; a run that ends with
+        // progress only in memory says so and fails, so no script or player takes it for a clean exit.
+        if (!store.RetrySave())
+        {
+            log.Warning($"Quitting with unsaved progress: {store.SaveError}");
+            stderr.WriteLine($"farebound: quitting with unsaved progress ({store.SaveError})");
+            return ExitCodes.Failure;
+        }
         // A game that quit because something failed (the autopilot stuck in a level) says so in its exit code.
         return runtime.App.QuitRequested ? runtime.App.ExitCode : ExitCodes.Ok;
     }

@@ -47,6 +47,8 @@ public sealed class WindowHost : IDisposable
     private double _sceneSum;
     private double _uiSum;
     private int _maxDraws;
+    private string? _saveNotice;
+    private double _saveNoticeUntil = double.NaN;
 
     private WindowHost(WindowSettings settings, Log log)
     {
@@ -109,6 +111,12 @@ public sealed class WindowHost : IDisposable
         _runtime = runtime;
         _control = control;
         runtime.App.Backend = new HostAppBackend(new UrlOpener(_log), () => control.RequestExit("the game quit"));
+        // Shown once for every time saving starts to fail; it is retried behind the player's back.
+        runtime.Store.SaveFailed += reason =>
+        {
+            _saveNotice = SaveNotice.Text(reason);
+            _saveNoticeUntil = double.NaN;
+        };
         if (_audioWanted)
         {
             _audio = RaylibAudio.Open(_log);
@@ -178,6 +186,7 @@ public sealed class WindowHost : IDisposable
         {
             DrawOverlay(runtime);
         }
+        DrawSaveNotice(width, now);
         foreach (var shot in control.TakeDueScreenshots())
         {
             SaveScreenshot(shot.Path);
@@ -298,6 +307,36 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.DrawTextEx(font, lines[i], new Vector2(20, 16 + i * 24), px, 0, new Color(230, 240, 255, 255));
         }
+    }
+
+    private void DrawSaveNotice(int width, double now)
+    {
+        if (_saveNotice == null)
+        {
+            return;
+        }
+        if (double.IsNaN(_saveNoticeUntil))
+        {
+            _saveNoticeUntil = now + SaveNotice.ShownSeconds;
+        }
+        if (now > _saveNoticeUntil)
+        {
+            _saveNotice = null;
+            return;
+        }
+        var px = Math.Clamp(width / 48, 14, 28);
+        var font = _fonts.Get(px, true);
+        var text = _saveNotice;
+        var size = Raylib.MeasureTextEx(font, text, px, 0);
+        // A long reason (a path in it) is cut to fit rather than run off the screen.
+        while (size.X > width - 48 && text.Length > 12)
+        {
+            text = text[..^5] + "…";
+            size = Raylib.MeasureTextEx(font, text, px, 0);
+        }
+        var box = new Rectangle((width - size.X) / 2 - 16, px * 0.6f, size.X + 32, size.Y + px * 0.8f);
+        Paint.RoundedRect(box, 8, new Color(150, 24, 24, 235), new Color(150, 24, 24, 235));
+        Raylib.DrawTextEx(font, text, new Vector2(box.X + 16, box.Y + px * 0.4f), px, 0, Color.White);
     }
 
     private void SaveScreenshot(string path)

@@ -16,7 +16,11 @@ namespace Farebound.Engine.Hosting;
 /// </summary>
 public sealed class EngineRuntime
 {
+    /// <summary>Real seconds between attempts to write progress that could not be saved.</summary>
+    public const double SaveRetrySeconds = 2;
+
     private readonly List<IFrameService> _frameServices = [];
+    private double _sinceSaveRetry;
 
     public EngineRuntime(SettingsStore store, Log? log = null, TraceLog? trace = null)
     {
@@ -28,7 +32,8 @@ public sealed class EngineRuntime
         Scenes = new SceneManager(this);
         Ui = new UiSystem(Trace, Log);
         Clock.TimeScaleWritten += v => Trace.Emit("timescale", TraceLog.F("value", v));
-        Store.Written += (k, v) => Trace.Emit("store", TraceLog.F("key", k), TraceLog.F("value", v));
+        // "saved" tells QA whether the write that carried the change reached the disk.
+        Store.Written += (k, v) => Trace.Emit("store", TraceLog.F("key", k), TraceLog.F("value", v), TraceLog.F("saved", !Store.Unsaved));
         Scenes.SceneStarted += s => Trace.Emit("scene", TraceLog.F("index", s.BuildIndex), TraceLog.F("name", s.Name));
     }
 
@@ -87,6 +92,34 @@ public sealed class EngineRuntime
     /// sequences and delayed calls, late update, then a pending scene load.
     /// </summary>
     public void RunFrame(double realSeconds)
+    {
+        RetryUnsavedProgress(realSeconds);
+        // Every change a frame makes is written once, at its end: a purchase's cash and ownership, a
+        // level's unlock and reward reach the disk together or not at all.
+        using var frameWrites = Store.BeginBatch();
+        RunFrameParts(realSeconds);
+    }
+
+    private void RetryUnsavedProgress(double realSeconds)
+    {
+        if (!Store.Unsaved)
+        {
+            _sinceSaveRetry = 0;
+            return;
+        }
+        _sinceSaveRetry += Math.Max(0, realSeconds);
+        if (_sinceSaveRetry < SaveRetrySeconds)
+        {
+            return;
+        }
+        _sinceSaveRetry = 0;
+        if (Store.RetrySave())
+        {
+            Trace.Emit("save", TraceLog.F("saved", true));
+        }
+    }
+
+    private void RunFrameParts(double realSeconds)
     {
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var service in _frameServices)

@@ -98,9 +98,13 @@ public class VehicleSelectionN : Component
             }
             else
             {
-                // Cash first, then ownership: a purchase cut short never hands out a free vehicle.
-                store.SetInt(SaveKeys.TotalCash, cash - VehiclePrice[_index]);
-                store.SetInt(SaveKeys.Vehicle(_index), 1);
+                // Cash and ownership go to disk in one write, so a kill never takes the cash without
+                // handing over the vehicle (nor the other way round).
+                using (store.BeginBatch())
+                {
+                    store.SetInt(SaveKeys.TotalCash, cash - VehiclePrice[_index]);
+                    store.SetInt(SaveKeys.Vehicle(_index), 1);
+                }
                 Panel[1].SetActive(true);
             }
         }

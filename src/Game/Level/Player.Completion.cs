@@ -71,12 +71,14 @@ public partial class Player
     private void CreditLevel()
     {
         var store = Runtime.Store;
+        // The unlock and the reward reach the disk in one write: a kill never keeps one without the other.
+        using var credit = store.BeginBatch();
         var prefix = GameScenes.UnlockPrefix(scneIndex);
         if (prefix != null)
         {
             store.SetInt(SaveKeys.Unlock(prefix, LevelSelection.LevelNo), 1);
         }
-        store.SetInt(SaveKeys.TotalCash, store.GetInt(SaveKeys.TotalCash) + SaveKeys.LevelReward);
+        store.SetInt(SaveKeys.TotalCash, SaveKeys.AddCash(store.GetInt(SaveKeys.TotalCash), SaveKeys.LevelReward));
     }
 
     private void AdsWithDelay()

@@ -42,6 +42,12 @@ public static class SaveKeys
         return prefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// The balance after adding <paramref name="amount"/>, held at the int range's ends instead of
+    /// wrapping: a player who somehow reaches the largest balance keeps it rather than going negative.
+    /// </summary>
+    public static int AddCash(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
+
     /// <summary>A yes/no key means yes only when it holds exactly 1.</summary>
     public static bool IsYes(int value) => value == 1;
 }

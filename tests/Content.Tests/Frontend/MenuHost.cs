@@ -35,7 +35,7 @@ internal sealed class MenuHost
     public IEnumerable<string> AdOps => _ads.Select(a => a.Op);
 
     /// <summary>Boots into the splash scene; <paramref name="seed"/> fills the store first, as an earlier run would have.</summary>
-    public static MenuHost BootSplash(Action<SettingsStore>? seed = null, GameOptions? options = null, Action<EngineRuntime>? before = null)
+    public static MenuHost BootSplash(Action<SettingsStore>? seed = null, GameOptions? options = null, Action<EngineRuntime>? before = null, SettingsStore? store = null)
     {
         // Each test is a fresh launch of the app: the process-wide values start empty.
         AdsManager.instance = null;
@@ -44,7 +44,7 @@ internal sealed class MenuHost
         VehicleSelectionN._index = 0;
         var log = new Log();
         var trace = new TraceLog(null, () => 0, () => 0, keepInMemory: false);
-        var store = new SettingsStore(null, log);
+        store ??= new SettingsStore(null, log);
         seed?.Invoke(store);
         var host = new HeadlessHost(store, trace, log);
         var menuHost = new MenuHost(host);
@@ -62,9 +62,9 @@ internal sealed class MenuHost
     }
 
     /// <summary>Boots and runs the splash until the menu scene has started its screens.</summary>
-    public static MenuHost BootMenu(Action<SettingsStore>? seed = null, GameOptions? options = null, Action<EngineRuntime>? before = null)
+    public static MenuHost BootMenu(Action<SettingsStore>? seed = null, GameOptions? options = null, Action<EngineRuntime>? before = null, SettingsStore? store = null)
     {
-        var menu = BootSplash(seed, options, before);
+        var menu = BootSplash(seed, options, before, store);
         Assert.True(menu.Host.RunUntil(() => menu.Runtime.Scenes.ActiveBuildIndex == 1, 30),
             "the menu scene never loaded: " + string.Join(" | ", menu.Runtime.Log.Recent.Select(l => l.Message)));
         menu.Host.RunFrames(2);

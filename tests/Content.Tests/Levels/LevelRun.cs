@@ -55,9 +55,9 @@ internal sealed class LevelRun
     };
 
     /// <summary>Boots the game and loads the level as the level selection would, then lets it start.</summary>
-    public static LevelRun Start(Mode mode, int level, int vehicle = 0, int cash = 0)
+    public static LevelRun Start(Mode mode, int level, int vehicle = 0, int cash = 0, Engine.Storage.SettingsStore? store = null)
     {
-        var host = GameSetup.BootHeadless();
+        var host = GameSetup.BootHeadless(host: store == null ? null : new HeadlessHost(store));
         if (host.Runtime.Scenes.KeepAlive.FindFirst<AdsManager>() == null)
         {
             // The splash scene brings the ad manager; where it does not (yet), make it here.
