@@ -6,9 +6,19 @@ using Farebound.Engine.Scenes;
 namespace Farebound.Engine.UI;
 
 /// <summary>
-/// Routes the pointer to the UI: hit-tests the canvases top-down, runs button clicks, drags
-/// sliders and reports drag and end-drag to event triggers. Keyboard and gamepad move a focus
-/// between buttons and click the focused one.
+/// Routes the pointer, the keyboard and the gamepad to the UI, with one rule for all three: what
+/// the player can see is what takes input. Canvases are hit-tested top-down (higher sort order
+/// first, then later siblings over earlier ones); the topmost hit target under a point owns it.
+/// A button takes a click, the focus or its shortcut key only while it is <see cref="Reachable"/>:
+/// showing, interactable, and the topmost target at its own centre. So a canvas with a full-screen
+/// layer (a panel's shade, a loading screen, an ad) covers everything under it for every device,
+/// and a banner over a button takes that button out of the focus order too.
+/// <para>
+/// Keys: Tab / Shift+Tab and the d-pad move the focus (the arrow keys too while the screen is
+/// <see cref="ScreenCovered"/>, when they drive nothing); Enter or the pad's south button clicks
+/// the focused button, or else the topmost reachable button whose <see cref="UiButton.Shortcut"/>
+/// is Enter; the pad's east and start buttons stand for Escape shortcuts (back, pause, resume).
+/// </para>
 /// </summary>
 public sealed class UiSystem
 {
@@ -20,6 +30,9 @@ public sealed class UiSystem
     private readonly List<(Scene Scene, int Version, List<Canvas> Canvases)> _sceneCanvases = [];
     private readonly List<Canvas> _drawOrder = [];
     private readonly List<UiButton> _keyButtons = [];
+    private readonly List<UiButton> _reachable = [];
+    private readonly List<UiButton> _order = [];
+    private Comparison<UiButton>? _readingOrder;
     private readonly TraceLog _trace;
     private readonly Log _log;
     private Component? _pressTarget;
@@ -44,6 +57,16 @@ public sealed class UiSystem
     /// screen) that blocks every other control.
     /// </summary>
     public Func<SceneObject?>? ModalRoot { get; set; }
+
+    /// <summary>
+    /// True when, at the last routing, a full-screen layer that takes the pointer (a panel's
+    /// shade, a loading screen, a full-screen ad) or a modal overlay stood over the 3D view: the
+    /// world under the canvases takes no input then, so the driving keys must do nothing.
+    /// </summary>
+    public bool ScreenCovered { get; private set; }
+
+    /// <summary>True when, at the last routing, the pointer was over a hit target of the UI (not over the 3D view).</summary>
+    public bool PointerOverUi { get; private set; }
 
     /// <summary>Canvases of the given scenes in draw order (lowest sort order first).</summary>
     public static List<Canvas> CanvasesInDrawOrder(IEnumerable<Scene> scenes)
@@ -133,8 +156,11 @@ public sealed class UiSystem
         {
             Collect(canvas.Owner, modal);
         }
+        ScreenCovered = modal != null || HasFullScreenLayer();
+        FindReachable();
         var pointer = input.PointerPosition;
         var hit = input.PointerInside ? TopHit(pointer) : null;
+        PointerOverUi = hit != null;
         var button = hit?.Owner.GetComponentInParent<UiButton>();
         var slider = hit?.Owner.GetComponentInParent<UiSlider>();
         var trigger = hit?.Owner.GetComponentInParent<UiEventTrigger>();
@@ -210,7 +236,7 @@ public sealed class UiSystem
             }
         }
 
-        RouteKeys(input, modal);
+        RouteKeys(input);
     }
 
     /// <summary>Runs a button's click handlers as a press would (tests and shortcuts).</summary>
@@ -263,18 +289,41 @@ public sealed class UiSystem
         return list;
     }
 
-    /// <summary>Fills <paramref name="into"/> (cleared first) with the buttons that can take input now, in draw order.</summary>
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the buttons that can take input now, in
+    /// draw order: the <see cref="Reachable"/> ones as of the last routing.
+    /// </summary>
     public void ClickableButtons(List<UiButton> into)
     {
         into.Clear();
-        foreach (var (rect, _) in _hits)
+        foreach (var b in _reachable)
         {
-            var b = rect.Owner.GetComponent<UiButton>();
-            if (b != null && b.Interactable && b.IsActiveAndEnabled)
+            if (b.Interactable && b.IsActiveAndEnabled)
             {
                 into.Add(b);
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the player can press this button now (as of the last routing): it is showing and
+    /// interactable, no modal overlay shuts it out, and at its centre it is the topmost hit target,
+    /// not covered by a panel, an overlay or an ad.
+    /// </summary>
+    public bool Reachable(UiButton button) => button.Interactable && button.IsActiveAndEnabled && _reachable.Contains(button);
+
+    /// <summary>The hit target drawn over this button's centre at the last routing; null when nothing covers it (or it was not hit-tested).</summary>
+    public UiRect? CoveredBy(UiButton button)
+    {
+        foreach (var (rect, area) in _hits)
+        {
+            if (rect.Owner == button.Owner)
+            {
+                var top = TopHit(area.Center);
+                return top == null || top.Owner.GetComponentInParent<UiButton>() == button ? null : top;
+            }
+        }
+        return null;
     }
 
     /// <summary>A stable sort by sort order (an insertion sort: a frame has a handful of canvases).</summary>
@@ -296,36 +345,58 @@ public sealed class UiSystem
     /// <summary>The rectangle of a UI element in canvas units.</summary>
     public RectF RectOf(SceneObject obj) => obj.GetComponent<UiRect>()?.ComputeRect(CanvasSize) ?? default;
 
-    private void RouteKeys(InputState input, SceneObject? modal)
+    private void RouteKeys(InputState input)
     {
         var buttons = _keyButtons;
         ClickableButtons(buttons);
-        foreach (var b in buttons)
+        if (Focused != null && (Focused.IsDestroyed || !Focused.IsActiveAndEnabled || !buttons.Contains(Focused)))
         {
-            if (b.Shortcut != Key.None && input.WasPressed(b.Shortcut))
+            // Focus never stays on what the player can no longer see or press.
+            ClearFocus();
+        }
+
+        var confirm = input.WasPressed(Key.Enter) || input.WasPressed(PadButton.South);
+        if (confirm && Focused != null)
+        {
+            // The focused button wins over an Enter shortcut elsewhere on the screen.
+            Click(Focused);
+            return;
+        }
+        // Topmost first: the panel in front answers before anything under it.
+        for (var i = buttons.Count - 1; i >= 0; i--)
+        {
+            var b = buttons[i];
+            if (b.Shortcut != Key.None && ShortcutPressed(input, b.Shortcut, confirm))
             {
                 Click(b);
                 return;
             }
         }
-        if (Focused != null && (Focused.IsDestroyed || !Focused.IsActiveAndEnabled || !buttons.Contains(Focused)))
-        {
-            ClearFocus();
-        }
+
         Vector2? dir = null;
-        if (input.WasPressed(Key.Tab) || input.WasPressed(PadButton.DpadDown))
+        var back = input.IsHeld(Key.LeftShift);
+        if (input.WasPressed(Key.Tab))
+        {
+            if (buttons.Count > 0)
+            {
+                StepFocus(buttons, back ? -1 : 1);
+            }
+            return;
+        }
+        var arrows = ScreenCovered;
+        if (input.WasPressed(PadButton.DpadDown) || (arrows && input.WasPressed(Key.Down)))
         {
             dir = new Vector2(0, 1);
         }
-        else if (input.WasPressed(PadButton.DpadUp))
+        else if (input.WasPressed(PadButton.DpadUp) || (arrows && input.WasPressed(Key.Up)))
         {
             dir = new Vector2(0, -1);
         }
-        else if (input.WasPressed(PadButton.DpadLeft))
+        else if (input.WasPressed(PadButton.DpadLeft) || (arrows && input.WasPressed(Key.Left)))
         {
             dir = new Vector2(-1, 0);
         }
-        else if (input.WasPressed(PadButton.DpadRight))
+        else if (input.WasPressed(PadButton.DpadRight) || (arrows && input.WasPressed(Key.Right)))
         {
             dir = new Vector2(1, 0);
         }
@@ -333,11 +404,36 @@ public sealed class UiSystem
         {
             MoveFocus(buttons, d);
         }
-        if (Focused != null && (input.WasPressed(Key.Enter) || input.WasPressed(PadButton.South)))
+    }
+
+    private static bool ShortcutPressed(InputState input, Key shortcut, bool confirm) => shortcut switch
+    {
+        Key.Enter => confirm,
+        Key.Escape => input.WasPressed(Key.Escape) || input.WasPressed(PadButton.East) || input.WasPressed(PadButton.Start),
+        _ => input.WasPressed(shortcut),
+    };
+
+    /// <summary>Tab order: reading order (rows top to bottom, then left to right), wrapping at either end.</summary>
+    private void StepFocus(List<UiButton> buttons, int step)
+    {
+        _order.Clear();
+        _order.AddRange(buttons);
+        _order.Sort(_readingOrder ??= (a, b) => ReadingOrder(RectOf(a.Owner), RectOf(b.Owner)));
+        var at = Focused == null ? -1 : _order.IndexOf(Focused);
+        var next = at < 0 ? (step > 0 ? 0 : _order.Count - 1) : (at + step + _order.Count) % _order.Count;
+        SetFocus(_order[next]);
+    }
+
+    private static int ReadingOrder(RectF a, RectF b)
+    {
+        // Buttons whose rows overlap by half count as one row, so a row of icons reads left to right.
+        var rowA = a.Y + a.H / 2;
+        var rowB = b.Y + b.H / 2;
+        if (MathF.Abs(rowA - rowB) > MathF.Min(a.H, b.H) / 2)
         {
-            Click(Focused);
+            return rowA.CompareTo(rowB);
         }
-        _ = modal;
+        return a.X.CompareTo(b.X);
     }
 
     private void MoveFocus(List<UiButton> buttons, Vector2 dir)
@@ -345,11 +441,15 @@ public sealed class UiSystem
         UiButton? best = null;
         if (Focused == null)
         {
-            best = buttons.OrderBy(b => RectOf(b.Owner).Y).ThenBy(b => RectOf(b.Owner).X).First();
+            StepFocus(buttons, 1);
+            return;
         }
         else
         {
-            var from = RectOf(Focused.Owner).Center;
+            var fromRect = RectOf(Focused.Owner);
+            var from = fromRect.Center;
+            // Buttons grow a little under focus; a neighbour on the same row must not look "below".
+            var minStep = MathF.Abs(dir.X) > 0 ? fromRect.W / 4 : fromRect.H / 4;
             var bestScore = float.MaxValue;
             foreach (var b in buttons)
             {
@@ -359,7 +459,7 @@ public sealed class UiSystem
                 }
                 var delta = RectOf(b.Owner).Center - from;
                 var along = Vector2.Dot(delta, dir);
-                if (along <= 1f)
+                if (along <= minStep)
                 {
                     continue;
                 }
@@ -371,12 +471,55 @@ public sealed class UiSystem
                     best = b;
                 }
             }
-            // Wrap around to the first button in reading order.
-            best ??= buttons.OrderBy(b => RectOf(b.Owner).Y).ThenBy(b => RectOf(b.Owner).X).First();
         }
+        if (best == null)
+        {
+            // Nothing further that way: wrap round in reading order.
+            StepFocus(buttons, dir.X + dir.Y > 0 ? 1 : -1);
+            return;
+        }
+        SetFocus(best);
+    }
+
+    private void SetFocus(UiButton button)
+    {
         ClearFocus();
-        Focused = best;
-        best.Focused = true;
+        Focused = button;
+        button.Focused = true;
+    }
+
+    /// <summary>A layer that takes the pointer and fills the whole canvas: nothing under it can be seen to press.</summary>
+    private bool HasFullScreenLayer()
+    {
+        foreach (var (rect, area) in _hits)
+        {
+            if (area.X <= 0.5f && area.Y <= 0.5f && area.X + area.W >= CanvasSize.X - 0.5f && area.Y + area.H >= CanvasSize.Y - 0.5f
+                && rect.Owner.GetComponent<UiImage>() is { RaycastTarget: true, Enabled: true }
+                && rect.Owner.GetComponent<UiEventTrigger>() == null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The buttons that are the topmost hit target at their own centre, in draw order.</summary>
+    private void FindReachable()
+    {
+        _reachable.Clear();
+        foreach (var (rect, area) in _hits)
+        {
+            var b = rect.Owner.GetComponent<UiButton>();
+            if (b == null || !b.Interactable || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var top = TopHit(area.Center);
+            if (top != null && top.Owner.GetComponentInParent<UiButton>() == b)
+            {
+                _reachable.Add(b);
+            }
+        }
     }
 
     private void ClearFocus()
@@ -453,7 +596,11 @@ public sealed class UiSystem
         }
         foreach (var child in obj.Transform.ChildList)
         {
-            Collect(child.Owner, modal);
+            // A nested canvas is hit-tested in its own turn, as it is drawn.
+            if (child.Owner.GetComponent<Canvas>() == null)
+            {
+                Collect(child.Owner, modal);
+            }
         }
     }
 

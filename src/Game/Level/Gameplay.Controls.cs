@@ -11,6 +11,14 @@ public partial class Gameplay
 {
     public void Pause()
     {
+        // A hand-back still counting down from an earlier Resume must not give the bus back under
+        // the pause panel.
+        if (_handBack != null)
+        {
+            Scheduler.Stop(_handBack);
+            _handBack = null;
+            ShowCountdown(null);
+        }
         pause.SetActive(true);
         Vehicles.CurrentVehicle!.EngineRunning = false;
         foreach (var bus in Player)
@@ -21,6 +29,13 @@ public partial class Gameplay
 
     public void ShowPauseAds()
     {
+        // Asked again while the pause's ad steps are under way or the clock already stands still,
+        // there is nothing to do: a second wait for the ads would never end at time scale 0.
+        if (Runtime.Clock.TimeScale == 0 || Runtime.Scheduler.IsCallPending(this, nameof(AdsWithDelay))
+            || Runtime.Scheduler.IsCallPending(this, nameof(FalseLoading)))
+        {
+            return;
+        }
         waitForAds.SetActive(true);
         Ads.hideAdmobTopBanner();
         Ads.showAdMobBannerBottomLeft();
@@ -51,7 +66,14 @@ public partial class Gameplay
     /// Gives the bus back after <see cref="Resume"/>: the resume button runs this right after it,
     /// so the player gets a short count-down before the engine runs again.
     /// </summary>
-    public void ResumeDriving() => StartSequence(nameof(RPannel1));
+    public void ResumeDriving()
+    {
+        if (_handBack != null)
+        {
+            Scheduler.Stop(_handBack);
+        }
+        _handBack = StartSequence(nameof(RPannel1));
+    }
 
     private IEnumerator RPannel1()
     {
@@ -61,6 +83,7 @@ public partial class Gameplay
             yield return Wait.Seconds(1);
         }
         ShowCountdown(null);
+        _handBack = null;
         loading.SetActive(false);
         Vehicles.CurrentVehicle!.EngineRunning = true;
         foreach (var bus in Player)
@@ -136,6 +159,8 @@ public partial class Gameplay
             bus.HighBeam = false;
         }
     }
+
+    private Sequence? _handBack;
 
     private IVehicleController Vehicles => Scene.FindFirst<IVehicleController>()!;
 }

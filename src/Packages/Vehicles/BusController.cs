@@ -132,6 +132,12 @@ public sealed class BusController : Component, IPlayerVehicle
 
     private DriveInput ReadControls()
     {
+        // A panel, loading screen or ad over the whole screen hides the road: the bus takes no
+        // orders from keys or pad the player cannot see the effect of (the pause above all).
+        if (Runtime.Ui.ScreenCovered)
+        {
+            return DriveInput.None;
+        }
         var controls = _hub is { IsDestroyed: false } hub ? hub.ActiveControls : null;
         return DriverControls.Read(Runtime.Input, controls);
     }

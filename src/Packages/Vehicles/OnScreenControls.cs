@@ -133,7 +133,8 @@ public sealed class OnScreenControls : Component
     private float Tilt()
     {
         var input = Runtime.Input;
-        if (!input.PointerInside)
+        // The pointer stands in for tilting only over the road: reaching for a button is no steer.
+        if (!input.PointerInside || Runtime.Ui.PointerOverUi)
         {
             return 0f;
         }

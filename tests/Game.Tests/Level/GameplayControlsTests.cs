@@ -103,6 +103,67 @@ public class GameplayControlsTests
         Assert.False(f.HandlerFailed);
     }
 
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(3.0)]
+    [InlineData(5.0)]
+    public void AskingForThePauseAdsAgainWhileTheyRunOrTheClockStandsStillDoesNothing(double secondPressAt)
+    {
+        var f = LevelFixture.Boot(level: 2);
+        f.G.Pause();
+        f.G.ShowPauseAds();
+        f.RunTo(secondPressAt);
+
+        f.G.Pause();
+        f.G.ShowPauseAds();
+        f.Mark();
+        // Only the first request's steps run: no second interstitial, no second wait overlay.
+        f.RunTo(6);
+        Assert.Equal(0f, f.Runtime.Clock.TimeScale);
+        Assert.False(f.G.waitForAds.ActiveSelf);
+        Assert.False(f.G.IsCallPending("AdsWithDelay"));
+        Assert.False(f.G.IsCallPending("FalseLoading"));
+        Assert.Single(f.Traced("ad"), a => (string?)a["op"] == "showAdmobInterstitial");
+
+        // And the game comes back: Resume restarts the clock, the hand-back gives the bus back.
+        f.G.Resume();
+        f.G.ResumeDriving();
+        f.Mark();
+        f.After(3);
+        Assert.Equal(1f, f.Runtime.Clock.TimeScale);
+        Assert.True(f.Controller.Vehicle.EngineRunning);
+        Assert.False(f.Body.IsKinematic);
+    }
+
+    [Fact]
+    public void PausingDuringTheHandBackCountdownKeepsTheBusFrozen()
+    {
+        var f = LevelFixture.Boot(level: 2);
+        f.Tap(f.PauseButton);
+        f.After(4);
+        f.Tap(f.ResumeButton);
+        f.Mark();
+        f.RunTo(1.5);
+
+        // Paused again before the count-down ends: the bus must not be handed back under the panel.
+        f.G.Pause();
+        Assert.False(f.G.resumeCountdown!.Enabled);
+        f.RunTo(5);
+        Assert.True(f.G.pause.ActiveSelf);
+        Assert.False(f.Controller.Vehicle.EngineRunning);
+        Assert.All(f.G.Player, p => Assert.True(p.GetComponent<Rigidbody>()!.IsKinematic));
+
+        // A later Resume starts a fresh count-down of its own.
+        f.G.Resume();
+        f.G.ResumeDriving();
+        f.Mark();
+        f.Before(3);
+        Assert.True(f.Body.IsKinematic);
+        f.After(3);
+        Assert.False(f.Body.IsKinematic);
+        Assert.True(f.Controller.Vehicle.EngineRunning);
+    }
+
     [Fact]
     public void ResumeDrivingWorksWithoutACountdownLabel()
     {

@@ -1,0 +1,100 @@
+using Farebound.Content.Tests.Levels;
+using Farebound.Engine.Input;
+using Farebound.Engine.UI;
+using Farebound.Game.Level;
+using Farebound.Game.Platform;
+using Farebound.Game.State;
+
+namespace Farebound.Content.Tests.Ui;
+
+/// <summary>
+/// A real level driven by keys and the gamepad only, through the UI system's own routing: what a
+/// panel covers can be neither focused nor pressed by a shortcut, and a pause always comes back.
+/// </summary>
+public class LevelKeyboardTests
+{
+    public static TheoryData<string> Devices() => ["keyboard", "gamepad"];
+
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void A_pause_opened_and_left_with_keys_alone_gives_the_bus_back(string device)
+    {
+        var run = LevelRun.Start(Mode.Day, 1);
+        var g = run.Gameplay;
+        var host = run.Host;
+        var pad = device == "gamepad";
+        void Confirm() { if (pad) { Keys.Press(host, PadButton.South); } else { Keys.Press(host, Key.Enter); } }
+        void Next() { if (pad) { Keys.Press(host, PadButton.DpadDown); } else { Keys.Press(host, Key.Tab); } }
+
+        Assert.True(g.instruction.ActiveSelf);
+        Confirm();
+        Assert.True(g.Ui.ActiveSelf, "Drive was not pressed");
+        run.Advance(0.5);
+
+        if (pad) { Keys.Press(host, PadButton.Start); } else { Keys.Press(host, Key.Escape); }
+        Assert.True(g.pause.ActiveSelf);
+        Assert.True(run.RunUntil(() => run.Runtime.Clock.TimeScale == 0 && !g.waitForAds.ActiveSelf, 30), "the pause's ad steps never ended");
+
+        // The driving buttons lie under the pause panel: their shortcuts and the focus cannot reach them.
+        var bus = run.Gameplay.Scene.FindFirst<IVehicleController>()!.CurrentVehicle!;
+        var lights = (bus.LowBeam, bus.HighBeam);
+        Keys.Press(host, Key.L);
+        Keys.Press(host, Key.C);
+        Keys.Press(host, Key.M);
+        Assert.Equal(lights, (bus.LowBeam, bus.HighBeam));
+        var seen = new HashSet<UiButton>();
+        for (var i = 0; i < 8; i++)
+        {
+            Next();
+            var focused = run.Runtime.Ui.Focused;
+            Assert.NotNull(focused);
+            Assert.True(IsUnder(focused.Owner, g.pause), $"focus reached {focused.Owner.Name}, which the pause panel covers");
+            seen.Add(focused);
+        }
+        Assert.Equal(5, seen.Count);
+
+        // Round to the first button (Resume) and press it.
+        for (var i = 0; i < 5 && run.Runtime.Ui.Focused!.Owner.Name != "Resume"; i++)
+        {
+            Next();
+        }
+        Assert.Equal("Resume", run.Runtime.Ui.Focused!.Owner.Name);
+        Confirm();
+        Assert.False(g.waitForAds.ActiveSelf);
+        Assert.False(g.pause.ActiveSelf);
+        Assert.Equal(1f, run.Runtime.Clock.TimeScale);
+        Assert.True(run.RunUntil(() => !run.Body.IsKinematic, 10), "the bus was never handed back");
+
+        var from = run.Bus.Transform.Position;
+        Keys.Hold(host, Key.Up, 90);
+        Assert.True((run.Bus.Transform.Position - from).Length() > 0.5f, "the bus does not drive after the pause");
+    }
+
+    [Fact]
+    public void Under_the_instruction_panel_the_driving_keys_do_nothing()
+    {
+        var run = LevelRun.Start(Mode.Day, 1);
+        Assert.True(run.Gameplay.instruction.ActiveSelf);
+        Assert.True(run.Runtime.Ui.ScreenCovered);
+        var from = run.Bus.Transform.Position;
+        Keys.Hold(run.Host, Key.Up, 90);
+        Assert.True((run.Bus.Transform.Position - from).Length() < 0.05f, "the bus drove off under the instruction panel");
+
+        Keys.Press(run.Host, Key.Enter);
+        Assert.False(run.Runtime.Ui.ScreenCovered);
+        Keys.Hold(run.Host, Key.Up, 90);
+        Assert.True((run.Bus.Transform.Position - from).Length() > 0.5f);
+    }
+
+    private static bool IsUnder(Engine.Scenes.SceneObject obj, Engine.Scenes.SceneObject ancestor)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

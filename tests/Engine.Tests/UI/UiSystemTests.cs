@@ -1,0 +1,182 @@
+using System.Numerics;
+using Farebound.Engine.Hosting;
+using Farebound.Engine.Input;
+using Farebound.Engine.Scenes;
+using Farebound.Engine.UI;
+
+namespace Farebound.Engine.Tests.UI;
+
+/// <summary>
+/// Routing over a small screen: a bar of buttons on a low canvas and a panel canvas that covers it
+/// with a full-screen shade, as a pause panel covers the driving buttons.
+/// </summary>
+public class UiSystemTests
+{
+    private sealed class Screen
+    {
+        public HeadlessHost Host = null!;
+        public UiButton Low = null!;
+        public UiButton LowEscape = null!;
+        public UiButton Top = null!;
+        public UiButton TopEnter = null!;
+        public SceneObject Panel = null!;
+        public List<string> Clicks = [];
+        public UiSystem Ui => Host.Runtime.Ui;
+    }
+
+    private static Screen Build(bool panelShown, bool shade = true)
+    {
+        var s = new Screen();
+        s.Host = TestScenes.Boot(scene =>
+        {
+            var bar = Canvas(scene, "Bar", 10);
+            s.Low = Button(bar, "Low", new Vector2(100, 100), s.Clicks);
+            s.LowEscape = Button(bar, "LowEscape", new Vector2(300, 100), s.Clicks);
+            s.LowEscape.Shortcut = Key.Escape;
+            s.Panel = Canvas(scene, "Panel", 40);
+            if (shade)
+            {
+                var layer = s.Panel.CreateChild("Shade");
+                layer.AddComponent<UiRect>().Stretch();
+                layer.AddComponent<UiImage>();
+            }
+            s.Top = Button(s.Panel, "Top", new Vector2(900, 500), s.Clicks);
+            s.Top.Shortcut = Key.Escape;
+            s.TopEnter = Button(s.Panel, "TopEnter", new Vector2(900, 700), s.Clicks);
+            s.TopEnter.Shortcut = Key.Enter;
+            s.Panel.SetActive(panelShown);
+        });
+        s.Host.RunFrames(1);
+        return s;
+    }
+
+    [Fact]
+    public void A_covering_canvas_keeps_focus_shortcuts_and_the_pointer_off_what_lies_under_it()
+    {
+        var s = Build(panelShown: true);
+        Assert.True(s.Ui.ScreenCovered);
+        Assert.False(s.Ui.Reachable(s.Low));
+        Assert.True(s.Ui.Reachable(s.Top));
+
+        for (var i = 0; i < 6; i++)
+        {
+            Press(s.Host, Key.Tab);
+            Assert.Contains(s.Ui.Focused, new[] { s.Top, s.TopEnter });
+        }
+        // Escape belongs to both canvases: only the panel in front answers.
+        Press(s.Host, Key.Escape);
+        Assert.Equal(["Top"], s.Clicks);
+
+        Tap(s.Host, s.Ui.RectOf(s.Low.Owner).Center);
+        Assert.Equal(["Top"], s.Clicks);
+    }
+
+    [Fact]
+    public void Without_the_panel_the_bar_answers_again()
+    {
+        var s = Build(panelShown: false);
+        Assert.False(s.Ui.ScreenCovered);
+        Press(s.Host, Key.Escape);
+        Tap(s.Host, s.Ui.RectOf(s.Low.Owner).Center);
+        Assert.Equal(["LowEscape", "Low"], s.Clicks);
+    }
+
+    [Fact]
+    public void A_panel_without_a_shade_covers_only_what_it_overlaps()
+    {
+        var s = Build(panelShown: true, shade: false);
+        Assert.False(s.Ui.ScreenCovered);
+        Assert.True(s.Ui.Reachable(s.Low));
+        // The topmost canvas still has first claim on a shared shortcut.
+        Press(s.Host, Key.Escape);
+        Assert.Equal(["Top"], s.Clicks);
+    }
+
+    [Fact]
+    public void Focus_leaves_a_button_once_it_is_covered_and_Enter_presses_the_focused_one_before_any_shortcut()
+    {
+        var s = Build(panelShown: false);
+        s.Ui.Focus(s.Low);
+        s.Panel.SetActive(true);
+        s.Host.RunFrames(1);
+        Assert.Null(s.Ui.Focused);
+        Assert.False(s.Low.Focused);
+
+        Press(s.Host, Key.Tab);
+        Assert.Same(s.Top, s.Ui.Focused);
+        Press(s.Host, Key.Enter);
+        Assert.Equal(["Top"], s.Clicks);
+
+        // With nothing focused, Enter (or the pad's south button) falls to the Enter shortcut.
+        s.Ui.Focus(null);
+        Press(s.Host, PadButton.South);
+        Assert.Equal(["Top", "TopEnter"], s.Clicks);
+        // The pad's start and east buttons stand for Escape.
+        Press(s.Host, PadButton.Start);
+        Press(s.Host, PadButton.East);
+        Assert.Equal(["Top", "TopEnter", "Top", "Top"], s.Clicks);
+    }
+
+    [Fact]
+    public void Tab_walks_in_reading_order_and_Shift_Tab_walks_back()
+    {
+        var s = Build(panelShown: false);
+        Press(s.Host, Key.Tab);
+        Assert.Same(s.Low, s.Ui.Focused);
+        Press(s.Host, Key.Tab);
+        Assert.Same(s.LowEscape, s.Ui.Focused);
+        Press(s.Host, Key.Tab);
+        Assert.Same(s.Low, s.Ui.Focused);
+        s.Host.Runtime.Input.SetKey(Key.LeftShift, true);
+        Press(s.Host, Key.Tab);
+        Assert.Same(s.LowEscape, s.Ui.Focused);
+    }
+
+    private static SceneObject Canvas(Scene scene, string name, int order)
+    {
+        var obj = scene.CreateObject(name);
+        obj.AddComponent<Canvas>().SortOrder = order;
+        obj.AddComponent<UiRect>().Stretch();
+        return obj;
+    }
+
+    private static UiButton Button(SceneObject parent, string name, Vector2 centre, List<string> clicks)
+    {
+        var obj = parent.CreateChild(name);
+        obj.AddComponent<UiRect>().Place(Vector2.Zero, centre - new Vector2(80, 50), new Vector2(160, 100));
+        obj.AddComponent<UiImage>();
+        var b = obj.AddComponent<UiButton>();
+        b.OnClick.AddListener(name, () => clicks.Add(name));
+        return b;
+    }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        var input = host.Runtime.Input;
+        input.BeginFrame(Vector2.Zero, false, pointerInside: false);
+        input.SetKey(key, true);
+        host.RunFrames(1);
+        input.BeginFrame(Vector2.Zero, false, pointerInside: false);
+        input.SetKey(key, false);
+        host.RunFrames(1);
+    }
+
+    private static void Press(HeadlessHost host, PadButton button)
+    {
+        var input = host.Runtime.Input;
+        input.BeginFrame(Vector2.Zero, false, pointerInside: false);
+        input.SetPadButton(button, true);
+        host.RunFrames(1);
+        input.BeginFrame(Vector2.Zero, false, pointerInside: false);
+        input.SetPadButton(button, false);
+        host.RunFrames(1);
+    }
+
+    private static void Tap(HeadlessHost host, Vector2 at)
+    {
+        host.Runtime.Input.BeginFrame(at, pointerHeld: true);
+        host.RunFrames(1);
+        host.Runtime.Input.BeginFrame(at, pointerHeld: false);
+        host.RunFrames(1);
+    }
+}
