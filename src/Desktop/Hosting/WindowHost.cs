@@ -94,6 +94,7 @@ public sealed class WindowHost : IDisposable
             return null;
         }
         log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        WindowIcon.Apply();
         try
         {
             return new WindowHost(settings, log);
