@@ -11,7 +11,7 @@ public static class LaunchParser
 {
     public static ParseOutcome Parse(IReadOnlyList<string> args, TextWriter helpOutput)
     {
-        var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Where saved progress (settings.txt), the log (farebound.log) and crash reports live [default: $XDG_DATA_HOME/farebound or ~/.local/share/farebound]" };
+        var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Where saved progress (settings.txt), the log (farebound.log) and crash reports live [default: $XDG_DATA_HOME/farebound or ~/.local/share/farebound on Linux, %APPDATA%\\Farebound on Windows, ~/Library/Application Support/Farebound on macOS]" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window: the same frame loop in fixed 1/60 s frames, as fast as possible" };
         var start = new Option<string?>("--start") { HelpName = "MODE:LEVEL", Description = "Go straight into a level as if its button was pressed in the menu (MODE night, day or snow; LEVEL 0 to 9)" };
         var vehicle = new Option<int>("--vehicle") { HelpName = "N", Description = "Vehicle for --start (0 to 2)" };

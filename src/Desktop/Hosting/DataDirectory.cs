@@ -3,27 +3,59 @@ namespace Farebound.Desktop.Hosting;
 /// <summary>Finds and checks the directory that holds saved progress, the log and crash reports.</summary>
 public static class DataDirectory
 {
-    /// <summary>The given directory, else $XDG_DATA_HOME/farebound, else ~/.local/share/farebound.</summary>
-    public static string Resolve(string? given, Func<string, string?>? environment = null)
+    /// <summary>
+    /// The given directory, else the system's place for an application's own data: on Linux
+    /// $XDG_DATA_HOME/farebound or ~/.local/share/farebound, on Windows %APPDATA%\Farebound, on
+    /// macOS ~/Library/Application Support/Farebound. <paramref name="environment"/> and
+    /// <paramref name="os"/> stand in for this process's own in tests.
+    /// </summary>
+    public static string Resolve(string? given, Func<string, string?>? environment = null, DesktopOs? os = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
+        var system = os ?? DesktopOsInfo.Current;
         if (!string.IsNullOrEmpty(given))
         {
             return Path.GetFullPath(given);
         }
-        // An XDG path that is not absolute is invalid by the base-directory rules and is ignored.
-        var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        if (system == DesktopOs.Windows)
         {
-            return Path.Combine(xdg, "farebound");
+            // A relative %APPDATA% would put saves wherever the game was started from; ignore it.
+            var appData = environment("APPDATA");
+            if (IsAbsoluteWindowsPath(appData))
+            {
+                return JoinWindows(appData!, "Farebound");
+            }
+            var profile = environment("USERPROFILE");
+            if (IsAbsoluteWindowsPath(profile))
+            {
+                return JoinWindows(profile!, "AppData", "Roaming", "Farebound");
+            }
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Farebound");
         }
         var home = environment("HOME");
-        if (string.IsNullOrEmpty(home))
+        if (string.IsNullOrEmpty(home) || !home.StartsWith('/'))
         {
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         }
+        if (system == DesktopOs.MacOS)
+        {
+            return Path.Combine(home, "Library", "Application Support", "Farebound");
+        }
+        // An XDG path that is not absolute is invalid by the base-directory rules and is ignored.
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && xdg.StartsWith('/'))
+        {
+            return Path.Combine(xdg, "farebound");
+        }
         return Path.Combine(home, ".local", "share", "farebound");
     }
+
+    // Windows paths are joined by their own rules so the same answer comes out on every system the tests run on.
+    private static bool IsAbsoluteWindowsPath(string? path) =>
+        path is { Length: >= 3 } && ((char.IsAsciiLetter(path[0]) && path[1] == ':' && path[2] is '\\' or '/') || path.StartsWith(@"\\", StringComparison.Ordinal));
+
+    private static string JoinWindows(string root, params string[] parts) =>
+        string.Join('\\', parts.Prepend(root.TrimEnd('\\', '/')));
 
     /// <summary>
     /// Creates the directory if needed and proves it can be listed; returns null when it is usable,

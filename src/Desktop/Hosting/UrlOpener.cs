@@ -4,15 +4,23 @@ using Farebound.Engine.Diagnostics;
 namespace Farebound.Desktop.Hosting;
 
 /// <summary>
-/// Opens web addresses in the desktop's browser with xdg-open, found by absolute path on the search
-/// path (<see cref="TrustedExecutable"/>). Only absolute http and https addresses are passed on, as one
-/// argument and without a shell, so a scene cannot make us run or open anything else. The result is
-/// honest: false whenever the address did not reach a browser opener, so callers can tell the player.
+/// Opens web addresses in the desktop's browser the system's own way: on Linux with xdg-open, found
+/// by absolute path on the search path (<see cref="TrustedExecutable"/>); on macOS with /usr/bin/open;
+/// on Windows through the shell's open call for the address, which starts the default browser
+/// without a command interpreter. Only absolute http and https addresses are passed on, as one
+/// argument and never through a shell, so a scene cannot make us run or open anything else. The
+/// result is honest: false whenever the address did not reach a browser opener, so callers can
+/// tell the player.
 /// </summary>
-public sealed class UrlOpener(Log log, Action<ProcessStartInfo>? launcher = null, string? searchPath = null)
+public sealed class UrlOpener(Log log, Action<ProcessStartInfo>? launcher = null, string? searchPath = null, DesktopOs? os = null)
 {
-    /// <summary>The desktop's browser opener.</summary>
+    /// <summary>The Linux desktop's browser opener.</summary>
     public const string OpenerName = "xdg-open";
+
+    /// <summary>The macOS opener, always at this path.</summary>
+    public const string MacOpener = "/usr/bin/open";
+
+    private readonly DesktopOs _os = os ?? DesktopOsInfo.Current;
 
     private readonly Action<ProcessStartInfo> _launch = launcher ?? (psi => Process.Start(psi)?.Dispose());
 
@@ -31,13 +39,11 @@ public sealed class UrlOpener(Log log, Action<ProcessStartInfo>? launcher = null
             log.Warning($"Not opening \"{url}\": only http and https addresses are opened");
             return false;
         }
-        if (TrustedExecutable.Find(OpenerName, searchPath) is not { } opener)
+        if (StartInfo(url) is not { } psi)
         {
             log.Warning($"No browser could be opened for {url}: {OpenerName} was not found on the search path");
             return false;
         }
-        var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
-        psi.ArgumentList.Add(url);
         try
         {
             _launch(psi);
@@ -48,6 +54,33 @@ public sealed class UrlOpener(Log log, Action<ProcessStartInfo>? launcher = null
         {
             log.Warning($"Could not open {url}: {e.Message}");
             return false;
+        }
+    }
+
+    private ProcessStartInfo? StartInfo(string url)
+    {
+        switch (_os)
+        {
+            case DesktopOs.Windows:
+                // The shell's open call with a checked http(s) address starts the registered browser;
+                // no cmd.exe is involved, so nothing in the address is ever read as a command.
+                return new ProcessStartInfo(url) { UseShellExecute = true };
+            case DesktopOs.MacOS:
+            {
+                var psi = new ProcessStartInfo(MacOpener) { UseShellExecute = false };
+                psi.ArgumentList.Add(url);
+                return psi;
+            }
+            default:
+            {
+                if (TrustedExecutable.Find(OpenerName, searchPath) is not { } opener)
+                {
+                    return null;
+                }
+                var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+                psi.ArgumentList.Add(url);
+                return psi;
+            }
         }
     }
 }

@@ -66,4 +66,28 @@ public class UrlOpenerTests
         Assert.Empty(launched);
         Assert.True(log.Contains(LogLevel.Warning, "No browser could be opened"));
     }
+
+    [Fact]
+    public void Each_system_opens_the_address_with_its_own_opener_and_never_through_a_command_shell()
+    {
+        using var bin = new TempDir();
+        var xdgOpen = HelperPrograms.Plant(bin.Path, UrlOpener.OpenerName);
+        const string url = "https://example.org/a?b=c&d=e";
+        var started = new Dictionary<DesktopOs, ProcessStartInfo>();
+        foreach (var os in Enum.GetValues<DesktopOs>())
+        {
+            var launched = new List<ProcessStartInfo>();
+            Assert.True(new UrlOpener(new Log(), launched.Add, bin.Path, os).Open(url), $"{os}");
+            started[os] = Assert.Single(launched);
+        }
+
+        Assert.Equal((xdgOpen, false), (started[DesktopOs.Linux].FileName, started[DesktopOs.Linux].UseShellExecute));
+        Assert.Equal([url], started[DesktopOs.Linux].ArgumentList);
+        Assert.Equal(("/usr/bin/open", false), (started[DesktopOs.MacOS].FileName, started[DesktopOs.MacOS].UseShellExecute));
+        Assert.Equal([url], started[DesktopOs.MacOS].ArgumentList);
+        // Windows hands the address itself to the shell's open call: the default browser, no cmd.exe.
+        Assert.Equal((url, true), (started[DesktopOs.Windows].FileName, started[DesktopOs.Windows].UseShellExecute));
+        Assert.Empty(started[DesktopOs.Windows].ArgumentList);
+        Assert.Equal("", started[DesktopOs.Windows].Arguments);
+    }
 }
