@@ -23,6 +23,18 @@ public static class GameLauncher
             return ExitCodes.BadInput;
         }
 
+        switch (DataDirectoryLock.TryAcquire(dataDir, out var dirLock, out var otherCopy, out var lockProblem))
+        {
+            case DataDirectoryLock.Outcome.HeldByAnother:
+                stderr.WriteLine($"farebound: {DataDirectoryLock.Refusal(dataDir, otherCopy)}");
+                return ExitCodes.Failure;
+            case DataDirectoryLock.Outcome.Unavailable:
+                // Nothing can be written here anyway, so a second copy could not overwrite anything either.
+                stderr.WriteLine($"farebound: warning: no lock on the data directory {dataDir} ({lockProblem})");
+                break;
+        }
+        using var heldLock = dirLock;
+
         StreamWriter? traceWriter = null;
         if (options.TracePath != null)
         {
