@@ -58,7 +58,7 @@ public static class PlayerVehicles
     public static int Count => Specs.Count;
 
     /// <summary>
-    /// A drivable player vehicle: a frozen-rotation rigid body with one box collider for the body,
+    /// A drivable player vehicle: the bus body (see <see cref="BusBody"/>),
     /// the bus controller, tag "Player", and the model with the door and passengers the level's
     /// stops switch. The root's origin is on the ground under the middle of the body.
     /// </summary>
@@ -67,17 +67,7 @@ public static class PlayerVehicles
         var vehicleSpec = Specs[index];
         var root = scene.CreateObject(vehicleSpec.Name);
         root.Tag = LevelContract.PlayerTag;
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = vehicleSpec.Mass;
-        body.FreezeRotation = true;
-        body.UseGravity = false;
-        body.Drag = 0f;
-        body.AngularDrag = 0f;
-        var collider = root.AddComponent<BoxCollider>();
-        // The body box stops short of the ground: the controller holds the bus at ride height, so
-        // it never scrapes the road or catches on a kerb.
-        collider.Center = new Vector3(0, (0.4f + vehicleSpec.Height) / 2, 0);
-        collider.Size = new Vector3(vehicleSpec.Width, vehicleSpec.Height - 0.4f, vehicleSpec.Length);
+        BusBody.Add(root, vehicleSpec);
         var controller = root.AddComponent<BusController>();
         controller.Spec = vehicleSpec;
         BusModel.Build(root, vehicleSpec, Style(index), Shape(index), live: true);

@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ulong, Collider> _shapeIds = [];
+    private int _shapeIdsStep = -1;
     private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
     private Func<Collider, bool>? _rayFilter;
     private Vector3 _gravity = new(0, -9.81f, 0);
@@ -162,6 +164,73 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         hit = new RaycastHit(origin + dir * lambda, ToV(normal), lambda, collider);
         return true;
+    }
+
+    /// <summary>The contact points the last step kept between this body and anything else.</summary>
+    internal int CollectContacts(Rigidbody rb, List<ContactPoint> into)
+    {
+        if (_disposed || rb.Body is not { } body)
+        {
+            return 0;
+        }
+        var added = 0;
+        var handle = body.Handle;
+        foreach (ref var data in _world.RawData.ActiveContacts)
+        {
+            var first = data.Body1 == handle;
+            if (!first && data.Body2 != handle)
+            {
+                continue;
+            }
+            var other = ColliderOfShape(first ? data.Key.Key2 : data.Key.Key1);
+            if (other != null && other.BoundBody == rb)
+            {
+                other = ColliderOfShape(first ? data.Key.Key1 : data.Key.Key2);
+            }
+            var otherBody = other?.BoundBody;
+            for (var i = 0; i < 4; i++)
+            {
+                // The mask keeps a slot's use in its low four bits or, after the step, in the next four.
+                var used = data.UsageMask | (data.UsageMask >> 4);
+                if ((used & (ContactData.MaskContact0 << i)) == 0)
+                {
+                    continue;
+                }
+                var contact = i switch
+                {
+                    0 => data.Contact0,
+                    1 => data.Contact1,
+                    2 => data.Contact2,
+                    _ => data.Contact3,
+                };
+                // A positive impulse pushes the second body along the normal and the first against it.
+                var normal = ToV(contact.Normal);
+                var point = ToV(data.Body1.Data.Position + contact.RelativePosition1);
+                into.Add(new ContactPoint(point, first ? -normal : normal, contact.Impulse, other, otherBody));
+                added++;
+            }
+        }
+        return added;
+    }
+
+    private Collider? ColliderOfShape(ulong shapeId)
+    {
+        if (_shapeIds.TryGetValue(shapeId, out var c) && c.Shape != null && c.Shape.ShapeId == shapeId)
+        {
+            return c;
+        }
+        if (_shapeIdsStep == StepCount)
+        {
+            return null;
+        }
+        // Rebuilt at most once a step: shapes come and go as colliders are switched.
+        _shapeIdsStep = StepCount;
+        _shapeIds.Clear();
+        foreach (var (shape, owner) in _shapeOwners)
+        {
+            _shapeIds[shape.ShapeId] = owner;
+        }
+        return _shapeIds.GetValueOrDefault(shapeId);
     }
 
     public void Dispose()

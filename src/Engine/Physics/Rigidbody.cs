@@ -204,6 +204,12 @@ public sealed class Rigidbody : Component
     /// <summary>Transform version the body was last placed at or written back to.</summary>
     internal int SyncedVersion { get; set; }
 
+    /// <summary>
+    /// Adds the contact points the last physics step kept for this body to <paramref name="into"/>
+    /// (which is not cleared) and returns how many it added. Nothing while the body is off.
+    /// </summary>
+    public int GetContacts(List<ContactPoint> into) => Body == null || World == null ? 0 : World.CollectContacts(this, into);
+
     /// <summary>Moves the body and its transform to a pose at once and stops it.</summary>
     public void SetPose(Vector3 position, Quaternion rotation)
     {

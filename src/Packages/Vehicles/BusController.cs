@@ -23,11 +23,13 @@ public sealed class BusController : Component, IPlayerVehicle
     private VehicleLights? _lights;
     private AudioSource? _engine;
     private AudioSource? _beep;
+    private AudioSource? _scrape;
+    private BusCollisions? _collisions;
+    private Vector3 _intended;
     private VehicleControllerHub? _hub;
     private bool _lowBeam;
     private bool _highBeam;
     private bool _engineRunning = true;
-    private Func<Collider, bool>? _isGround;
 
     public VehicleSpec Spec { get; set; } = new() { Name = "Bus" };
 
@@ -88,8 +90,8 @@ public sealed class BusController : Component, IPlayerVehicle
 
     protected override void OnEnable() => UpdateEngineSound();
 
-    // The cached ray filter is bound to the original bus.
-    protected override void OnCloned(Func<object, object> remap) => _isGround = null;
+    // The collision state is bound to the original bus.
+    protected override void OnCloned(Func<object, object> remap) => _collisions = null;
 
     protected override void Update()
     {
@@ -119,12 +121,84 @@ public sealed class BusController : Component, IPlayerVehicle
         InControl = true;
         var input = InputOverride ?? ReadControls();
         LastInput = input;
-        var (velocity, yaw) = Model.Step(_body.Velocity, Transform.Forward, input, EngineRunning, Grip, dt);
-        velocity.Y = RideHeightSpeed();
+        var collisions = Collisions;
+        var (slow, along, push) = collisions.ReadContacts(_body, _intended, dt);
+        var (velocity, yaw) = Model.Step(_body.Velocity * slow + push, Transform.Forward, input, EngineRunning, Grip, dt, collisions.OffRoad);
+        velocity = collisions.Crumple(velocity, dt);
+        velocity.Y = collisions.RideHeightSpeed(_body);
         _body.Velocity = velocity;
-        _body.AngularVelocity = new Vector3(0, yaw, 0);
+        _body.AngularVelocity = new Vector3(0, yaw + along, 0);
+        _intended = velocity;
         _lights?.SetBraking(Model.Braking);
+        Jolt = Math.Max(0, Jolt - dt * 2.5f);
         UpdateEngineSound();
+        UpdateScrape();
+    }
+
+    /// <summary>Raised once when the bus hits something (head-on or glancing; see <see cref="BusImpact"/>).</summary>
+    public event Action<BusImpact>? Impact;
+
+    /// <summary>Raised when a wheel bumps up or down a kerb, or a kerb turns the bus back to the road.</summary>
+    public event Action<KerbJolt>? Kerb;
+
+    /// <summary>How hard the bus was just shaken, 1 after a heavy hit, fading to 0 within a fraction of a second.</summary>
+    public float Jolt { get; private set; }
+
+    /// <summary>The last hit, for the camera and the tests.</summary>
+    public BusImpact? LastImpact { get; private set; }
+
+    /// <summary>Impacts and kerb jolts so far.</summary>
+    public int ImpactCount { get; private set; }
+
+    public int KerbCount { get; private set; }
+
+    /// <summary>Extra rolling resistance of the ground under the bus now (0 on the road).</summary>
+    public float OffRoad => Collisions.OffRoad;
+
+    /// <summary>True while the bus slides along a wall or a car.</summary>
+    public bool Scraping => Collisions.Scraping;
+
+    internal BusCollisions Collisions => _collisions ??= new BusCollisions(this);
+
+    internal void OnImpact(BusImpact impact)
+    {
+        LastImpact = impact;
+        ImpactCount++;
+        var strength = Math.Clamp(impact.StrengthKmh / 40f, 0f, 1f);
+        Jolt = Math.Max(Jolt, impact.Glancing ? strength * 0.4f : strength);
+        Owner.GetComponent<BodyRoll>()?.Kick(impact.Glancing ? 0.5f : 3f * strength);
+        if (!impact.Glancing && FindSound("crash") is { } crash)
+        {
+            crash.Volume = 0.3f + 0.7f * strength;
+            crash.PlayOneShot(crash.Clip!);
+        }
+        Impact?.Invoke(impact);
+    }
+
+    internal void OnKerb(KerbJolt jolt)
+    {
+        KerbCount++;
+        Jolt = Math.Max(Jolt, Math.Clamp(jolt.StrengthKmh / 30f, 0.1f, 0.5f));
+        Owner.GetComponent<BodyRoll>()?.Kick(jolt.Mounted ? -1.2f : 0.4f);
+        Kerb?.Invoke(jolt);
+    }
+
+    private void UpdateScrape()
+    {
+        _scrape ??= FindSound("scrape");
+        if (_scrape == null || _scrape.IsDestroyed)
+        {
+            return;
+        }
+        var on = InControl && Collisions.Scraping;
+        if (on && !_scrape.IsPlaying)
+        {
+            _scrape.Play();
+        }
+        else if (!on && _scrape.IsPlaying)
+        {
+            _scrape.Stop();
+        }
     }
 
     /// <summary>Grip of the scene's roads (the hub's), dry when there is no hub.</summary>
@@ -141,20 +215,6 @@ public sealed class BusController : Component, IPlayerVehicle
         var controls = _hub is { IsDestroyed: false } hub ? hub.ActiveControls : null;
         return DriverControls.Read(Runtime.Input, controls);
     }
-
-    /// <summary>Vertical speed that keeps the wheels on the ground a ray finds under the bus.</summary>
-    private float RideHeightSpeed()
-    {
-        var pos = Transform.Position;
-        var origin = pos + new Vector3(0, 2.0f, 0);
-        if (Scene.Physics.Raycast(origin, -Vector3.UnitY, 6f, out var hit, _isGround ??= IsGround))
-        {
-            return Math.Clamp((hit.Point.Y - pos.Y) * 10f, -8f, 8f);
-        }
-        return 0f;
-    }
-
-    private bool IsGround(Collider c) => !c.IsTrigger && c.AttachedRigidbody != _body;
 
     private void ApplyLights()
     {

@@ -69,10 +69,11 @@ public sealed class BusDrivingModel
 
     /// <summary>
     /// One step. <paramref name="velocity"/> is the body's world velocity, <paramref name="forward"/>
-    /// its heading; returns the horizontal velocity to give the body and its yaw rate (rad/s,
+    /// its heading, <paramref name="offRoad"/> the extra rolling resistance (m/s²) of the surface
+    /// under the wheels; returns the horizontal velocity to give the body and its yaw rate (rad/s,
     /// positive turning right). With the engine off the bus only brakes and rolls.
     /// </summary>
-    public (Vector3 Velocity, float YawRate) Step(Vector3 velocity, Vector3 forward, DriveInput input, bool engineRunning, float grip, float dt)
+    public (Vector3 Velocity, float YawRate) Step(Vector3 velocity, Vector3 forward, DriveInput input, bool engineRunning, float grip, float dt, float offRoad = 0f)
     {
         var heading = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z));
         var right = new Vector3(heading.Z, 0, -heading.X);
@@ -118,7 +119,8 @@ public sealed class BusDrivingModel
         // Drive goes through the rear wheels only, so a slippery road halves what they can push.
         along = Math.Clamp(along, -budget * 0.55f, budget * 0.55f);
         brakeDecel = Math.Min(brakeDecel, budget);
-        var resistance = Resistance(u);
+        // Off the road (pavement, lawn, snow) the tyres sink and drag on top of the usual rolling loss.
+        var resistance = Resistance(u) + (moving ? Math.Max(offRoad, 0f) : 0f);
         Braking = brakeDecel > 0 && moving;
 
         var decel = brakeDecel + resistance;

@@ -45,13 +45,7 @@ internal sealed class DrivingWorld
         var root = scene.CreateObject("Bus");
         root.Tag = "Player";
         root.Transform.SetPositionAndRotation(position, Orientation.Yaw(heading));
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = vehicleSpec.Mass;
-        body.FreezeRotation = true;
-        body.UseGravity = false;
-        var collider = root.AddComponent<BoxCollider>();
-        collider.Center = new Vector3(0, (0.4f + vehicleSpec.Height) / 2, 0);
-        collider.Size = new Vector3(vehicleSpec.Width, vehicleSpec.Height - 0.4f, vehicleSpec.Length);
+        BusBody.Add(root, vehicleSpec);
         var bus = root.AddComponent<BusController>();
         bus.Spec = vehicleSpec;
         bus.InputOverride = DriveInput.None;
