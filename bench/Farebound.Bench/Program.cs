@@ -18,6 +18,8 @@ internal static class Program
     /// <summary>Share of a level's frames that must allocate nothing: all but the frames of stop events.</summary>
     private const double SteadyShare = 0.99;
     private const double WindowRatioTarget = 3;
+    private const double DefaultScaleRatioTarget = 4;
+    private const double FullScaleRatioTarget = 8;
     private const int DrawCallTarget = 150;
     private const double CampaignSpeedTarget = 200;
 
@@ -25,7 +27,17 @@ internal static class Program
     {
         if (args.Length > 0 && args[0] == "window-child")
         {
-            return WindowBench.Child(args[1]);
+            return WindowBench.Child(args[1], Arg(args, 2, WindowBench.Rounds), args.Length > 3 ? args[3] : "");
+        }
+        if (args.Length > 0 && args[0] == "window")
+        {
+            // The window part alone: "window [ROUNDS] [ROW NAME PART]", printed, results.md left as it is.
+            var (rows, note) = WindowBench.Run(Arg(args, 1, WindowBench.Rounds), args.Length > 2 ? args[2] : "");
+            var sb = new StringBuilder();
+            WindowSection(sb, rows, note);
+            WindowTargets(sb, rows);
+            Console.Write(sb.ToString());
+            return rows == null ? 1 : 0;
         }
         if (args.Length > 0 && args[0] == "allocations")
         {
@@ -56,7 +68,6 @@ internal static class Program
     {
         var sb = new StringBuilder();
         void Line(string s = "") => sb.AppendLine(s);
-        string F(double v, string format = "0.0") => v.ToString(format, CultureInfo.InvariantCulture);
 
         Console.Error.WriteLine("headless frames...");
         var rows = new List<SceneCost> { HeadlessBench.Splash(), HeadlessBench.Menu() };
@@ -114,38 +125,7 @@ internal static class Program
         var totalSpeed = campaigns.Sum(c => c.GameSeconds) / campaigns.Sum(c => c.WallSeconds);
         Line($"| all three | {(campaigns.All(c => c.Finished) ? "yes" : "NO")} | {F(campaigns.Sum(c => c.GameSeconds), "0")} | {F(campaigns.Sum(c => c.WallSeconds), "0.0")} | {F(totalSpeed, "0")} | |");
         Line();
-        Line("## In the window");
-        Line();
-        if (window == null)
-        {
-            Line($"Not measured: {windowNote}.");
-        }
-        else
-        {
-            var empty = window[0];
-            Line($"The game's window host and renderer at 1280x720 on {windowNote}, no frame cap, fixed 1/60 s game steps,");
-            Line("the level scenes driven by the autopilot after a 7 s warm-up. The ratio is the frame time over the empty frame's");
-            Line("(a scene with only a camera: clear, sky, present) in the same run.");
-            Line();
-            Line("\"Update\" is the engine frame, \"3D\" and \"UI\" the time spent issuing their draws; the rest of a frame (\"GPU\") is");
-            Line("the graphics driver rasterising and presenting at the end of the frame.");
-            Line();
-            Line("| scene | frames | mean ms | p99 ms | ratio to empty | update ms | 3D ms | UI ms | GPU ms | draw calls (max) | of them static | triangles (max) |");
-            Line("|---|---|---|---|---|---|---|---|---|---|---|---|");
-            foreach (var w in window)
-            {
-                var gpu = w.MeanMs - w.UpdateMs - w.SceneMs - w.UiMs;
-                Line($"| {w.Scene} | {w.Frames} | {F(w.MeanMs, "0.00")} | {F(w.P99Ms, "0.00")} | {F(w.MeanMs / empty.MeanMs, "0.00")} | {F(w.UpdateMs, "0.00")} | {F(w.SceneMs, "0.00")} | {F(w.UiMs, "0.00")} | {F(gpu, "0.00")} | {F(w.DrawCalls, "0")} ({w.MaxDrawCalls}) | {F(w.StaticDraws, "0")} | {F(w.Triangles, "0")} ({w.MaxTriangles}) |");
-            }
-            Line();
-            Line("Renderers drawn one by one and switched on in each level (before culling), by the object they belong to:");
-            Line();
-            foreach (var w in window.Skip(1))
-            {
-                Line($"- {w.Scene}: {w.DynamicKinds}");
-            }
-        }
-        Line();
+        WindowSection(sb, window, windowNote);
         Line("## Targets");
         Line();
         var levels = rows.Skip(2).ToList();
@@ -154,30 +134,87 @@ internal static class Program
         // Steady frames are those between events; a stop (the route planned for the next one,
         // the stop's timed sequences, passengers setting off) allocates once when it happens.
         Line($"- A steady level frame allocates nothing: {Verdict(leastZero >= SteadyShare)} ({F(100 * leastZero, "0.0")}% or more of each level's frames allocate {F(AllocationTarget, "0")} bytes; the others are events at the stops, which make the mean of at most {F(worstAlloc)} bytes/frame: the route planned to the next stop, the stop's timed sequences, passengers setting off).");
-        if (window != null)
-        {
-            var levelRows = window.Skip(1).ToList();
-            var worstRatio = levelRows.Max(w => w.MeanMs / window[0].MeanMs);
-            var worstDraws = levelRows.Max(w => w.MaxDrawCalls);
-            Line($"- A level frame in the window costs at most {F(WindowRatioTarget, "0")} empty frames: {Verdict(worstRatio <= WindowRatioTarget)} (worst {F(worstRatio, "0.00")}).");
-            if (worstRatio > WindowRatioTarget)
-            {
-                var w = levelRows.MaxBy(r => r.MeanMs / window[0].MeanMs)!;
-                var gpu = w.MeanMs - w.UpdateMs - w.SceneMs - w.UiMs;
-                Line($"  Where the time goes in {w.Scene}: {F(gpu)} ms in the graphics driver rasterising and presenting ({MachineInfo.Graphics}), "
-                    + $"{F(w.SceneMs)} ms issuing {F(w.DrawCalls, "0")} draws ({F(1000 * w.SceneMs / Math.Max(1, w.DrawCalls), "0")} µs each), {F(w.UpdateMs, "0.00")} ms for the engine frame; "
-                    + $"the empty frame is {F(window[0].MeanMs, "0.00")} ms. The engine frame is a small part; the gap is the renderer's: fill cost and the number of draws.");
-            }
-            Line($"- A level draws in at most {DrawCallTarget} draw calls: {Verdict(worstDraws <= DrawCallTarget)} (worst frame {worstDraws}).");
-            if (worstDraws > DrawCallTarget)
-            {
-                var w = levelRows.MaxBy(r => r.MaxDrawCalls)!;
-                Line($"  In {w.Scene} {F(w.StaticDraws, "0")} of the {F(w.DrawCalls, "0")} draws of a mean frame are baked static scenery (cut into ground cells and looks so each piece gets its own nearest lights) "
-                    + $"and {F(w.DrawCalls - w.StaticDraws, "0")} are objects drawn one by one ({w.DynamicKinds}; a traffic car is several meshes).");
-            }
-        }
+        WindowTargets(sb, window);
         Line($"- A headless campaign runs at least {F(CampaignSpeedTarget, "0")} times faster than real time: {Verdict(campaigns.Min(c => c.Speed) >= CampaignSpeedTarget)} (slowest mode {F(campaigns.Min(c => c.Speed), "0")}x, all three {F(totalSpeed, "0")}x).");
         return sb.ToString();
+    }
+
+    private static string F(double v, string format = "0.0") => v.ToString(format, CultureInfo.InvariantCulture);
+
+    private static void WindowSection(StringBuilder sb, List<WindowCost>? window, string windowNote)
+    {
+        void Line(string s = "") => sb.AppendLine(s);
+        Line("## In the window");
+        Line();
+        if (window == null)
+        {
+            Line($"Not measured: {windowNote}.");
+            Line();
+            return;
+        }
+        var empty = window[0];
+        Line($"The game's window host and renderer at 1280x720 on {windowNote}, no frame cap, fixed 1/60 s game steps,");
+        Line($"the level scenes driven by the autopilot after a 7 s warm-up. {empty.Rounds} rounds in one process, each measuring an empty");
+        Line("frame (a scene with only a camera: clear, sky, present, at full size) and then a level, for every row in turn; the times");
+        Line("are the medians over the rounds (each round's mean in the last column) and the ratio is over the median empty frame.");
+        Line("Rows without a scale draw the 3D view at the render scale the game picks by itself (from full size, lowered while");
+        Line("the first seconds run slower than 60 frames a second); \"at 100 %\" rows draw it at full size.");
+        Line();
+        Line("\"Update\" is the engine frame, \"3D\" and \"UI\" the time spent issuing their draws; the rest of a frame (\"GPU\") is");
+        Line("the graphics driver rasterising and presenting at the end of the frame. \"Culled\" counts the static batches and");
+        Line("renderers left out of a mean frame (out of view or past the draw distance).");
+        Line();
+        Line("| scene | frames | mean ms | p99 ms | ratio to empty | update ms | 3D ms | UI ms | GPU ms | draw calls (max) | of them static | triangles (max) | culled | render scale | mean ms by round |");
+        Line("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var w in window)
+        {
+            var gpu = w.MeanMs - w.UpdateMs - w.SceneMs - w.UiMs;
+            Line($"| {w.Scene} | {w.Frames} | {F(w.MeanMs, "0.00")} | {F(w.P99Ms, "0.00")} | {F(w.MeanMs / empty.MeanMs, "0.00")} | {F(w.UpdateMs, "0.00")} | {F(w.SceneMs, "0.00")} | {F(w.UiMs, "0.00")} | {F(gpu, "0.00")} | {F(w.DrawCalls, "0")} ({w.MaxDrawCalls}) | {F(w.StaticDraws, "0")} | {F(w.Triangles, "0")} ({w.MaxTriangles}) | {F(w.Culled, "0")} | {F(100 * w.RenderScale, "0")} % | {w.RoundMs} |");
+        }
+        Line();
+        Line("Renderers drawn one by one and switched on in each level (before culling), by the object they belong to:");
+        Line();
+        foreach (var w in window.Skip(1).Where(w => !w.Scene.EndsWith(" %", StringComparison.Ordinal)))
+        {
+            Line($"- {w.Scene}: {w.DynamicKinds}");
+        }
+        Line();
+    }
+
+    private static void WindowTargets(StringBuilder sb, List<WindowCost>? window)
+    {
+        void Line(string s = "") => sb.AppendLine(s);
+        if (window == null)
+        {
+            return;
+        }
+        var empty = window[0].MeanMs;
+        var scaled = window.Skip(1).Where(w => !w.Scene.EndsWith(" %", StringComparison.Ordinal)).ToList();
+        var full = window.Skip(1).Where(w => w.Scene.EndsWith(" %", StringComparison.Ordinal)).ToList();
+        string Ratios(List<WindowCost> rows) => string.Join(", ", rows.Select(w => $"{w.Scene} {F(w.MeanMs / empty, "0.00")}"));
+        if (scaled.Count > 0)
+        {
+            var worst = scaled.Max(w => w.MeanMs / empty);
+            Line($"- A level frame in the window at the default render scale costs at most {F(DefaultScaleRatioTarget, "0")} empty frames: {Verdict(worst <= DefaultScaleRatioTarget)} ({Ratios(scaled)}).");
+        }
+        if (full.Count > 0)
+        {
+            var worst = full.Max(w => w.MeanMs / empty);
+            Line($"- At 100 % at most {F(FullScaleRatioTarget, "0")} empty frames: {Verdict(worst <= FullScaleRatioTarget)} ({Ratios(full)}).");
+        }
+        var levelRows = window.Skip(1).ToList();
+        if (levelRows.Count > 0)
+        {
+            var worstRatio = levelRows.Max(w => w.MeanMs / empty);
+            Line($"- The aim of {F(WindowRatioTarget, "0")} empty frames: {Verdict(worstRatio <= WindowRatioTarget)} (worst {F(worstRatio, "0.00")}).");
+            var w = levelRows.MaxBy(r => r.MeanMs / empty)!;
+            var gpu = w.MeanMs - w.UpdateMs - w.SceneMs - w.UiMs;
+            Line($"  Where the time goes in {w.Scene}: {F(gpu)} ms in the graphics driver rasterising and presenting ({MachineInfo.Graphics}), "
+                + $"{F(w.SceneMs)} ms issuing {F(w.DrawCalls, "0")} draws of {F(w.Triangles, "0")} triangles, {F(w.UpdateMs, "0.00")} ms for the engine frame; "
+                + $"the empty frame is {F(empty, "0.00")} ms.");
+            var worstDraws = levelRows.Max(r => r.MaxDrawCalls);
+            Line($"- A level draws in at most {DrawCallTarget} draw calls in its worst frame: {Verdict(worstDraws <= DrawCallTarget)} ({string.Join(", ", levelRows.Select(r => $"{r.Scene} {r.MaxDrawCalls}"))}).");
+        }
     }
 
     private static string Verdict(bool met) => met ? "met" : "NOT met";

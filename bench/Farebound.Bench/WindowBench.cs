@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Farebound.Content;
+using Farebound.Content.Levels;
 using Farebound.Desktop.Cli;
 using Farebound.Desktop.Hosting;
 using Farebound.Engine.Diagnostics;
@@ -14,38 +15,55 @@ using Farebound.Game.State;
 
 namespace Farebound.Bench;
 
-/// <summary>One scene drawn in the real window: frame time, draw calls and triangles per frame.</summary>
+/// <summary>
+/// One scene drawn in the real window: frame time, draw calls and triangles per frame. Times are
+/// the median over the rounds of each round's figure; counts are means over every measured frame
+/// (maxima the largest of any frame).
+/// </summary>
 internal sealed record WindowCost(string Scene, double MeanMs, double P99Ms, double UpdateMs, double SceneMs, double UiMs,
-    double DrawCalls, int MaxDrawCalls, double StaticDraws, double Triangles, int MaxTriangles, int Frames, string DynamicKinds);
+    double DrawCalls, int MaxDrawCalls, double StaticDraws, double Triangles, int MaxTriangles, int Frames, string DynamicKinds,
+    double Culled, double RenderScale, double EmptyMs, int Rounds, string RoundMs);
 
 /// <summary>
 /// Frames of the game's own window (the Desktop's window host and renderer) under a virtual X
 /// screen. The measuring runs in a child process whose DISPLAY points at the screen, so a bench
-/// started without a display still gets one.
+/// started without a display still gets one. Each level is measured at the render scale the game
+/// picks by itself and at full size, alternating with empty frames, over several rounds in the
+/// same process, so a machine busy with other work shows as spread between rounds rather than
+/// as a wrong ratio.
 /// </summary>
 internal static class WindowBench
 {
     private const int EmptyScene = 90;
+    public const int Rounds = 3;
+    private const int EmptyFrames = 300;
+    private const int LevelWarmFrames = 420;
+    private const int LevelFrames = 600;
 
     /// <summary>Runs the window measurements; null with the reason when no window could be had.</summary>
-    public static (List<WindowCost>? Rows, string Note) Run()
+    public static (List<WindowCost>? Rows, string Note) Run(int rounds = Rounds, string filter = "")
     {
-        Process? xvfb = null;
+        VirtualScreen? xvfb = null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var note = display != null ? $"the display {display}" : "";
         try
         {
             if (string.IsNullOrEmpty(display))
             {
-                (xvfb, display) = StartXvfb();
+                xvfb = VirtualScreen.Start("1280x720x24");
                 if (xvfb == null)
                 {
                     return (null, "no X display and no Xvfb to start one (apt-get install xvfb xauth)");
                 }
+                display = xvfb.Display;
                 note = "Xvfb at 1280x720x24";
             }
             var output = Path.Combine(Path.GetTempPath(), $"farebound-window-bench-{Environment.ProcessId}.json");
-            var start = new ProcessStartInfo("dotnet", [typeof(WindowBench).Assembly.Location, "window-child", output])
+            // The same executable again: the dotnet host with this assembly, or this bench's own launcher.
+            var self = Environment.ProcessPath ?? throw new InvalidOperationException("no path to this process");
+            string[] childArgs = ["window-child", output, rounds.ToString(CultureInfo.InvariantCulture), filter];
+            var viaHost = Path.GetFileNameWithoutExtension(self) == "dotnet";
+            var start = new ProcessStartInfo(self, viaHost ? [typeof(WindowBench).Assembly.Location, .. childArgs] : childArgs)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -54,69 +72,28 @@ internal static class WindowBench
             using var child = Process.Start(start)!;
             var stdout = child.StandardOutput.ReadToEndAsync();
             var stderr = child.StandardError.ReadToEndAsync();
-            if (!child.WaitForExit(TimeSpan.FromMinutes(10)))
+            if (!child.WaitForExit(TimeSpan.FromMinutes(30)))
             {
                 child.Kill(entireProcessTree: true);
-                return (null, "the window run did not finish within 10 minutes");
+                return (null, "the window run did not finish within 30 minutes");
             }
             if (child.ExitCode != 0 || !File.Exists(output))
             {
                 return (null, $"the window run failed (exit {child.ExitCode}): {stderr.Result.Trim()} {stdout.Result.Trim()}");
             }
+            Console.Error.Write(stdout.Result);
             var rows = JsonSerializer.Deserialize<List<WindowCost>>(File.ReadAllText(output));
             File.Delete(output);
             return (rows, note);
         }
         finally
         {
-            if (xvfb != null && !xvfb.HasExited)
-            {
-                xvfb.Kill();
-                xvfb.WaitForExit(5000);
-            }
             xvfb?.Dispose();
         }
     }
 
-    private static (Process?, string?) StartXvfb()
-    {
-        var exe = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (exe == null)
-        {
-            return (null, null);
-        }
-        for (var n = 71; n < 90; n++)
-        {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
-            {
-                continue;
-            }
-            var p = Process.Start(new ProcessStartInfo(exe, [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            })!;
-            _ = p.StandardError.ReadToEndAsync();
-            _ = p.StandardOutput.ReadToEndAsync();
-            for (var i = 0; i < 50 && !p.HasExited; i++)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                {
-                    return (p, $":{n}");
-                }
-                Thread.Sleep(100);
-            }
-            if (!p.HasExited)
-            {
-                p.Kill();
-            }
-            p.Dispose();
-        }
-        return (null, null);
-    }
-
-    /// <summary>The child side: opens the window, draws an empty scene and each level scene, writes the rows as JSON.</summary>
-    public static int Child(string output)
+    /// <summary>The child side: opens the window, alternates empty frames with each level scene, writes the rows as JSON.</summary>
+    public static int Child(string output, int rounds, string filter)
     {
         var log = new Log();
         var runtime = new EngineRuntime(new SettingsStore(null, log), log);
@@ -136,23 +113,64 @@ internal static class WindowBench
         var control = new RunControl(runtime, new LaunchOptions());
         window.Attach(runtime, control);
         runtime.Boot(EmptyScene);
-        var rows = new List<WindowCost>
+
+        // Default rows first: the game lowers its scale by itself in the first one's first seconds.
+        var cases = new List<(Mode Mode, string Label, CityDefinition City, float? Scale)>();
+        foreach (var scale in new float?[] { null, 1f })
         {
-            Measure(window, runtime, "empty frame", warm: 120, frames: 600),
-        };
-        foreach (var (mode, name, city) in HeadlessBench.Cities)
+            foreach (var (mode, name, city) in HeadlessBench.Cities)
+            {
+                var label = $"{name} level {HeadlessBench.BusiestLevel(city)}" + (scale == null ? "" : " at 100 %");
+                if (label.Contains(filter, StringComparison.Ordinal))
+                {
+                    cases.Add((mode, label, city, scale));
+                }
+            }
+        }
+        var empties = new List<RoundRun>();
+        var levels = cases.ToDictionary(c => c.Label, _ => new List<RoundRun>());
+        for (var round = 0; round < rounds; round++)
         {
-            var level = HeadlessBench.BusiestLevel(city);
-            LevelSelection.LevelNo = level;
-            VehicleSelectionN._index = 0;
-            runtime.Scenes.LoadScene(GameScenes.LevelScene(mode));
-            rows.Add(Measure(window, runtime, $"{name} level {level}", warm: 420, frames: 1200));
+            foreach (var c in cases)
+            {
+                // The empty frame as the game draws it at full size: clear, sky, present.
+                window.FixRenderScale(1f);
+                runtime.Scenes.LoadScene(EmptyScene);
+                empties.Add(Measure(window, runtime, "empty frame", warm: 60, frames: EmptyFrames));
+                window.FixRenderScale(c.Scale);
+                LevelSelection.LevelNo = HeadlessBench.BusiestLevel(c.City);
+                VehicleSelectionN._index = 0;
+                runtime.Scenes.LoadScene(GameScenes.LevelScene(c.Mode));
+                levels[c.Label].Add(Measure(window, runtime, c.Label, warm: LevelWarmFrames, frames: LevelFrames));
+            }
+        }
+        var emptyMs = Median(empties.Select(r => r.MeanMs));
+        var rows = new List<WindowCost> { Summarise("empty frame", empties, emptyMs, "") };
+        foreach (var c in cases)
+        {
+            rows.Add(Summarise(c.Label, levels[c.Label], emptyMs, levels[c.Label][^1].Kinds));
         }
         File.WriteAllText(output, JsonSerializer.Serialize(rows));
         return 0;
     }
 
-    private static WindowCost Measure(WindowHost window, EngineRuntime runtime, string label, int warm, int frames)
+    private sealed record RoundRun(double MeanMs, double P99Ms, double UpdateMs, double SceneMs, double UiMs, double Draws, int MaxDraws,
+        double Statics, double Triangles, int MaxTriangles, double Culled, double Scale, int Frames, string Kinds);
+
+    private static WindowCost Summarise(string label, List<RoundRun> runs, double emptyMs, string kinds) => new(
+        label, Median(runs.Select(r => r.MeanMs)), Median(runs.Select(r => r.P99Ms)), Median(runs.Select(r => r.UpdateMs)),
+        Median(runs.Select(r => r.SceneMs)), Median(runs.Select(r => r.UiMs)), runs.Average(r => r.Draws), runs.Max(r => r.MaxDraws),
+        runs.Average(r => r.Statics), runs.Average(r => r.Triangles), runs.Max(r => r.MaxTriangles), runs.Sum(r => r.Frames), kinds,
+        runs.Average(r => r.Culled), runs.Average(r => r.Scale), emptyMs, runs.Count,
+        string.Join(" / ", runs.Select(r => r.MeanMs.ToString("0.00", CultureInfo.InvariantCulture))));
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToList();
+        return v.Count == 0 ? 0 : v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+    }
+
+    private static RoundRun Measure(WindowHost window, EngineRuntime runtime, string label, int warm, int frames)
     {
         for (var i = 0; i < warm; i++)
         {
@@ -161,7 +179,7 @@ internal static class WindowBench
         }
         var scene = runtime.Scenes.Active;
         var times = new List<double>(frames);
-        double update = 0, draw3d = 0, ui = 0, draws = 0, statics = 0, triangles = 0;
+        double update = 0, draw3d = 0, ui = 0, draws = 0, statics = 0, triangles = 0, culled = 0, scale = 0;
         int maxDraws = 0, maxTriangles = 0;
         for (var i = 0; i < frames && runtime.Scenes.Active == scene; i++)
         {
@@ -176,15 +194,17 @@ internal static class WindowBench
             draws += s.DrawCalls;
             statics += s.StaticDraws;
             triangles += s.Triangles;
+            culled += s.Culled;
+            scale += s.RenderScale;
             maxDraws = Math.Max(maxDraws, s.DrawCalls);
             maxTriangles = Math.Max(maxTriangles, s.Triangles);
         }
-        var n = times.Count;
-        var mean = times.Average();
+        var n = Math.Max(1, times.Count);
+        var mean = times.Count > 0 ? times.Average() : 0;
         times.Sort();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}: {mean:0.00} ms, {draws / n:0} draws"));
-        return new WindowCost(label, mean, times[Math.Max(0, (int)Math.Ceiling(n * 0.99) - 1)], update / n, draw3d / n, ui / n,
-            draws / n, maxDraws, statics / n, triangles / n, maxTriangles, n, DynamicKinds(runtime));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}: {mean:0.00} ms, {draws / n:0} draws, {triangles / n:0} triangles, scale {scale / n:0.00}"));
+        return new RoundRun(mean, times.Count > 0 ? times[Math.Max(0, (int)Math.Ceiling(times.Count * 0.99) - 1)] : 0, update / n, draw3d / n, ui / n,
+            draws / n, maxDraws, statics / n, triangles / n, maxTriangles, culled / n, scale / n, times.Count, DynamicKinds(runtime));
     }
 
     /// <summary>

@@ -41,6 +41,9 @@ public sealed record LaunchOptions
     public bool Autopilot { get; init; }
     public bool CrashTest { get; init; }
 
+    /// <summary>Render scale of the 3D view for this run, 0.5 to 1; null lets the game choose.</summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>Opens one of the renderer's test scenes instead of the game ("day", "night", "snow", "widgets").</summary>
     public string? SceneTest { get; init; }
 

@@ -28,12 +28,13 @@ public static class LaunchParser
         var adLatency = new Option<double?>("--ad-latency") { HelpName = "SECONDS", Description = "Seconds an ad load takes [default: 0.35]" };
         var autopilot = new Option<bool>("--autopilot") { Description = "The bus drives itself and ads close by themselves" };
         var crashTest = new Option<bool>("--crash-test") { Description = "Add the crash tester to the splash scene" };
+        var renderScale = new Option<string?>("--render-scale") { HelpName = "PERCENT", Description = "Draw the 3D view at this share of the window's size, 50% to 100%, scaled up to fill it (the interface stays sharp) [default: chosen by the game: lowered from 100% while frames are slower than 60 a second]" };
         var sceneTest = new Option<string?>("--scene-test") { HelpName = "day|night|snow|widgets|city-day|city-night", Hidden = true, Description = "Open a renderer test scene" };
 
         var root = new RootCommand("Farebound: drive a city bus and its passengers through the night, the day and the snow.")
         {
             dataDir, headless, start, vehicle, quitAfter, quitOn, trace, screenshot, size, fullscreen, memory,
-            platform, consent, adFill, adLatency, autopilot, crashTest, sceneTest,
+            platform, consent, adFill, adLatency, autopilot, crashTest, renderScale, sceneTest,
         };
 
         var result = root.Parse(args);
@@ -69,6 +70,7 @@ public static class LaunchParser
                 Autopilot = result.GetValue(autopilot),
                 CrashTest = result.GetValue(crashTest),
                 SceneTest = ParseSceneTest(result.GetValue(sceneTest)),
+                RenderScale = ParseRenderScale(result.GetValue(renderScale)),
             };
             if (result.GetValue(size) is { } s)
             {
@@ -119,6 +121,30 @@ public static class LaunchParser
             throw new BadOption($"--screenshot expects T:PATH with T the game time in seconds, not '{text}'");
         }
         return new ScreenshotRequest(t, text[(colon + 1)..]);
+    }
+
+    /// <summary>"75%", "75" or "0.75".</summary>
+    internal static float? ParseRenderScale(string? text)
+    {
+        if (text == null)
+        {
+            return null;
+        }
+        var t = text.Trim();
+        var percent = t.EndsWith('%');
+        if (percent)
+        {
+            t = t[..^1];
+        }
+        if (double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v))
+        {
+            var scale = percent || v > 1 ? v / 100 : v;
+            if (scale >= VideoSettings.MinRenderScale - 1e-6 && scale <= VideoSettings.MaxRenderScale + 1e-6)
+            {
+                return VideoSettings.Clamp((float)scale);
+            }
+        }
+        throw new BadOption($"--render-scale must be from 50% to 100% (or 0.5 to 1), not '{text}'");
     }
 
     internal static (int W, int H) ParseSize(string text)

@@ -7,6 +7,8 @@ using Farebound.Desktop.Rendering;
 using Farebound.Desktop.Ui;
 using Farebound.Engine.Diagnostics;
 using Farebound.Engine.Hosting;
+using Farebound.Engine.Scenes;
+using Farebound.Game.State;
 using Raylib_cs;
 
 namespace Farebound.Desktop.Hosting;
@@ -29,6 +31,11 @@ public sealed class WindowHost : IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly bool _audioWanted;
     private readonly string _title;
+    private float? _fixedScale;
+    private RenderScaleGovernor _scale = new(VideoSettings.MaxRenderScale, automatic: false);
+    private RenderTexture2D _target;
+    private Scene? _scaleScene;
+    private double _lastReal = double.NaN;
     private bool _titled;
     private RaylibAudio? _audio;
     private EngineRuntime? _runtime;
@@ -55,6 +62,7 @@ public sealed class WindowHost : IDisposable
         _log = log;
         _audioWanted = settings.Audio;
         _title = settings.Title;
+        _fixedScale = settings.RenderScale;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         // Content is not consistent about winding; both sides of every triangle are drawn.
@@ -125,7 +133,29 @@ public sealed class WindowHost : IDisposable
         }
         var (w, h) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Ui.CanvasSize = UiRenderer.CanvasSizeFor(w, h);
+        _scale = _fixedScale is { } fixedScale
+            ? new RenderScaleGovernor(fixedScale, automatic: false)
+            : new RenderScaleGovernor(VideoSettings.RenderScale(runtime.Store), VideoSettings.RenderScaleAutomatic(runtime.Store));
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Render scale {_scale.Scale:0%}{(_scale.Automatic ? ", lowered by itself while frames are slow" : "")}"));
         _last = _clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>The share of the window's size the 3D view is drawn at now.</summary>
+    public float RenderScale => _scale.Scale;
+
+    /// <summary>Fixes the render scale as --render-scale does (benchmarks); null goes back to the saved, self-lowering one.</summary>
+    public void FixRenderScale(float? scale)
+    {
+        _fixedScale = scale;
+        _scaleScene = null;
+        if (scale is { } s)
+        {
+            _scale = new RenderScaleGovernor(s, automatic: false);
+        }
+        else if (_runtime != null)
+        {
+            _scale = new RenderScaleGovernor(VideoSettings.RenderScale(_runtime.Store), VideoSettings.RenderScaleAutomatic(_runtime.Store));
+        }
     }
 
     /// <summary>Runs frames until the window closes or the run asks to stop.</summary>
@@ -177,7 +207,7 @@ public sealed class WindowHost : IDisposable
 
         Raylib.BeginDrawing();
         var realTime = (float)now;
-        _renderer.Draw(runtime, width, height, realTime);
+        DrawScene(runtime, ViewTargets.For(width, height, FollowScale(runtime, now)), realTime);
         var uiStart = Stopwatch.GetTimestamp();
         _ui.Draw(runtime, width, height, realTime);
         Stats.UpdateMilliseconds = Stopwatch.GetElapsedTime(workStart, drawStart).TotalMilliseconds;
@@ -237,12 +267,83 @@ public sealed class WindowHost : IDisposable
         }
         // GPU and audio resources go before the window: unloading after it crashes.
         _audio?.Dispose();
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
         _renderer.Dispose();
         _snow?.Dispose();
         _lit.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// The scale for this frame: a change made in the settings is taken over, and in a scene's
+    /// first seconds a slow pace lowers an automatic scale, which is then saved.
+    /// </summary>
+    private float FollowScale(EngineRuntime runtime, double now)
+    {
+        var interval = now - _lastReal;
+        _lastReal = now;
+        if (_fixedScale != null)
+        {
+            return _scale.Scale;
+        }
+        var store = runtime.Store;
+        var saved = VideoSettings.RenderScale(store);
+        var automatic = VideoSettings.RenderScaleAutomatic(store);
+        if (saved != _scale.Scale || automatic != _scale.Automatic)
+        {
+            _scale.Adopt(saved, automatic);
+        }
+        var scene = runtime.Scenes.Active;
+        if (scene != _scaleScene)
+        {
+            _scaleScene = scene;
+            _scale.SceneStarted();
+            return _scale.Scale;
+        }
+        if (_scale.Frame(interval, _appliedFps) is { } lowered)
+        {
+            _log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames slower than 60 a second in {scene?.Name}: the 3D view is drawn at {lowered:0%} from now on"));
+            VideoSettings.LowerRenderScale(store, lowered);
+        }
+        return _scale.Scale;
+    }
+
+    /// <summary>
+    /// The 3D view straight into the window at full scale; otherwise into an off-screen picture
+    /// of the scaled size, which is then stretched over the window with filtering.
+    /// </summary>
+    private void DrawScene(EngineRuntime runtime, ViewTargets targets, float realTime)
+    {
+        Stats.RenderScale = targets.SceneWidth / (float)targets.UiWidth;
+        if (!targets.Offscreen)
+        {
+            _renderer.Draw(runtime, targets.UiWidth, targets.UiHeight, realTime);
+            return;
+        }
+        if (_target.Id == 0 || _target.Texture.Width != targets.SceneWidth || _target.Texture.Height != targets.SceneHeight)
+        {
+            if (_target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(_target);
+            }
+            _target = Raylib.LoadRenderTexture(targets.SceneWidth, targets.SceneHeight);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_target);
+        _renderer.Draw(runtime, targets.SceneWidth, targets.SceneHeight, realTime);
+        Raylib.EndTextureMode();
+        // Copied, not blended: the picture's alpha is whatever the see-through surfaces left in it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var source = new Rectangle(0, 0, targets.SceneWidth, -targets.SceneHeight);
+        Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, targets.UiWidth, targets.UiHeight), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void TrackFocus(EngineRuntime runtime)
@@ -297,7 +398,8 @@ public sealed class WindowHost : IDisposable
         {
             string.Create(CultureInfo.InvariantCulture, $"{s.FramesPerSecond:0} fps   frame {s.FrameMilliseconds:0.0} ms   work {s.WorkMilliseconds:0.0} ms"),
             string.Create(CultureInfo.InvariantCulture, $"update {s.UpdateMilliseconds:0.0} ms   3D {s.SceneMilliseconds:0.0} ms   UI {s.UiMilliseconds:0.0} ms"),
-            string.Create(CultureInfo.InvariantCulture, $"{s.DrawCalls} draw calls ({s.StaticDraws} static of {s.StaticBatches} batches)   {s.Triangles:N0} triangles"),
+            string.Create(CultureInfo.InvariantCulture, $"{s.DrawCalls} draw calls ({s.StaticDraws} static of {s.StaticBatches} batches)   {s.Triangles:N0} triangles   {s.Culled} culled"),
+            string.Create(CultureInfo.InvariantCulture, $"render scale {s.RenderScale:0%}{(_scale.Automatic ? " (automatic)" : "")}"),
             string.Create(CultureInfo.InvariantCulture, $"scene {runtime.Scenes.Active?.Name ?? "none"} ({runtime.Scenes.ActiveBuildIndex})   game time {runtime.Clock.Time:0.0} s   x{runtime.Clock.TimeScale:0.##}"),
         };
         const int px = 18;

@@ -20,7 +20,13 @@ public sealed record WindowSettings
     /// <summary>Sound through the audio device; off for benchmarks.</summary>
     public bool Audio { get; init; } = true;
 
-    public static WindowSettings From(LaunchOptions o) => new() { Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen };
+    /// <summary>
+    /// A render scale fixed for this run (--render-scale): neither saved nor lowered by itself.
+    /// Null: the saved scale, lowered by the game while frames are slow.
+    /// </summary>
+    public float? RenderScale { get; init; }
+
+    public static WindowSettings From(LaunchOptions o) => new() { Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, RenderScale = o.RenderScale };
 
     private static bool DefaultAntialias()
     {

@@ -9,6 +9,12 @@ public sealed class RenderStats
     /// <summary>Triangles of those draws.</summary>
     public int Triangles { get; internal set; }
 
+    /// <summary>Static batches and renderers left out last frame: out of view or past the draw distance.</summary>
+    public int Culled { get; internal set; }
+
+    /// <summary>Share of the window's size the 3D view was drawn at last frame.</summary>
+    public float RenderScale { get; internal set; } = 1f;
+
     /// <summary>Draws of baked static scenery last frame.</summary>
     public int StaticDraws { get; internal set; }
 
@@ -38,5 +44,6 @@ public sealed class RenderStats
         DrawCalls = 0;
         Triangles = 0;
         StaticDraws = 0;
+        Culled = 0;
     }
 }

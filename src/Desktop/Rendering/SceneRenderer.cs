@@ -117,6 +117,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var radius = (g.BoundsMax - g.BoundsMin).Length() / 2;
             if (!frustum.SphereVisible(center, radius))
             {
+                Stats.Culled++;
                 continue;
             }
             g.Gpu ??= new GpuMesh(g.Chunks);
@@ -140,6 +141,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var center = (min + max) / 2;
                 if (!frustum.SphereVisible(center, (max - min).Length() / 2))
                 {
+                    Stats.Culled++;
                     continue;
                 }
                 var gpu = Upload(mesh);

@@ -32,6 +32,18 @@ public class LaunchParserTests
         Assert.Equal(("/data", 1024, 0.25, 2.0, true, true, true), (game.DataDir, game.DeviceMemoryMb, game.AdFillRate, game.AdLatency, game.Autopilot, game.CrashTest, game.Headless));
     }
 
+    [Theory]
+    [InlineData("75%", 0.75f)]
+    [InlineData("50", 0.5f)]
+    [InlineData("100", 1f)]
+    [InlineData("1", 1f)]
+    [InlineData("0.6", 0.6f)]
+    public void Render_scale_takes_percent_or_a_share(string text, float scale)
+    {
+        Assert.Equal(scale, Parse("--render-scale", text).Options!.RenderScale!.Value, 4);
+        Assert.Null(Parse().Options!.RenderScale);
+    }
+
     [Fact]
     public void No_arguments_give_the_defaults()
     {
@@ -58,6 +70,11 @@ public class LaunchParserTests
     [InlineData("--ad-fill 1.5", "--ad-fill")]
     [InlineData("--device-memory 0", "--device-memory")]
     [InlineData("--scene-test moon", "--scene-test")]
+    [InlineData("--render-scale 40%", "--render-scale")]
+    [InlineData("--render-scale 101", "--render-scale")]
+    [InlineData("--render-scale 0.2", "--render-scale")]
+    [InlineData("--render-scale NaN", "--render-scale")]
+    [InlineData("--render-scale half", "--render-scale")]
     public void Bad_input_fails_with_exit_code_2_and_one_line_naming_it(string commandLine, string mentioned)
     {
         var outcome = Parse(commandLine.Split(' '));
