@@ -1,88 +1,53 @@
-using Farebound.Engine.Audio;
 using Farebound.Engine.Scenes;
 using Farebound.Game.Level;
 
 namespace Farebound.Content.Levels;
 
 /// <summary>
-/// Builds one level scene from a city definition: the baked city, the level controller with
-/// every array entry for the ten levels, each level's own stops, passengers, checkpoints, props
-/// and traffic template, the three player vehicles, the drive rig, the interface and panels,
-/// the intro flight and the cut-scene.
+/// Builds one level scene from a city definition, as a short pipeline whose order is this
+/// method's: the sky; the level controller; streets and scenery; the vehicle controller and the
+/// drive rig; the driving score; every level's stops, passengers, checkpoints and props; the traffic templates; the
+/// three buses; the intro and the cut-scene; the interface and panels; the sounds. Each step
+/// takes what it needs and hands back what it made; the controller's fields are the contract
+/// (<see cref="LevelContract"/>) the rules read.
 /// </summary>
-internal sealed partial class LevelSceneBuilder
+internal static class LevelSceneBuilder
 {
-    public const int LevelCount = LevelContract.LevelCount;
-    public const int VehicleCount = LevelContract.VehicleCount;
-    public const int PassengerCount = LevelContract.PassengerCount;
-
-    private readonly CityDefinition _city;
-    private readonly Scene _scene;
-    private readonly RoadGrid _grid;
-    private readonly CityMaterials _materials;
-    private Gameplay _gameplay = null!;
-
-    public LevelSceneBuilder(CityDefinition city, Scene scene)
+    public static void Build(CityDefinition city, Scene scene)
     {
-        _city = city;
-        _scene = scene;
-        _grid = city.Grid;
-        _materials = new CityMaterials(city.Look);
+        city.Look.Sky(scene.Environment);
+        var g = Controller(scene, city.Levels.Count);
+        var materials = new CityMaterials(city.Look);
+        var roadWorks = new RoadWorks(city, materials);
+
+        g.Environment = new CitySceneryStep(city, scene, materials).Build();
+        var vehicles = new VehiclesStep(city, scene, g);
+        g.DriveRig = vehicles.BuildDriving();
+        var score = ScoreStep.Build(city, scene);
+        var stops = new LevelStopsStep(city, scene, materials, g, roadWorks).Build();
+        g.Traffic = new TrafficStep(city, scene).Build();
+        vehicles.BuildVehicles();
+        g.Animation = new CinemaStep(city, scene, g, roadWorks, stops.CutScenePose).Build();
+        new InterfaceStep(city, scene, g, stops.ChainStops, score).Build();
+        SoundsStep.Build(scene, g);
     }
 
-    public void Build()
+    /// <summary>The level controller, with an entry in every per-level array for each of the city's levels.</summary>
+    private static Gameplay Controller(Scene scene, int levels)
     {
-        _city.Look.Sky(_scene.Environment);
-        var controller = _scene.CreateObject("Gameplay");
-        _gameplay = controller.AddComponent<Gameplay>();
-        var g = _gameplay;
-        g.Environment = BuildCity();
-
-        g.Level = new SceneObject[LevelCount];
-        g.Startposition = new SceneObject[LevelCount];
-        g.Traffic = new SceneObject[LevelCount];
-        g.parking = new SceneObject[LevelCount];
-        g.midposition = new SceneObject[LevelCount];
-        g.parking2 = new SceneObject[LevelCount];
-        g.midposition1 = new SceneObject[LevelCount];
-        g.dropparking1 = new SceneObject[LevelCount];
-        g.dropposition1 = new SceneObject[LevelCount];
-        g.dropparking = new SceneObject[LevelCount];
-        g.dropposition = new SceneObject[LevelCount];
-        g.Pessenger = new SceneObject[PassengerCount];
-
-        BuildDriving();
-        BuildScore();
-        var starts = _scene.CreateObject("Start positions");
-        var templates = _scene.CreateObject("Traffic templates");
-        templates.SetActive(false);
-        for (var level = 0; level < LevelCount; level++)
-        {
-            BuildLevel(level, starts, templates);
-        }
-        BuildVehicles();
-        BuildCinema();
-        BuildInterface();
-        BuildSounds();
-    }
-
-    private void BuildSounds()
-    {
-        var root = _scene.CreateObject("Sounds");
-        _gameplay.bgsound = Sound(root, "bgsound", "level-music", loop: true, active: true, volume: 0.55f);
-        _gameplay.endingsound = Sound(root, "endingsound", "ending", loop: false, active: false, volume: 1f);
-        _gameplay.doorsound = Sound(root, "doorsound", "door", loop: false, active: false, volume: 1f);
-    }
-
-    private static SceneObject Sound(SceneObject parent, string name, string clip, bool loop, bool active, float volume)
-    {
-        var obj = parent.CreateChild(name);
-        var source = obj.AddComponent<AudioSource>();
-        source.Clip = new AudioClip(clip);
-        source.Loop = loop;
-        source.PlayOnEnable = true;
-        source.Volume = volume;
-        obj.SetActive(active);
-        return obj;
+        var g = scene.CreateObject("Gameplay").AddComponent<Gameplay>();
+        g.Level = new SceneObject[levels];
+        g.Startposition = new SceneObject[levels];
+        g.Traffic = new SceneObject[levels];
+        g.parking = new SceneObject[levels];
+        g.midposition = new SceneObject[levels];
+        g.parking2 = new SceneObject[levels];
+        g.midposition1 = new SceneObject[levels];
+        g.dropparking1 = new SceneObject[levels];
+        g.dropposition1 = new SceneObject[levels];
+        g.dropparking = new SceneObject[levels];
+        g.dropposition = new SceneObject[levels];
+        g.Pessenger = new SceneObject[LevelContract.PassengerCount];
+        return g;
     }
 }

@@ -7,7 +7,7 @@ public static class LevelScenes
 {
     /// <summary>A scene-list entry that builds the whole level scene of a city.</summary>
     public static SceneDefinition Definition(CityDefinition city) =>
-        new(city.BuildIndex, city.Name, scene => new LevelSceneBuilder(city, scene).Build());
+        new(city.BuildIndex, city.Name, scene => LevelSceneBuilder.Build(city, scene));
 
     public static SceneDefinition Night() => Definition(NightCity.Definition);
     public static SceneDefinition Day() => Definition(DayCity.Definition);

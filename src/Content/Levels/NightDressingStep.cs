@@ -3,7 +3,7 @@ using Farebound.Engine.Rendering;
 
 namespace Farebound.Content.Levels;
 
-internal sealed partial class CityScenery
+internal sealed class NightDressingStep
 {
     /// <summary>Neon tube colours of the shop signs.</summary>
     private static readonly Color[] NeonColors =
@@ -13,21 +13,36 @@ internal sealed partial class CityScenery
     ];
 
     private static readonly Color SignBacking = Color.Hex("#15161c");
+
     private static readonly Color PoolGlow = Color.Hex("#ffa845");
+
     private static readonly Color SheenGlow = Color.Hex("#ffc47a").WithAlpha(0.8f);
 
     // One material for every tube and one for every pool of light, their colours in the vertices,
     // so the signs and pools of a tile of town cost a draw each.
     private readonly Material _neon = new("neon", Color.White) { Unlit = true };
+
     private readonly Material _lampGlow = new("lamp-glow", Color.White.WithAlpha(0.62f), "glow") { Unlit = true };
-    private Material? _canopyLight;
+
+    private readonly SceneryContext _s;
+    private readonly CityDefinition _city;
+    private readonly RoadGrid _grid;
+    private readonly CityMaterials _m;
+
+    public NightDressingStep(SceneryContext scenery)
+    {
+        _s = scenery;
+        _city = scenery.City;
+        _grid = scenery.Grid;
+        _m = scenery.Materials;
+    }
 
     /// <summary>
     /// What the city after dark adds: neon signs over the shop fronts, and on the wet road under
     /// every lit lamp a pool of sodium light with a long glint along the street. The lamps' own
     /// lights only reach the surfaces nearest the camera; the pools keep the far streets lit too.
     /// </summary>
-    private void NightDressing()
+    public void Build(IReadOnlyList<Vector3> lamps)
     {
         if (_city.Look.NeonSigns)
         {
@@ -35,7 +50,7 @@ internal sealed partial class CityScenery
         }
         if (_city.Look.LitLamps)
         {
-            LampPools();
+            LampPools(lamps);
         }
     }
 
@@ -48,7 +63,7 @@ internal sealed partial class CityScenery
             {
                 if (!_city.Parks.Contains((c, r)))
                 {
-                    var (min, max) = BlockRect(c, r);
+                    var (min, max) = _s.BlockRect(c, r);
                     ShopFronts(random, min, max, west: true, east: true, south: true, north: true);
                 }
             }
@@ -56,10 +71,10 @@ internal sealed partial class CityScenery
         // The ring of blocks round the town shows its shops to the outer streets only.
         var h = _grid.HalfRoad;
         var (w, d) = (_grid.Width, _grid.Depth);
-        ShopFronts(random, new(-h - OuterDepth, -h - OuterDepth), new(w + h + OuterDepth, -h), west: false, east: false, south: false, north: true);
-        ShopFronts(random, new(-h - OuterDepth, d + h), new(w + h + OuterDepth, d + h + OuterDepth), west: false, east: false, south: true, north: false);
-        ShopFronts(random, new(-h - OuterDepth, -h), new(-h, d + h), west: false, east: true, south: false, north: false);
-        ShopFronts(random, new(w + h, -h), new(w + h + OuterDepth, d + h), west: true, east: false, south: false, north: false);
+        ShopFronts(random, new(-h - CityScenery.OuterDepth, -h - CityScenery.OuterDepth), new(w + h + CityScenery.OuterDepth, -h), west: false, east: false, south: false, north: true);
+        ShopFronts(random, new(-h - CityScenery.OuterDepth, d + h), new(w + h + CityScenery.OuterDepth, d + h + CityScenery.OuterDepth), west: false, east: false, south: true, north: false);
+        ShopFronts(random, new(-h - CityScenery.OuterDepth, -h), new(-h, d + h), west: false, east: true, south: false, north: false);
+        ShopFronts(random, new(w + h, -h), new(w + h + CityScenery.OuterDepth, d + h), west: true, east: false, south: false, north: false);
     }
 
     /// <summary>Signs on the chosen street fronts of the block between kerbs <paramref name="min"/> and <paramref name="max"/>.</summary>
@@ -96,7 +111,7 @@ internal sealed partial class CityScenery
             var at = from + dir * s;
             var probe = at - outward * 3;
             // No sign over a gap in the row (the fuel station's forecourt).
-            if (Reserved(probe - new Vector2(1), probe + new Vector2(1)))
+            if (_s.Reserved(probe - new Vector2(1), probe + new Vector2(1)))
             {
                 continue;
             }
@@ -105,29 +120,29 @@ internal sealed partial class CityScenery
             {
                 // A lit band over the shop window, on a dark backing board.
                 var width = 3f + (float)random.NextDouble() * 3.5f;
-                var y = PavementHeight + 3.6f + (float)random.NextDouble() * 0.6f;
+                var y = CityScenery.PavementHeight + 3.6f + (float)random.NextDouble() * 0.6f;
                 var p = at + outward * 0.12f;
-                Box(_m.Paint, new Vector3(p.X, y, p.Y), new Vector3(width + 0.4f, 1.05f, 0.16f), SignBacking, yaw);
+                _s.Box(_m.Paint, new Vector3(p.X, y, p.Y), new Vector3(width + 0.4f, 1.05f, 0.16f), SignBacking, yaw);
                 var tube = at + outward * 0.24f;
-                Box(_neon, new Vector3(tube.X, y + 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), neon, yaw);
-                Box(_neon, new Vector3(tube.X, y - 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), neon, yaw);
-                Box(_neon, new Vector3(tube.X, y, tube.Y), new Vector3(width * 0.55f, 0.22f, 0.08f), neon, yaw);
+                _s.Box(_neon, new Vector3(tube.X, y + 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), neon, yaw);
+                _s.Box(_neon, new Vector3(tube.X, y - 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), neon, yaw);
+                _s.Box(_neon, new Vector3(tube.X, y, tube.Y), new Vector3(width * 0.55f, 0.22f, 0.08f), neon, yaw);
             }
             else
             {
                 // A blade sign standing out from the wall, seen from down the street.
                 var height = 2.2f + (float)random.NextDouble() * 1.6f;
-                var y = PavementHeight + 4.2f + height / 2;
+                var y = CityScenery.PavementHeight + 4.2f + height / 2;
                 var p = at + outward * 0.75f;
-                Box(_m.Paint, new Vector3(p.X, y, p.Y), new Vector3(0.22f, height, 1.3f), SignBacking, yaw);
-                Box(_neon, new Vector3(p.X, y, p.Y), new Vector3(0.3f, height - 0.3f, 1.0f), neon, yaw);
+                _s.Box(_m.Paint, new Vector3(p.X, y, p.Y), new Vector3(0.22f, height, 1.3f), SignBacking, yaw);
+                _s.Box(_neon, new Vector3(p.X, y, p.Y), new Vector3(0.3f, height - 0.3f, 1.0f), neon, yaw);
             }
         }
     }
 
-    private void LampPools()
+    private void LampPools(IReadOnlyList<Vector3> lamps)
     {
-        foreach (var lamp in Lamps)
+        foreach (var lamp in lamps)
         {
             if (KerbwardOf(lamp) is not { } kerbward)
             {
@@ -137,9 +152,9 @@ internal sealed partial class CityScenery
             var pool = new Vector3(lamp.X, 0.025f, lamp.Z) + kerbward * -1.8f;
             var along = new Vector3(-kerbward.Z, 0, kerbward.X);
             var rot = Matrix4x4.CreateRotationY(MathF.Atan2(along.X, along.Z));
-            Plane(_lampGlow, pool, new Vector2(12f, 12f), Vector2.One, PoolGlow, rot);
+            _s.Plane(_lampGlow, pool, new Vector2(12f, 12f), Vector2.One, PoolGlow, rot);
             var sheen = new Vector3(lamp.X, 0.03f, lamp.Z) + kerbward * -3.2f;
-            Plane(_lampGlow, sheen, new Vector2(1.3f, 13f), Vector2.One, SheenGlow, rot);
+            _s.Plane(_lampGlow, sheen, new Vector2(1.3f, 13f), Vector2.One, SheenGlow, rot);
         }
     }
 
@@ -158,21 +173,5 @@ internal sealed partial class CityScenery
             return new Vector3(MathF.Sign(x), 0, 0);
         }
         return MathF.Abs(z) < reach ? new Vector3(0, 0, MathF.Sign(z)) : null;
-    }
-
-    /// <summary>The fuel station after dark: a lit canopy over the pumps. In the snow it wears a cap of snow.</summary>
-    private void FuelStationDressing(Pose canopy, float yaw)
-    {
-        if (_city.Look.LitLamps)
-        {
-            _canopyLight ??= new Material("canopy-light", Color.Hex("#f4f8ff")) { Emission = Color.Hex("#c8d4e8"), Unlit = true };
-            Box(_canopyLight, canopy.Position + new Vector3(0, 5.22f, 0), new Vector3(10.5f, 0.04f, 16f), Color.White, yaw);
-            Lamps.Add(canopy.Local(0, 5f, -4.5f));
-            Lamps.Add(canopy.Local(0, 5f, 4.5f));
-        }
-        if (_city.Look.SnowCover)
-        {
-            Box(_m.Snow, canopy.Position + new Vector3(0, 6.05f, 0), new Vector3(11.8f, 0.25f, 17.8f), Color.White, yaw, 0.3f);
-        }
     }
 }

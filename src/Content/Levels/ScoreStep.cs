@@ -7,25 +7,26 @@ using static Farebound.Content.Levels.LevelUi;
 
 namespace Farebound.Content.Levels;
 
-// How the level is driven, scored beside its rules: the scorer, its gauges on the driving
-// interface and the stars on the complete panel.
-internal sealed partial class LevelSceneBuilder
+/// <summary>
+/// How the level is driven, scored beside its rules: the scorer with every level's par, its
+/// gauges on the driving interface and the stars on the complete panel.
+/// </summary>
+internal static class ScoreStep
 {
-    private DrivingScore _score = null!;
-
-    private void BuildScore()
+    public static DrivingScore Build(CityDefinition city, Scene scene)
     {
-        _score = _scene.CreateObject("Driving score").AddComponent<DrivingScore>();
-        _score.Par = [.. _city.Levels.Select(l => l.Par)];
+        var score = scene.CreateObject("Driving score").AddComponent<DrivingScore>();
+        score.Par = [.. city.Levels.Select(l => l.Par)];
+        return score;
     }
 
     /// <summary>Comfort bar and time against par beside the speedometer; the passengers' word and fault notices above it.</summary>
-    private void BuildScoreHud(SceneObject ui)
+    public static void BuildHud(SceneObject ui, DrivingScore score)
     {
         var root = Canvas(ui, "ScoreHud", 11);
         root.AddComponent<UiRect>().Stretch();
         var hud = root.AddComponent<ScoreHud>();
-        hud.Score = _score;
+        hud.Score = score;
 
         var panel = Panel(root, "Ride", new Vector2(0.5f, 1f), new Vector2(-340, -28), new Vector2(340, 150), new Color(0.06f, 0.07f, 0.09f, 0.7f));
         panel.GetComponent<UiImage>()!.RaycastTarget = false;
@@ -51,10 +52,10 @@ internal sealed partial class LevelSceneBuilder
     }
 
     /// <summary>Three stars over the complete panel's title that light up one by one, and the ride's summary.</summary>
-    private void BuildCompleteStars(SceneObject panel, UiText title)
+    public static void BuildCompleteStars(SceneObject panel, UiText title, DrivingScore score)
     {
         var count = panel.AddComponent<StarCountUp>();
-        count.Score = _score;
+        count.Score = score;
         count.Title = title;
         var stars = new UiImage[StarRating.Most];
         for (var i = 0; i < stars.Length; i++)

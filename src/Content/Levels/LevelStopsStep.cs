@@ -1,19 +1,60 @@
 using System.Numerics;
+using Farebound.Content.Vehicles;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Farebound.Game.Level;
+using static Farebound.Content.Levels.SceneParts;
 
 namespace Farebound.Content.Levels;
 
-internal sealed partial class LevelSceneBuilder
+/// <summary>
+/// Stops: every level's root with its start pose, its stops in chain order (markers, placements,
+/// the waiting passengers, the tutorial's cut-scene trigger and road works), the empty entries of
+/// the stop kinds its chain lacks, its checkpoints and its props, filled into the controller's arrays.
+/// </summary>
+internal sealed class LevelStopsStep
 {
+    private readonly CityDefinition _city;
+    private readonly Scene _scene;
+    private readonly RoadGrid _grid;
+    private readonly CityMaterials _materials;
+    private readonly Gameplay _gameplay;
+    private readonly RoadWorks _roadWorks;
+    private readonly CheckpointGates _gates;
+    private readonly LevelProps _props;
     private Mesh? _bayOutline;
     private Mesh? _bayBeam;
+    private Pose? _cutScenePose;
 
     /// <summary>Every level's stops in chain order, for the arrow that points at the open one.</summary>
     private readonly List<SceneObject> _chainStops = [];
 
-    private void BuildLevel(int index, SceneObject starts, SceneObject templates)
+    public LevelStopsStep(CityDefinition city, Scene scene, CityMaterials materials, Gameplay gameplay, RoadWorks roadWorks)
+    {
+        _city = city;
+        _scene = scene;
+        _grid = city.Grid;
+        _materials = materials;
+        _gameplay = gameplay;
+        _roadWorks = roadWorks;
+        _gates = new CheckpointGates(city.Grid);
+        _props = new LevelProps(materials);
+    }
+
+    /// <summary>What the later steps need of the stops: every chain stop in order, and where the cut-scene happens.</summary>
+    public sealed record Result(IReadOnlyList<SceneObject> ChainStops, Pose? CutScenePose);
+
+    public Result Build()
+    {
+        var starts = _scene.CreateObject("Start positions");
+        for (var level = 0; level < _city.Levels.Count; level++)
+        {
+            BuildLevel(level, starts);
+        }
+        return new Result(_chainStops, _cutScenePose);
+    }
+
+    private void BuildLevel(int index, SceneObject starts)
     {
         var def = _city.Levels[index];
         var g = _gameplay;
@@ -53,13 +94,12 @@ internal sealed partial class LevelSceneBuilder
 
         for (var i = 0; i < def.Checkpoints.Count; i++)
         {
-            BuildCheckpoint(root, i, _grid.LanePose(def.Checkpoints[i]));
+            _gates.Build(root, i, _grid.LanePose(def.Checkpoints[i]));
         }
         foreach (var prop in def.Props)
         {
-            BuildProp(root, prop);
+            _props.Build(root, prop);
         }
-        g.Traffic[index] = BuildTraffic(templates, index, def);
         root.SetActive(false);
     }
 
@@ -135,14 +175,42 @@ internal sealed partial class LevelSceneBuilder
         return b.Build("bay-outline");
     }
 
-    private static MeshRenderer Renderer(SceneObject obj, Mesh mesh, Material material)
+    /// <summary>The tutorial's cut-scene trigger across the lane, and the road works it clears (box[0]).</summary>
+    private SceneObject BuildCutSceneTrigger(SceneObject parent, LevelStop stop)
     {
-        return obj.AddRenderer(mesh, material);
+        var lane = _grid.LanePose(stop.Spot);
+        _cutScenePose = lane;
+        var trigger = parent.CreateChild("Animation trigger");
+        Place(trigger, lane);
+        trigger.Tag = LevelContract.TagOf(StopKind.CutScene);
+        AddTrigger(trigger, new Vector3(_grid.BayWidth / 2 - 0.3f, 1.5f, 0), new Vector3(_grid.LaneWidth + _grid.BayWidth, 3f, 2f));
+        trigger.AddComponent<OneShotTrigger>();
+
+        var works = parent.CreateChild("Road works");
+        Place(works, lane.Offset(0, RoadWorks.Ahead));
+        _roadWorks.Build(works);
+        _gameplay.box = [works];
+        return trigger;
     }
 
-    private static void Place(SceneObject obj, Pose pose)
+    /// <summary>
+    /// A waiting passenger at its stop's shelter, facing the kerb, with its walk to the bus door
+    /// laid out and switched off until the door opens.
+    /// </summary>
+    private SceneObject BuildPassenger(SceneObject parent, int number, int slot, Pose bay)
     {
-        obj.Transform.LocalPosition = pose.Position;
-        obj.Transform.LocalRotation = pose.Rotation;
+        var kerb = _grid.BayWidth / 2;
+        var walk = StopLayout.WalkToDoor(slot, kerb);
+        var points = walk.Select(p => bay.Local(p.X, 0.15f, p.Y)).ToList();
+        points[^1] = points[^1] with { Y = 0.15f };
+        var person = CreatePassenger(parent, number, points);
+        person.Name = $"Pessenger {number}";
+        person.Transform.LocalPosition = points[0];
+        person.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (bay.YawDegrees - 90f) * MathF.PI / 180f);
+        return person;
     }
+
+    /// <summary>A passenger who waits at the shelter and walks the given points to the door when told.</summary>
+    private SceneObject CreatePassenger(SceneObject parent, int number, List<Vector3> walk) =>
+        People.CreateWalker(_scene, _city.Seed * 1000 + number * 37, walk, parent);
 }

@@ -1,27 +1,46 @@
 using System.Numerics;
-using Farebound.Engine.Audio;
 using Farebound.Engine.Input;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;
-using Farebound.Game.Frontend;
 using Farebound.Game.Level;
+using Farebound.Game.Score;
+using Farebound.Packages.Vehicles;
 using static Farebound.Content.Levels.LevelUi;
 
 namespace Farebound.Content.Levels;
 
-internal sealed partial class LevelSceneBuilder
+/// <summary>Interface: the driving interface under Ui and the panels the level shows while Ui is hidden, each on its own canvas.</summary>
+internal sealed class InterfaceStep
 {
+    private readonly CityDefinition _city;
+    private readonly Scene _scene;
+    private readonly Gameplay _gameplay;
+    private readonly IReadOnlyList<SceneObject> _chainStops;
+    private readonly DrivingScore _score;
+
+    public InterfaceStep(CityDefinition city, Scene scene, Gameplay gameplay, IReadOnlyList<SceneObject> chainStops, DrivingScore score)
+    {
+        _score = score;
+        _city = city;
+        _scene = scene;
+        _gameplay = gameplay;
+        _chainStops = chainStops;
+    }
+
     private static readonly Vector2 TopLeft = new(0, 0);
+
     private static readonly Vector2 TopRight = new(1, 0);
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     private static readonly Vector2 BottomCentre = new(0.5f, 1);
 
     /// <summary>
     /// The driving interface under Ui, and the panels the level shows while Ui is hidden
     /// (instructions, level-up, complete, pause, ad wait, loading, refuelling), each on its own canvas.
     /// </summary>
-    private void BuildInterface()
+    public void Build()
     {
         var g = _gameplay;
         var ui = Canvas(_scene, "Ui", 10);
@@ -56,6 +75,20 @@ internal sealed partial class LevelSceneBuilder
         g.waitForAds = BuildAdWait();
         g.loading = BuildLoading();
         g.resumeCountdown = BuildCountdown();
+    }
+
+    /// <summary>Speedometer, on-screen controls and the arrow over the bus that points at the next stop.</summary>
+    private void BuildDrivingInterface(SceneObject ui)
+    {
+        DriveHud.Build(ui, 11);
+        ScoreStep.BuildHud(ui, _score);
+        OnScreenControls.Build(ui, 12);
+        var arrow = _scene.CreateObject("arrow");
+        var pointer = arrow.AddComponent<NavigationArrow>();
+        _gameplay.arrow = arrow;
+        var stops = _scene.CreateObject("Next stop").AddComponent<ActiveStopPointer>();
+        stops.Arrow = pointer;
+        stops.Stops.AddRange(_chainStops);
     }
 
     private SceneObject BuildInstruction(SceneObject ui)
@@ -110,9 +143,9 @@ internal sealed partial class LevelSceneBuilder
         Shade(canvas, 0.5f);
         var panel = Panel(canvas, "Panel", Centre, Vector2.Zero, new Vector2(1100, 840));
         var title = Text(panel, "Title", "WELL DRIVEN!", Title, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1000, 96));
-        BuildCompleteStars(panel, title);
-        g.leveltex = new UiText[LevelCount];
-        for (var level = 0; level < LevelCount; level++)
+        ScoreStep.BuildCompleteStars(panel, title, _score);
+        g.leveltex = new UiText[_city.Levels.Count];
+        for (var level = 0; level < _city.Levels.Count; level++)
         {
             var label = Text(panel, $"leveltex {level}", level == 0 ? "Tutorial complete" : $"Level {level + 1} complete",
                 48, new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(1000, 70), TextAlign.Center, Accent);
@@ -199,36 +232,6 @@ internal sealed partial class LevelSceneBuilder
         text.Enabled = false;
         return text;
     }
-
-    private void IntroText(SceneObject canvas)
-    {
-        var band = Panel(canvas, "Caption band", BottomCentre, new Vector2(0, -60), new Vector2(1400, 150), new Color(0, 0, 0, 0.55f));
-        var line = Text(band, "Line", _city.IntroLine ?? $"Welcome to {_city.Name}! Your bus is waiting on the high street. Let's pick up some passengers.",
-            44, Centre, Vector2.Zero, new Vector2(1320, 130));
-        var typing = line.Owner.AddComponent<AudioSource>();
-        typing.Volume = 0.5f;
-        var typer = line.Owner.AddComponent<AutoTypeText>();
-        typer.letterPause = 0.06f;
-        typer.sound = new AudioClip("typing");
-    }
-
-    private UiButton SkipButtonCore(SceneObject canvas) =>
-        Button(canvas, "Skip1", "next", "SKIP", new Vector2(1, 1), new Vector2(-40, -60), new Vector2(260, 100), nameof(Gameplay.Skip), _gameplay.Skip);
-
-    private SceneObject SkipButton(SceneObject canvas)
-    {
-        var button = SkipButtonCore(canvas);
-        button.Shortcut = Key.Enter;
-        return button.Owner;
-    }
-
-    private void CutSceneCaption(SceneObject canvas)
-    {
-        var band = Panel(canvas, "Caption band", BottomCentre, new Vector2(0, -60), new Vector2(1400, 150), new Color(0, 0, 0, 0.55f));
-        Text(band, "Line", _city.CutSceneLine ?? "The road crew clears the way. Drive on to the fuel station!", 46, Centre, Vector2.Zero, new Vector2(1320, 130));
-    }
-
-    private static SceneObject Canvas(SceneObject parent, string name, int sortOrder) => LevelUi.Canvas(parent, name, sortOrder);
 
     private static SceneObject Canvas(Scene scene, string name, int sortOrder) => LevelUi.Canvas(scene, name, sortOrder);
 }

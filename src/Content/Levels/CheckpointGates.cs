@@ -1,0 +1,64 @@
+using System.Numerics;
+using Farebound.Engine.Rendering;
+using Farebound.Engine.Scenes;
+using Farebound.Game.Level;
+using static Farebound.Content.Levels.SceneParts;
+
+namespace Farebound.Content.Levels;
+
+/// <summary>The gates over the driving lane that light green once the bus has passed them; one mesh and material set for every gate.</summary>
+internal sealed class CheckpointGates
+{
+    private readonly RoadGrid _grid;
+
+    public CheckpointGates(RoadGrid grid) => _grid = grid;
+
+    private Mesh? _gatePosts;
+
+    private Mesh? _gatePanel;
+
+    private Mesh? _gateStripe;
+
+    private Material? _gateAmber;
+
+    private Material? _gateGreen;
+
+    private Material? _gatePanelMaterial;
+
+    /// <summary>A gate over the driving lane that lights green once the bus has passed it.</summary>
+    public void Build(SceneObject parent, int number, Pose lane)
+    {
+        var gate = parent.CreateChild($"Checkpoint {number}");
+        Place(gate, lane);
+        var span = _grid.LaneWidth + 1.2f;
+        AddTrigger(gate, new Vector3(0, 2f, 0), new Vector3(span, 4f, 1.5f));
+        var chakpoint = gate.AddComponent<Chakpoint>();
+
+        _gatePosts ??= GatePosts(span);
+        _gatePanel ??= new MeshBuilder().AddBox(Matrix4x4.CreateTranslation(0, 5.1f, 0), new Vector3(span - 0.6f, 0.9f, 0.08f), Color.White).Build("gate-panel");
+        _gateStripe ??= new MeshBuilder().AddPlane(Matrix4x4.CreateTranslation(0, 0.03f, 0), new Vector2(span - 0.6f, 0.7f), new Vector2(4, 1), Color.White).Build("gate-stripe");
+
+        var amber = _gateAmber ??= new Material("gate", Color.Hex("#ffb03a")) { Emission = Color.Hex("#ff9a1a"), Unlit = true };
+        var green = _gateGreen ??= new Material("gate-passed", Color.Hex("#3ee06a")) { Emission = Color.Hex("#2ccf5a"), Unlit = true };
+        var panel = _gatePanelMaterial ??= new Material("gate-panel", new Color(1f, 0.75f, 0.3f, 0.45f), "stripes") { Emission = Color.Hex("#7a4a10"), Unlit = true };
+
+        chakpoint.outer = gate.CreateChild("outer");
+        Renderer(chakpoint.outer, _gatePosts, amber);
+        chakpoint.inner = gate.CreateChild("inner");
+        Renderer(chakpoint.inner, _gatePanel, panel);
+        chakpoint.ectiveeffect = gate.CreateChild("ectiveeffect");
+        Renderer(chakpoint.ectiveeffect, _gatePosts, green);
+        chakpoint.ectiveeffect.SetActive(false);
+        chakpoint.triger = gate.CreateChild("triger");
+        Renderer(chakpoint.triger, _gateStripe, amber);
+    }
+
+    private static Mesh GatePosts(float span)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Matrix4x4.CreateTranslation(-span / 2, 2.9f, 0), new Vector3(0.3f, 5.8f, 0.3f), Color.White);
+        b.AddBox(Matrix4x4.CreateTranslation(span / 2, 2.9f, 0), new Vector3(0.3f, 5.8f, 0.3f), Color.White);
+        b.AddBox(Matrix4x4.CreateTranslation(0, 5.8f, 0), new Vector3(span + 0.3f, 0.3f, 0.3f), Color.White);
+        return b.Build("gate-posts");
+    }
+}
