@@ -33,6 +33,15 @@ public sealed record CityDefinition
     /// <summary>The caption of the tutorial's cut-scene; null for the standard one.</summary>
     public string? CutSceneLine { get; init; }
 
+    /// <summary>
+    /// Names for the city's stops. A stop takes its name from the side of the street its bay is
+    /// on (see <see cref="StopNameOf"/>), so a bay keeps its name in every level that uses it.
+    /// </summary>
+    public IReadOnlyList<string> StopNames { get; init; } = [];
+
+    /// <summary>The tutorial's last stop, the fuel station.</summary>
+    public string FuelStationName { get; init; } = "Fuel Station";
+
     /// <summary>The levels 0 to 9; level 0 is the tutorial.</summary>
     public required IReadOnlyList<LevelDefinition> Levels { get; init; }
 
@@ -56,4 +65,18 @@ public sealed record CityDefinition
 
     /// <summary>Every level's stops, level by level.</summary>
     public IEnumerable<LevelStop> AllStops() => Enumerable.Range(0, Levels.Count).SelectMany(StopsOf);
+
+    /// <summary>The name of a stop of this city.</summary>
+    public string StopNameOf(LevelStop stop)
+    {
+        if (stop.Kind == StopKind.TutorialEnd || StopNames.Count == 0)
+        {
+            return FuelStationName;
+        }
+        var s = stop.Spot;
+        // Spread over the list so the two sides of a street differ and no level has two stops of
+        // one name (a test holds every level to that).
+        var key = s.Column + s.Row * 11 + (int)s.Heading * 14;
+        return StopNames[key % StopNames.Count];
+    }
 }

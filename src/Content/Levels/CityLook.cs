@@ -43,4 +43,7 @@ public sealed record CityLook
 
     /// <summary>Glow colour of the stop bays' outlines and beams.</summary>
     public Color StopGlow { get; init; } = Color.Hex("#ffc23a");
+
+    /// <summary>Colour of the route guidance: the chevrons on the road and the route on the minimap.</summary>
+    public Color GuideColor { get; init; } = Color.Hex("#3fb8ff");
 }

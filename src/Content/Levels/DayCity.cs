@@ -47,6 +47,7 @@ public static class DayCity
             Color.Hex("#8e9aa6"), Color.Hex("#e3b13a"), Color.Hex("#2f8f5b"), Color.Hex("#7b3fa0"),
         ],
         StopGlow = Color.Hex("#ffc23a"),
+        GuideColor = Color.Hex("#2f8cff"),
     };
 
     public static CityDefinition Definition { get; } = new()
@@ -58,6 +59,14 @@ public static class DayCity
         Grip = 1f,
         Seed = 7,
         Parks = [(1, 3), (3, 1), (4, 4)],
+        StopNames =
+        [
+            "Market Square", "Central Station", "Rose Park", "Town Hall", "Library Steps", "Fountain Plaza",
+            "Riverside Park", "Museum Gate", "Flower Market", "Old Mill", "Sunvale School", "Farmers' Market",
+            "Clock Park", "Station Road", "Bandstand", "Duck Pond", "City Hospital", "Bakers' Lane",
+            "Sports Ground", "Garden Centre", "Fish Market", "Orchard Park", "Botanic Gardens",
+        ],
+        FuelStationName = "Sunvale Fuel",
         Levels = Levels(),
     };
 

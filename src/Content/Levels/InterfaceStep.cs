@@ -89,6 +89,7 @@ internal sealed class InterfaceStep
         var stops = _scene.CreateObject("Next stop").AddComponent<ActiveStopPointer>();
         stops.Arrow = pointer;
         stops.Stops.AddRange(_chainStops);
+        Guidance.GuidanceBuilder.Build(_scene, ui, _city, _chainStops, pointer);
     }
 
     private SceneObject BuildInstruction(SceneObject ui)

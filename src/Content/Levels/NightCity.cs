@@ -53,6 +53,7 @@ public static class NightCity
         NeonSigns = true,
         Storeys = 1.25f,
         StopGlow = Color.Hex("#ffcf4a"),
+        GuideColor = Color.Hex("#3fe6ff"),
     };
 
     public static CityDefinition Definition { get; } = new()
@@ -67,6 +68,14 @@ public static class NightCity
         IntroFlight = IntroFlight(),
         IntroLine = "Night falls on Lamplight. The last bus of the day is yours...",
         CutSceneLine = "The night crew moves the barriers aside. On to the fuel station!",
+        StopNames =
+        [
+            "Neon Arcade", "Midnight Diner", "Jazz Cellar", "Moonlight Cinema", "Lantern Row", "All-Night Café",
+            "Starlight Avenue", "Velvet Lounge", "Night Market", "Owl's Corner", "Electric Alley", "Blue Note Club",
+            "Late Bakery", "Clocktower Square", "Harbour Lights", "Neon Gate", "Twilight Terrace", "Radio Tower",
+            "Last Tram Depot", "Noodle Bar", "Glow Street", "Night Owl Café", "Marquee Corner",
+        ],
+        FuelStationName = "Lamplight Fuel",
         Levels = Levels(),
     };
 

@@ -54,6 +54,7 @@ public static class SnowCity
         SnowCover = true,
         Storeys = 0.5f,
         StopGlow = Color.Hex("#ff9a2a"),
+        GuideColor = Color.Hex("#ff5f8a"),
     };
 
     public static CityDefinition Definition { get; } = new()
@@ -68,6 +69,14 @@ public static class SnowCity
         IntroFlight = IntroFlight(),
         IntroLine = "Snow over Frostford. The roads are icy: brake early and steer gently...",
         CutSceneLine = "The crew clears the drift from the lane. Carefully on to the fuel station!",
+        StopNames =
+        [
+            "The Lodge", "Ski Lift", "Frozen Pond", "Sledge Hill", "Pine Chapel", "Cocoa Hut",
+            "Ice Rink", "Cable Car", "Snowshoe Trail", "Alpine Inn", "Fir Grove", "Frostford Bakery",
+            "Glacier View", "Woodcutter's Cabin", "Mountain Rescue", "Post Office", "Reindeer Farm", "Chalet Row",
+            "Toboggan Run", "Hearth Tavern", "Ski School", "Icefall Bridge", "Sauna House",
+        ],
+        FuelStationName = "Frostford Fuel",
         Levels = Levels(),
     };
 

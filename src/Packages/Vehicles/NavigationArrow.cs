@@ -18,6 +18,15 @@ public sealed class NavigationArrow : Component
     /// <summary>Where the arrow points; the level sets it to the next stop.</summary>
     public Transform? Target { get; set; }
 
+    /// <summary>
+    /// A point on the way to <see cref="Target"/> to point at instead (the next bend of the route
+    /// to it), so the arrow follows the streets rather than pointing through the buildings.
+    /// </summary>
+    public Vector3? Waypoint { get; set; }
+
+    /// <summary>Keeps the arrow out of sight while the player is not driving (cut-scenes, stops).</summary>
+    public bool Hidden { get; set; }
+
     /// <summary>What the arrow hovers over; when null the hub's current vehicle.</summary>
     public Transform? Follow { get; set; }
 
@@ -34,7 +43,7 @@ public sealed class NavigationArrow : Component
     {
         _time += Runtime.Clock.UnscaledDeltaTime;
         var follow = Follow ?? _hub?.CurrentBus?.Transform;
-        var visible = follow != null && Target != null && Target.Owner.ActiveInHierarchy && !Target.Owner.IsDestroyed;
+        var visible = !Hidden && follow != null && Target != null && Target.Owner.ActiveInHierarchy && !Target.Owner.IsDestroyed;
         _model?.SetActive(visible);
         if (!visible)
         {
@@ -42,7 +51,7 @@ public sealed class NavigationArrow : Component
         }
         var height = follow!.Owner.GetComponent<BusController>()?.Spec.Height ?? 3f;
         var pos = follow.Position + new Vector3(0, height + Clearance + 0.15f * MathF.Sin(_time * 3f), 0);
-        var to = Target!.Position - pos;
+        var to = (Waypoint ?? Target!.Position) - pos;
         to.Y = 0;
         var rot = to.LengthSquared() > 0.01f ? Orientation.Yaw(Orientation.HeadingOf(to)) : Transform.Rotation;
         Transform.SetPositionAndRotation(pos, rot);
