@@ -1,3 +1,4 @@
+using Farebound.Content.Levels;
 using Farebound.Engine.Hosting;
 
 namespace Farebound.Content;
@@ -8,27 +9,30 @@ namespace Farebound.Content;
 /// </summary>
 public static class GameSetup
 {
-    public static void Install(EngineRuntime runtime, GameOptions options)
+    /// <summary>Installs the game with its own cities, or with <paramref name="cities"/> (a test's).</summary>
+    public static void Install(EngineRuntime runtime, GameOptions options, CityRegistry? cities = null)
     {
+        cities ??= CityRegistry.Standard;
+        runtime.Services.Set(cities);
         runtime.App.DeviceMemoryMb = options.DeviceMemoryMb;
         runtime.App.Platform = options.Platform;
         runtime.Services.Set(options);
         Ads.AdServices.Install(runtime, options);
         if (options.Autopilot)
         {
-            Autopilot.AutopilotSetup.Install(runtime);
+            Autopilot.AutopilotSetup.Install(runtime, cities);
         }
-        foreach (var scene in SceneList.All())
+        foreach (var scene in SceneList.All(cities))
         {
             runtime.Scenes.Register(scene);
         }
     }
 
     /// <summary>A headless host with the game installed and booted into the splash scene.</summary>
-    public static HeadlessHost BootHeadless(GameOptions? options = null, HeadlessHost? host = null)
+    public static HeadlessHost BootHeadless(GameOptions? options = null, HeadlessHost? host = null, CityRegistry? cities = null)
     {
         host ??= new HeadlessHost();
-        Install(host.Runtime, options ?? new GameOptions { Headless = true, DeterministicAds = true });
+        Install(host.Runtime, options ?? new GameOptions { Headless = true, DeterministicAds = true }, cities);
         host.Runtime.Boot();
         return host;
     }

@@ -4,16 +4,14 @@ using Farebound.Engine.Scenes;
 
 namespace Farebound.Content;
 
-/// <summary>The game's five scenes by build index.</summary>
+/// <summary>The game's scenes by build index.</summary>
 public static class SceneList
 {
-    /// <summary>Builders of each scene: 0 splash, 1 menu, 2 to 4 the night, day and snow levels.</summary>
-    public static IReadOnlyList<SceneDefinition> All() =>
+    /// <summary>Builders of each scene: 0 splash, 1 menu, then a level scene for each city of the registry.</summary>
+    public static IReadOnlyList<SceneDefinition> All(CityRegistry? cities = null) =>
     [
         SplashScene.Definition(),
         MenuScene.Definition(),
-        LevelScenes.Night(),
-        LevelScenes.Day(),
-        LevelScenes.Snow(),
+        .. (cities ?? CityRegistry.Standard).All.Select(LevelScenes.Definition),
     ];
 }

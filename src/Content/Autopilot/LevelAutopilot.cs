@@ -27,7 +27,6 @@ public sealed class LevelAutopilot : Component
     private const string DriveOp = "Drive";
 
     private Gameplay? _gameplay;
-    private CityDefinition? _city;
     private RoadGraph? _graph;
     private ActiveStopPointer? _stops;
     private double _startTime;
@@ -42,30 +41,23 @@ public sealed class LevelAutopilot : Component
 
     public ButtonPresser? Presser { get; private set; }
 
-    /// <summary>The level scene's city, by its build index; null for any other scene.</summary>
-    public static CityDefinition? CityOf(int buildIndex) => buildIndex switch
-    {
-        GameScenes.Night => NightCity.Definition,
-        GameScenes.Day => DayCity.Definition,
-        GameScenes.Snow => SnowCity.Definition,
-        _ => null,
-    };
+    /// <summary>The city of the level scene this drives in; nothing is driven without one.</summary>
+    public CityDefinition? City { get; set; }
 
     protected override void Awake()
     {
         _startTime = Runtime.Clock.Time;
-        _city = CityOf(Scene.BuildIndex);
         Presser = Owner.AddComponent<ButtonPresser>();
     }
 
     protected override void Update()
     {
-        if (_city is null || !FindLevel())
+        if (City is null || !FindLevel())
         {
             return;
         }
         var g = _gameplay!;
-        Driver!.Destination = RoadIsOpen(g) && _stops!.Current is { } stop ? CityRoads.DestinationOf(_city.Grid, stop) : null;
+        Driver!.Destination = RoadIsOpen(g) && _stops!.Current is { } stop ? CityRoads.DestinationOf(City.Grid, stop) : null;
 
         if (!_failed && !g.Complete.ActiveSelf && Runtime.Clock.Time - _startTime > TimeLimitSeconds)
         {
@@ -87,7 +79,7 @@ public sealed class LevelAutopilot : Component
         }
         _reported = true;
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"autopilot: {_city!.Mode.ToString().ToLowerInvariant()} level {LevelSelection.LevelNo} complete, {score.Stars} stars: " +
+            $"autopilot: {City!.Facts.Name} level {LevelSelection.LevelNo} complete, {score.Stars} stars: " +
             $"{run.Seconds:0} s of driving (par {run.Par:0} s), comfort {run.Comfort:0}%, {run.Impacts} collisions, {run.RedLights} red lights"));
     }
 
@@ -119,7 +111,7 @@ public sealed class LevelAutopilot : Component
         }
         _gameplay = g;
         var vehicleSpec = bus.GetComponent<BusController>()?.Spec;
-        _graph = CityRoads.GraphOf(_city!.Grid, vehicleSpec == null ? CityRoads.MinTurnRadius : CityRoads.TurnRadiusFor(vehicleSpec));
+        _graph = CityRoads.GraphOf(City!.Grid, vehicleSpec == null ? CityRoads.MinTurnRadius : CityRoads.TurnRadiusFor(vehicleSpec));
         Driver = bus.GetComponent<AutopilotDriver>() ?? bus.AddComponent<AutopilotDriver>();
         Driver.Graph = _graph;
         PressPanelButtons(g);
@@ -149,8 +141,8 @@ public sealed class LevelAutopilot : Component
         var bus = Driver!.Owner.Transform;
         var heading = _stops!.Current is { } stop ? $"heading for {stop.Name}" : "with no stop open";
         var message = string.Create(CultureInfo.InvariantCulture,
-            $"autopilot: {_city!.Mode.ToString().ToLowerInvariant()} level {LevelSelection.LevelNo} not finished within {TimeLimitSeconds:0} s of game time; " +
-            $"the bus is stuck {CityRoads.Describe(_city.Grid, bus.Position)}, {heading} ({Driver.Describe()})");
+            $"autopilot: {City!.Facts.Name} level {LevelSelection.LevelNo} not finished within {TimeLimitSeconds:0} s of game time; " +
+            $"the bus is stuck {CityRoads.Describe(City.Grid, bus.Position)}, {heading} ({Driver.Describe()})");
         Runtime.Log.Error(message);
         Runtime.App.Quit(StuckExitCode);
     }

@@ -10,7 +10,9 @@ namespace Farebound.Content.Levels;
 /// </summary>
 public sealed record CityDefinition
 {
-    public required Mode Mode { get; init; }
+    /// <summary>The mode the city is played in: its number, scene index and save keys.</summary>
+    public required ModeFacts Facts { get; init; }
+
     public required string Name { get; init; }
     public required RoadGrid Grid { get; init; }
     public required CityLook Look { get; init; }
@@ -45,7 +47,9 @@ public sealed record CityDefinition
     /// <summary>The levels 0 to 9; level 0 is the tutorial.</summary>
     public required IReadOnlyList<LevelDefinition> Levels { get; init; }
 
-    public int BuildIndex => GameScenes.LevelScene(Mode);
+    public Mode Mode => Facts.Mode;
+
+    public int BuildIndex => Facts.SceneIndex;
 
     /// <summary>
     /// A level's stops with the contract's rule for each, in chain order. A level that places

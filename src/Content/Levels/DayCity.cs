@@ -52,7 +52,7 @@ public static class DayCity
 
     public static CityDefinition Definition { get; } = new()
     {
-        Mode = Mode.Day,
+        Facts = GameModes.Day,
         Name = "Sunvale",
         Grid = Grid,
         Look = Look,

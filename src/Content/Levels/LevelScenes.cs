@@ -2,14 +2,10 @@ using Farebound.Engine.Scenes;
 
 namespace Farebound.Content.Levels;
 
-/// <summary>The scene-list entries of the three level scenes, each built from its city definition.</summary>
+/// <summary>The scene-list entries of the level scenes, each built from its city definition.</summary>
 public static class LevelScenes
 {
     /// <summary>A scene-list entry that builds the whole level scene of a city.</summary>
     public static SceneDefinition Definition(CityDefinition city) =>
         new(city.BuildIndex, city.Name, scene => LevelSceneBuilder.Build(city, scene));
-
-    public static SceneDefinition Night() => Definition(NightCity.Definition);
-    public static SceneDefinition Day() => Definition(DayCity.Definition);
-    public static SceneDefinition Snow() => Definition(SnowCity.Definition);
 }

@@ -58,7 +58,7 @@ public static class NightCity
 
     public static CityDefinition Definition { get; } = new()
     {
-        Mode = Mode.Night,
+        Facts = GameModes.Night,
         Name = "Lamplight",
         Grid = Grid,
         Look = Look,

@@ -59,7 +59,7 @@ public static class SnowCity
 
     public static CityDefinition Definition { get; } = new()
     {
-        Mode = Mode.Snow,
+        Facts = GameModes.Snow,
         Name = "Frostford",
         Grid = Grid,
         Look = Look,

@@ -44,19 +44,8 @@ public static class StarRecords
         return total;
     }
 
-    public static string ModeName(Mode mode) => mode switch
-    {
-        Mode.Night => "night",
-        Mode.Day => "day",
-        _ => "snow",
-    };
+    public static string ModeName(Mode mode) => GameModes.Of(mode).Name;
 
     /// <summary>The mode of a level scene's build index; null for any other scene.</summary>
-    public static Mode? ModeOf(int buildIndex) => buildIndex switch
-    {
-        GameScenes.Night => Mode.Night,
-        GameScenes.Day => Mode.Day,
-        GameScenes.Snow => Mode.Snow,
-        _ => null,
-    };
+    public static Mode? ModeOf(int buildIndex) => GameModes.AtScene(buildIndex)?.Mode;
 }

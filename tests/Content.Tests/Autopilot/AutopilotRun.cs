@@ -1,5 +1,6 @@
 using Farebound.Content.Ads;
 using Farebound.Content.Autopilot;
+using Farebound.Content.Levels;
 using Farebound.Engine.Hosting;
 using Farebound.Game.Ads;
 using Farebound.Game.Frontend;
@@ -18,16 +19,20 @@ internal sealed class AutopilotRun
     public Gameplay Gameplay => Host.Scene.FindFirst<Gameplay>()!;
     public LevelAutopilot Pilot => Host.Scene.FindFirst<LevelAutopilot>()!;
 
-    public static AutopilotRun Start(Mode mode, int level, int vehicle = 0)
+    public static AutopilotRun Start(Mode mode, int level, int vehicle = 0) =>
+        Start(GameScenes.LevelScene(mode), level, vehicle);
+
+    /// <summary>A level of the scene with that build index, with the game's cities or those of <paramref name="cities"/>.</summary>
+    public static AutopilotRun Start(int buildIndex, int level, int vehicle = 0, CityRegistry? cities = null)
     {
-        var host = GameSetup.BootHeadless(new GameOptions { Headless = true, DeterministicAds = true, Autopilot = true });
+        var host = GameSetup.BootHeadless(new GameOptions { Headless = true, DeterministicAds = true, Autopilot = true }, cities: cities);
         if (host.Runtime.Scenes.KeepAlive.FindFirst<AdsManager>() == null)
         {
             AdsObjects.CreateAdsManager(host.Scene);
         }
         VehicleSelectionN._index = vehicle;
         LevelSelection.LevelNo = level;
-        host.Runtime.Scenes.LoadScene(GameScenes.LevelScene(mode));
+        host.Runtime.Scenes.LoadScene(buildIndex);
         host.RunFrames(3);
         return new AutopilotRun(host);
     }

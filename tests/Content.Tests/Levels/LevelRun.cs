@@ -47,12 +47,7 @@ internal sealed class LevelRun
     /// <summary>The camera that draws the frame: the active one of highest priority.</summary>
     public Camera ViewCamera => Host.Scene.FindAll<Camera>(includeInactive: false).MaxBy(c => c.Priority)!;
 
-    public static CityDefinition CityOf(Mode mode) => mode switch
-    {
-        Mode.Night => NightCity.Definition,
-        Mode.Day => DayCity.Definition,
-        _ => SnowCity.Definition,
-    };
+    public static CityDefinition CityOf(Mode mode) => CityRegistry.Standard.Of(mode);
 
     /// <summary>Boots the game and loads the level as the level selection would, then lets it start.</summary>
     public static LevelRun Start(Mode mode, int level, int vehicle = 0, int cash = 0, Engine.Storage.SettingsStore? store = null)

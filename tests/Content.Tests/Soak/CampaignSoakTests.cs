@@ -119,7 +119,7 @@ public class CampaignSoakTests(ITestOutputHelper output)
     /// </summary>
     private List<string> ReportStars(Mode mode, Dictionary<(Mode Mode, int Level), (RunResult Run, int Stars)> runs)
     {
-        var city = LevelAutopilot.CityOf(GameScenes.LevelScene(mode))!;
+        var city = CityRegistry.Standard.Of(mode);
         var late = new List<string>();
         for (var level = 0; level < 10; level++)
         {
