@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.Reflection;
 using System.Globalization;
 using Farebound.Engine.App;
 using Farebound.Game.State;
@@ -44,6 +45,11 @@ public static class LaunchParser
             help.Invoke(result);
             return new ParseOutcome(null, ExitCodes.Ok, null);
         }
+        if (result.Errors.Count == 0 && root.Options.OfType<VersionOption>().Any(v => result.GetResult(v) != null))
+        {
+            helpOutput.WriteLine($"Farebound {Version}");
+            return new ParseOutcome(null, ExitCodes.Ok, null);
+        }
         if (result.Errors.Count > 0)
         {
             return ParseOutcome.Fail(result.Errors[0].Message);
@@ -58,7 +64,7 @@ public static class LaunchParser
                 Start = ParseStart(result.GetValue(start)),
                 Vehicle = InRange(result.GetValue(vehicle), 0, 2, "--vehicle"),
                 QuitAfter = NonNegative(result.GetValue(quitAfter), "--quit-after"),
-                QuitOn = result.GetValue(quitOn) is { } q ? InRange(q, 0, int.MaxValue, "--quit-on") : null,
+                QuitOn = result.GetValue(quitOn),
                 TracePath = NonEmpty(result.GetValue(trace), "--trace"),
                 Screenshots = [.. (result.GetValue(screenshot) ?? []).Select(ParseScreenshot)],
                 Fullscreen = result.GetValue(fullscreen),
@@ -77,13 +83,19 @@ public static class LaunchParser
                 var (w, h) = ParseSize(s);
                 options = options with { Width = w, Height = h };
             }
+            LaunchChecks.Check(options);
             return ParseOutcome.Run(options);
         }
-        catch (BadOption e)
+        catch (Exception e) when (e is BadOption or LaunchChecks.BadCombination)
         {
             return ParseOutcome.Fail(e.Message);
         }
     }
+
+    /// <summary>The version this build was made as, from its assembly ("1.0.0", with the commit when built from a checkout).</summary>
+    public static string Version =>
+        typeof(LaunchParser).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(LaunchParser).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     /// <summary>"night:3" and the like.</summary>
     internal static StartSelection? ParseStart(string? text)

@@ -40,9 +40,7 @@ public static class GameLauncher
         {
             try
             {
-                var full = Path.GetFullPath(options.TracePath);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                traceWriter = new StreamWriter(full, append: false);
+                traceWriter = new StreamWriter(Path.GetFullPath(options.TracePath), append: false);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -125,6 +123,11 @@ public static class GameLauncher
         {
             log.Warning($"Quitting with unsaved progress: {store.SaveError}");
             stderr.WriteLine($"farebound: quitting with unsaved progress ({store.SaveError})");
+            return ExitCodes.Failure;
+        }
+        if (control.FailedScreenshots.Count > 0)
+        {
+            stderr.WriteLine($"farebound: the screenshot {control.FailedScreenshots[0]} could not be saved (see farebound.log)");
             return ExitCodes.Failure;
         }
         // A game that quit because something failed (the autopilot stuck in a level) says so in its exit code.

@@ -70,6 +70,11 @@ public sealed class RunControl
         }
     }
 
+    /// <summary>Screenshots that were due but could not be saved; the run then ends with a failure.</summary>
+    public List<string> FailedScreenshots { get; } = [];
+
+    public void ScreenshotFailed(string path) => FailedScreenshots.Add(path);
+
     /// <summary>Screenshots whose time has come, each returned once.</summary>
     public List<ScreenshotRequest> TakeDueScreenshots()
     {

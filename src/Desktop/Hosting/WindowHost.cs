@@ -220,7 +220,10 @@ public sealed class WindowHost : IDisposable
         DrawSaveNotice(width, now);
         foreach (var shot in control.TakeDueScreenshots())
         {
-            SaveScreenshot(shot.Path);
+            if (!SaveScreenshot(shot.Path))
+            {
+                control.ScreenshotFailed(shot.Path);
+            }
         }
         Stats.WorkMilliseconds = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
         Raylib.EndDrawing();
@@ -442,12 +445,11 @@ public sealed class WindowHost : IDisposable
         Raylib.DrawTextEx(font, text, new Vector2(box.X + 16, box.Y + px * 0.4f), px, 0, Color.White);
     }
 
-    private void SaveScreenshot(string path)
+    private bool SaveScreenshot(string path)
     {
         try
         {
             var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             // Blended UI leaves partial alpha in the framebuffer; a screenshot is opaque.
@@ -462,10 +464,12 @@ public sealed class WindowHost : IDisposable
             {
                 _log.Error($"Could not save the screenshot {full}");
             }
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             _log.Error($"Could not save the screenshot {path}: {e.Message}");
+            return false;
         }
     }
 }

@@ -12,7 +12,7 @@ public class LaunchParserTests
     public void Full_command_line_fills_every_option()
     {
         var o = Parse("--data-dir", "/tmp/x", "--headless", "--start", "snow:7", "--vehicle", "2", "--quit-after", "12.5",
-            "--quit-on", "3", "--trace", "t.jsonl", "--screenshot", "1.5:a.png", "--screenshot", "3:b/c.png", "--size", "800x600",
+            "--quit-on", "3", "--trace", "t.jsonl", "--screenshot", "1.5:a.png", "--screenshot", $"3:{Path.Combine(Path.GetTempPath(), "c.png")}", "--size", "800x600",
             "--fullscreen", "--device-memory", "1024", "--platform", "android", "--consent-region", "eea", "--ad-fill", "0.25",
             "--ad-latency", "2", "--autopilot", "--crash-test").Options!;
 
@@ -23,7 +23,7 @@ public class LaunchParserTests
         Assert.Equal(12.5, o.QuitAfter);
         Assert.Equal(3, o.QuitOn);
         Assert.Equal("t.jsonl", o.TracePath);
-        Assert.Equal([new ScreenshotRequest(1.5, "a.png"), new ScreenshotRequest(3, "b/c.png")], o.Screenshots);
+        Assert.Equal([new ScreenshotRequest(1.5, "a.png"), new ScreenshotRequest(3, Path.Combine(Path.GetTempPath(), "c.png"))], o.Screenshots);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Fullscreen);
         Assert.Equal(RuntimePlatform.Android, o.Platform);
@@ -75,6 +75,16 @@ public class LaunchParserTests
     [InlineData("--render-scale 0.2", "--render-scale")]
     [InlineData("--render-scale NaN", "--render-scale")]
     [InlineData("--render-scale half", "--render-scale")]
+    [InlineData("--quit-on 99", "not a scene of this run")]
+    [InlineData("--quit-on 5", "0, 1, 2, 3, 4")]
+    [InlineData("--quit-on 2 --scene-test widgets", "the scenes are 93")]
+    [InlineData("--trace /tmp", "is a folder")]
+    [InlineData("--trace /no/such/folder/t.jsonl", "does not exist")]
+    [InlineData("--screenshot 1:/no/such/folder/a.png", "the folder /no/such/folder does not exist")]
+    [InlineData("--screenshot 1:/etc/hostname/a.png", "is a file, not a folder")]
+    [InlineData("--screenshot 1:/tmp/a.jpg", "must end in .png")]
+    [InlineData("--screenshot 5:/tmp/a.png --quit-after 2", "would never be taken")]
+    [InlineData("--version --headless", "--version")]
     public void Bad_input_fails_with_exit_code_2_and_one_line_naming_it(string commandLine, string mentioned)
     {
         var outcome = Parse(commandLine.Split(' '));
@@ -83,6 +93,18 @@ public class LaunchParserTests
         Assert.Equal(ExitCodes.BadInput, outcome.ExitCode);
         Assert.Contains(mentioned, outcome.Error);
         Assert.DoesNotContain('\n', outcome.Error!);
+    }
+
+    [Fact]
+    public void Version_prints_one_line_and_exits_0_and_a_test_scene_can_be_quit_on()
+    {
+        var output = new StringWriter();
+        var outcome = LaunchParser.Parse(["--version"], output);
+
+        Assert.Equal((null, ExitCodes.Ok, null), (outcome.Options, outcome.ExitCode, outcome.Error));
+        Assert.Equal($"Farebound {LaunchParser.Version}", output.ToString().TrimEnd());
+        Assert.Matches(@"^\d+\.\d+\.\d+", LaunchParser.Version);
+        Assert.Equal(93, Parse("--scene-test", "widgets", "--quit-on", "93").Options!.QuitOn);
     }
 
     [Fact]

@@ -12,6 +12,9 @@ public class CommandLineTests
     [InlineData("--no-such-option", "--no-such-option")]
     [InlineData("--start night:11", "0 to 9")]
     [InlineData("--start evening:1", "night, day or snow")]
+    [InlineData("--quit-on 99", "--quit-on 99")]
+    [InlineData("--trace /tmp", "--trace /tmp is a folder")]
+    [InlineData("--screenshot 1:/no/such/folder/a.png", "/no/such/folder does not exist")]
     public void Bad_input_exits_2_with_one_error_line(string commandLine, string mentioned)
     {
         using var tmp = new TempDir();
@@ -20,6 +23,15 @@ public class CommandLineTests
         Assert.Equal(ExitCodes.BadInput, r.ExitCode);
         var line = Assert.Single(Lines(r.Stderr));
         Assert.Contains(mentioned, line);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_exits_0_without_starting_the_game()
+    {
+        var r = GameProcess.Run(["--version"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal((0, ""), (r.ExitCode, r.Stderr));
+        Assert.Matches(@"^Farebound \d+\.\d+\.\d+\S*$", Assert.Single(Lines(r.Stdout)).TrimEnd());
     }
 
     [Fact]
