@@ -60,6 +60,11 @@ public static class GameLauncher
 
         EngineRuntime? runtime = null;
         using var trace = new TraceLog(traceWriter, () => runtime?.Clock.Time ?? 0, () => runtime?.Clock.Frame ?? 0, keepInMemory: false);
+        trace.WriteFailed += reason =>
+        {
+            log.Warning($"The trace file {options.TracePath} cannot be written ({reason}); tracing is off for the rest of the run");
+            stderr.WriteLine($"farebound: the trace file {options.TracePath} cannot be written ({reason}); tracing is off, the game goes on");
+        };
         var store = new SettingsStore(Path.Combine(dataDir, "settings.txt"), log);
         if (options.Headless)
         {
@@ -123,6 +128,11 @@ public static class GameLauncher
         {
             log.Warning($"Quitting with unsaved progress: {store.SaveError}");
             stderr.WriteLine($"farebound: quitting with unsaved progress ({store.SaveError})");
+            return ExitCodes.Failure;
+        }
+        // The run went on without its trace; whoever reads the trace must not take it for complete.
+        if (trace.WriteError != null)
+        {
             return ExitCodes.Failure;
         }
         if (control.FailedScreenshots.Count > 0)

@@ -9,7 +9,7 @@ namespace Farebound.Engine.Diagnostics;
 /// </summary>
 public sealed class TraceLog : IDisposable
 {
-    private readonly TextWriter? _writer;
+    private TextWriter? _writer;
     private readonly Func<double> _time;
     private readonly Func<long> _frame;
     private readonly List<string> _lines = [];
@@ -31,6 +31,15 @@ public sealed class TraceLog : IDisposable
 
     /// <summary>Lines written so far, when kept in memory.</summary>
     public IReadOnlyList<string> Lines => _lines;
+
+    /// <summary>
+    /// Raised once, with the reason, when the trace file cannot be written (a full disk, a device
+    /// that refuses data). The file is given up; the game and the in-memory lines go on.
+    /// </summary>
+    public event Action<string>? WriteFailed;
+
+    /// <summary>Why the trace file was given up, or null while it is written.</summary>
+    public string? WriteError { get; private set; }
 
     /// <summary>Raised with the event name and fields of every event.</summary>
     public event Action<string, IReadOnlyList<KeyValuePair<string, object?>>>? Emitted;
@@ -65,16 +74,52 @@ public sealed class TraceLog : IDisposable
         }
         if (_writer != null)
         {
-            _writer.WriteLine(line);
-            _writer.Flush();
+            try
+            {
+                _writer.WriteLine(line);
+                _writer.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                // Events come from the middle of the game's own work (an ad closing, a save): a
+                // trace that cannot be written must never cut that work short.
+                GiveUpFile(e.Message);
+            }
         }
         Emitted?.Invoke(ev, fields);
+    }
+
+    private void GiveUpFile(string reason)
+    {
+        var writer = _writer;
+        _writer = null;
+        WriteError = reason;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What is still buffered cannot reach the file either.
+        }
+        WriteFailed?.Invoke(reason);
     }
 
     /// <summary>Shorthand for a field.</summary>
     public static KeyValuePair<string, object?> F(string key, object? value) => new(key, value);
 
-    public void Dispose() => _writer?.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The last buffered line did not fit on the disk; closing must not become a crash.
+        }
+        _writer = null;
+    }
 
     private static void AppendValue(StringBuilder sb, object? value)
     {

@@ -28,8 +28,11 @@ internal sealed class SmallDisk : IDisposable
         return new SmallDisk(dir);
     }
 
-    /// <summary>Fills every free block with one file, so the next write fails with "No space left on device".</summary>
-    public void Fill()
+    /// <summary>
+    /// Fills every free block with one file, so the next write fails with "No space left on device";
+    /// <paramref name="leaveBytes"/> hands that much back, for a write that fails part-way through a run.
+    /// </summary>
+    public void Fill(int leaveBytes = 0)
     {
         using var filler = new FileStream(System.IO.Path.Combine(Path, "filler"), FileMode.Create, FileAccess.Write);
         var block = new byte[4096];
@@ -44,6 +47,7 @@ internal sealed class SmallDisk : IDisposable
         catch (IOException)
         {
         }
+        filler.SetLength(Math.Max(0, filler.Length - leaveBytes));
     }
 
     /// <summary>Frees the space <see cref="Fill"/> took.</summary>
