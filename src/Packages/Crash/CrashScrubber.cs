@@ -6,8 +6,12 @@ namespace Farebound.Packages.Crash;
 /// Takes personal data out of report text: source paths shrink to their file name, the home
 /// directory becomes "~" and the user's name is replaced.
 /// </summary>
-internal static partial class CrashScrubber
+public static partial class CrashScrubber
 {
+    /// <summary>Scrubs with this user's home directory and name.</summary>
+    public static string Scrub(string text) =>
+        Scrub(text, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Environment.UserName);
+
     public static string Scrub(string text, string? home, string? userName)
     {
         if (string.IsNullOrEmpty(text))
@@ -18,7 +22,8 @@ internal static partial class CrashScrubber
         var scrubbed = SourcePath().Replace(text, m => " in " + Path.GetFileName(m.Groups["path"].Value.Replace('\\', '/')) + m.Groups["line"].Value);
         if (!string.IsNullOrEmpty(home) && home.Length > 1)
         {
-            scrubbed = scrubbed.Replace(home, "~", StringComparison.Ordinal);
+            // Only where the home directory starts a path: "/root" inside "/srv/root-notes" is no home.
+            scrubbed = Regex.Replace(scrubbed, $@"(?<![\w.\-/\\]){Regex.Escape(home.TrimEnd('/', '\\'))}(?![\w.\-])", "~", RegexOptions.None, TimeSpan.FromSeconds(1));
         }
         if (!string.IsNullOrEmpty(userName) && userName.Length > 1)
         {

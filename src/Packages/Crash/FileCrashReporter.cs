@@ -14,7 +14,7 @@ namespace Farebound.Packages.Crash;
 /// </summary>
 public sealed class FileCrashReporter : ICrashReporter, IFrameService
 {
-    public const string DirectoryName = "crashes";
+    public const string DirectoryName = CrashFolder.Name;
     private const int KeptReports = 64;
 
     /// <summary>Most report files one run writes; a handler that throws every frame must not fill the disk.</summary>
@@ -93,6 +93,7 @@ public sealed class FileCrashReporter : ICrashReporter, IFrameService
         try
         {
             Directory.CreateDirectory(directory);
+            CrashFolder.Prune(directory);
             var probe = Path.Combine(directory, $".probe-{Environment.ProcessId}");
             File.WriteAllText(probe, "ok");
             File.Delete(probe);
@@ -140,6 +141,7 @@ public sealed class FileCrashReporter : ICrashReporter, IFrameService
             var path = Path.Combine(_directory, name);
             File.WriteAllText(path + ".tmp", json);
             File.Move(path + ".tmp", path, overwrite: true);
+            CrashFolder.Prune(_directory, _runtime.Log.Warning);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

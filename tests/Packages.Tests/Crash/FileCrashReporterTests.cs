@@ -67,12 +67,47 @@ public class FileCrashReporterTests
         {
             host.Runtime.Log.Exception(new InvalidOperationException("every frame"), "Broken.Update");
         }
-        Assert.Equal(CrashLimit, Directory.GetFiles(Path.Combine(dir.Path, "crashes"), "*.json").Length);
+        // The run stops writing after its limit, and the folder holds only the newest reports of all.
+        Assert.Equal(CrashFolder.Kept, Directory.GetFiles(Path.Combine(dir.Path, "crashes"), "*.json").Length);
         Assert.True(host.Runtime.Log.Contains(LogLevel.Warning, "crash reports were written"));
         Assert.NotEmpty(reporter.Reports);
     }
 
     private const int CrashLimit = FileCrashReporter.MaxFilesPerRun;
+
+    [Fact]
+    public void Reports_of_earlier_runs_are_cut_to_the_newest_fifty_and_a_new_one_carries_no_home_or_user_name()
+    {
+        using var dir = new TempDir();
+        var crashes = Directory.CreateDirectory(Path.Combine(dir.Path, "crashes")).FullName;
+        var start = DateTime.UtcNow.AddDays(-30);
+        for (var i = 0; i < 70; i++)
+        {
+            var old = Path.Combine(crashes, $"crash-old-{i:D3}.json");
+            File.WriteAllText(old, "{}");
+            File.SetLastWriteTimeUtc(old, start.AddHours(i));
+        }
+        File.WriteAllText(Path.Combine(crashes, "notes.txt"), "mine");
+        var (host, _) = Boot(dir.Path, tester: false);
+        // The start-up check already trims what earlier runs left.
+        Assert.Equal(CrashFolder.Kept, Directory.GetFiles(crashes, "crash-*.json").Length);
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var user = Environment.UserName;
+        host.Runtime.Log.Exception(new FileNotFoundException($"Could not find file '{home}/Documents/{user}-notes/save.txt'"), "Broken.Update");
+
+        var files = Directory.GetFiles(crashes, "crash-*.json").Select(Path.GetFileName).ToList();
+        Assert.Equal(CrashFolder.Kept, files.Count);
+        var fresh = Assert.Single(files, f => !f!.StartsWith("crash-old-", StringComparison.Ordinal));
+        // The oldest went first: of the seventy, the newest forty-nine are left.
+        Assert.Equal(Enumerable.Range(21, 49).Select(i => $"crash-old-{i:D3}.json"), files.Where(f => f != fresh).Order());
+        Assert.True(File.Exists(Path.Combine(crashes, "notes.txt")));
+        var text = File.ReadAllText(Path.Combine(crashes, fresh!));
+        using var report = JsonDocument.Parse(text);
+        Assert.Equal("Could not find file '~/Documents/user-notes/save.txt'", report.RootElement.GetProperty("message").GetString());
+        Assert.DoesNotContain(home, text);
+        Assert.DoesNotContain(user, text);
+    }
 
     [Fact]
     public void WithoutADataDirectoryReportsStayInMemory()
