@@ -7,7 +7,7 @@ namespace Farebound.Desktop.Cli;
 
 /// <summary>
 /// Checks that need the options together or the file system: scene indexes the run can reach and
-/// output files that can be written where they are asked for. All of it happens before anything
+/// output files that can be written where they are asked for. All of it happens before the game
 /// starts, so a mistyped path fails at once with one line instead of after a minute of play.
 /// </summary>
 internal static class LaunchChecks
@@ -48,8 +48,8 @@ internal static class LaunchChecks
     }
 
     /// <summary>
-    /// A file the run will write: its folder must exist (a typo in it is reported rather than
-    /// answered with a new folder somewhere unexpected) and the path itself must not be a folder.
+    /// A file the run will write: the path itself must not be a folder, and no file may stand where
+    /// one of its folders should be. Missing folders are made when the run starts (<see cref="PrepareFolders"/>).
     /// </summary>
     private static void OutputFile(string option, string path)
     {
@@ -66,13 +66,50 @@ internal static class LaunchChecks
         {
             throw new BadCombination($"{option} {path} is a folder; give the path of a file to write");
         }
-        var folder = Path.GetDirectoryName(full);
-        if (folder != null && !Directory.Exists(folder))
+        for (var folder = Path.GetDirectoryName(full); folder != null; folder = Path.GetDirectoryName(folder))
         {
-            throw new BadCombination(File.Exists(folder)
-                ? $"{option} {path}: {folder} is a file, not a folder"
-                : $"{option} {path}: the folder {folder} does not exist");
+            if (Directory.Exists(folder))
+            {
+                break;
+            }
+            if (File.Exists(folder))
+            {
+                throw new BadCombination($"{option} {path}: {folder} is a file, not a folder");
+            }
         }
+    }
+
+    /// <summary>
+    /// Makes the folders of the trace and the screenshots and checks that a file can be written in
+    /// each, before the game starts: a screenshot asked for a minute into the run must not turn out
+    /// to be impossible only then. Returns the one-line problem, or null.
+    /// </summary>
+    public static string? PrepareFolders(LaunchOptions options)
+    {
+        // The trace is opened as the run starts, which tells by itself whether it can be written.
+        var outputs = options.Screenshots.Select(s => ("--screenshot", s.Path, Probe: true));
+        if (options.TracePath != null)
+        {
+            outputs = outputs.Prepend(("--trace", options.TracePath, Probe: false));
+        }
+        foreach (var (option, path, probe) in outputs)
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            try
+            {
+                Directory.CreateDirectory(folder);
+                if (probe)
+                {
+                    using var _ = new FileStream(Path.Combine(folder, $".farebound-probe-{Environment.ProcessId}"),
+                        FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"{option} {path}: nothing can be written in {folder} ({e.Message})";
+            }
+        }
+        return null;
     }
 
     public sealed class BadCombination(string message) : Exception(message);

@@ -16,6 +16,11 @@ public static class GameLauncher
 {
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
+        if (LaunchChecks.PrepareFolders(options) is { } badOutput)
+        {
+            stderr.WriteLine($"farebound: {badOutput}");
+            return ExitCodes.BadInput;
+        }
         var dataDir = DataDirectory.Resolve(options.DataDir);
         if (DataDirectory.Prepare(dataDir) is { } problem)
         {

@@ -14,7 +14,8 @@ public class CommandLineTests
     [InlineData("--start evening:1", "night, day or snow")]
     [InlineData("--quit-on 99", "--quit-on 99")]
     [InlineData("--trace /tmp", "--trace /tmp is a folder")]
-    [InlineData("--screenshot 1:/no/such/folder/a.png", "/no/such/folder does not exist")]
+    [InlineData("--screenshot 1:/proc/farebound-shots/a.png", "nothing can be written in /proc/farebound-shots")]
+    [InlineData("--trace /proc/trace.jsonl", "cannot write the trace file /proc/trace.jsonl")]
     public void Bad_input_exits_2_with_one_error_line(string commandLine, string mentioned)
     {
         using var tmp = new TempDir();
