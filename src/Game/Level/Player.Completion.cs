@@ -36,7 +36,8 @@ public partial class Player
         g.waitForAds.SetActive(true);
         g.Complete.SetActive(true);
         CreditLevel();
-        // The tutorial's cash label keeps the balance it showed at the start.
+        // The panel shows what the player has now, reward included, as every other ending does.
+        ShowBalance();
         ShowCompleteAds();
     }
 
@@ -54,11 +55,14 @@ public partial class Player
         yield return Delay.Seconds(2);
         g.levelup.SetActive(false);
         CreditLevel();
-        g.TotalCoins2.Text = Runtime.Store.GetInt(SaveKeys.TotalCash).ToString(CultureInfo.InvariantCulture);
+        ShowBalance();
         g.waitForAds.SetActive(true);
         g.Complete.SetActive(true);
         ShowCompleteAds();
     }
+
+    private void ShowBalance() =>
+        Controller.TotalCoins2.Text = Runtime.Store.GetInt(SaveKeys.TotalCash).ToString(CultureInfo.InvariantCulture);
 
     private void ShowCompleteAds()
     {

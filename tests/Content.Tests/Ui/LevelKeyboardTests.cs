@@ -70,6 +70,61 @@ public class LevelKeyboardTests
         Assert.True((run.Bus.Transform.Position - from).Length() > 0.5f, "the bus does not drive after the pause");
     }
 
+    public static TheoryData<string, bool> LockSequences() => new()
+    {
+        { "keyboard", false }, { "keyboard", true }, { "gamepad", false }, { "gamepad", true },
+    };
+
+    /// <summary>
+    /// The sequence that once locked the game for good: pause, then the next-control key and
+    /// confirm, at once (while the pause's ad steps run) or once the clock has stopped. The Pause
+    /// button under the panel must stay out of reach, and the game must come back to play.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LockSequences))]
+    public void Pause_then_next_and_confirm_never_presses_what_the_panel_covers(string device, bool waitForTheClockToStop)
+    {
+        var run = LevelRun.Start(Mode.Night, 2);
+        var g = run.Gameplay;
+        var host = run.Host;
+        var pad = device == "gamepad";
+        void Confirm() { if (pad) { Keys.Press(host, PadButton.South); } else { Keys.Press(host, Key.Enter); } }
+        void Next() { if (pad) { Keys.Press(host, PadButton.DpadDown); } else { Keys.Press(host, Key.Tab); } }
+        var pauses = 0;
+        g.Scene.FindAll<UiButton>(includeInactive: true).Single(b => b.Owner.Name == "Pause button").OnClick.AddListener("count", () => pauses++);
+        int Pauses() => pauses;
+
+        Confirm();
+        run.Advance(0.5);
+        if (pad) { Keys.Press(host, PadButton.Start); } else { Keys.Press(host, Key.Escape); }
+        Assert.True(g.pause.ActiveSelf);
+        Assert.Equal(1, Pauses());
+        if (waitForTheClockToStop)
+        {
+            Assert.True(run.RunUntil(() => run.Runtime.Clock.TimeScale == 0 && !g.waitForAds.ActiveSelf, 30));
+        }
+        Next();
+        Confirm();
+        Assert.Equal(1, Pauses());
+
+        // Whatever was focused and pressed, the panel's own Resume gets the player back to driving.
+        Assert.True(run.RunUntil(() => !g.waitForAds.ActiveSelf && (!g.pause.ActiveSelf || run.Runtime.Clock.TimeScale == 0), 30),
+            "the pause's ad steps never ended");
+        if (g.pause.ActiveSelf)
+        {
+            for (var i = 0; i < 6 && run.Runtime.Ui.Focused?.Owner.Name != "Resume"; i++)
+            {
+                Next();
+            }
+            Assert.Equal("Resume", run.Runtime.Ui.Focused?.Owner.Name);
+            Confirm();
+        }
+        Assert.False(g.pause.ActiveSelf);
+        Assert.Equal(1f, run.Runtime.Clock.TimeScale);
+        Assert.True(run.RunUntil(() => !run.Body.IsKinematic, 10), "the bus was never handed back");
+        Assert.Equal(1, Pauses());
+    }
+
     [Fact]
     public void Under_the_instruction_panel_the_driving_keys_do_nothing()
     {

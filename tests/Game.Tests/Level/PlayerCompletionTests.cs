@@ -118,8 +118,8 @@ public class PlayerCompletionTests
         Assert.True(g.waitForAds.ActiveSelf);
         Assert.Equal(1, f.Store.GetInt("level0"));
         Assert.Equal(1750, f.Store.GetInt(SaveKeys.TotalCash));
-        // This ending leaves the cash label as the level began.
-        Assert.Equal("1250", g.TotalCoins2.Text);
+        // The complete panel shows the balance with the reward just paid.
+        Assert.Equal("1750", g.TotalCoins2.Text);
 
         f.After(12);
         Assert.False(g.waitForAds.ActiveSelf);
