@@ -22,7 +22,7 @@ public sealed class UrlOpener(Log log, Action<ProcessStartInfo>? launcher = null
 
     private readonly DesktopOs _os = os ?? DesktopOsInfo.Current;
 
-    private readonly Action<ProcessStartInfo> _launch = launcher ?? (psi => Process.Start(psi)?.Dispose());
+    private readonly Action<ProcessStartInfo> _launch = launcher ?? Launch;
 
     public static bool IsWebAddress(string? url) =>
         url != null
@@ -55,6 +55,36 @@ public sealed class UrlOpener(Log log, Action<ProcessStartInfo>? launcher = null
             log.Warning($"Could not open {url}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Starts the opener on its own pipes. The browser it starts inherits them and may run for
+    /// hours: with our terminal or our output pipes it would keep whoever waits for the game to end
+    /// (a terminal, a launcher, a script) waiting after the window has closed.
+    /// </summary>
+    private static void Launch(ProcessStartInfo psi)
+    {
+        if (psi.UseShellExecute)
+        {
+            // The shell's open call hands the address over and shares nothing with us.
+            Process.Start(psi)?.Dispose();
+            return;
+        }
+        psi.RedirectStandardInput = true;
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        var process = Process.Start(psi);
+        if (process == null)
+        {
+            return;
+        }
+        process.StandardInput.Close();
+        // Whatever the opener says is drained and dropped, so it never blocks on a full pipe. The
+        // readers end with the pipes, when the opener and what it started are gone.
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
     }
 
     private ProcessStartInfo? StartInfo(string url)

@@ -227,6 +227,12 @@ public sealed class WindowHost : IDisposable
         }
         Stats.WorkMilliseconds = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
         Raylib.EndDrawing();
+        // The window's events are read while the frame is presented, and a close request lasts only
+        // until the next read: take it now, whatever the next frame would do (a scene load, an ad).
+        if (Raylib.WindowShouldClose())
+        {
+            control.RequestExit("window closed");
+        }
         _fonts.Trim();
         if (!_titled)
         {
