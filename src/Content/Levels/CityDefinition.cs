@@ -44,6 +44,9 @@ public sealed record CityDefinition
     /// <summary>The tutorial's last stop, the fuel station.</summary>
     public string FuelStationName { get; init; } = "Fuel Station";
 
+    /// <summary>The main junctions, where traffic lights stand (every level shares them).</summary>
+    public IReadOnlyList<(int Column, int Row)> Signals { get; init; } = [];
+
     /// <summary>The levels 0 to 9; level 0 is the tutorial.</summary>
     public required IReadOnlyList<LevelDefinition> Levels { get; init; }
 

@@ -67,6 +67,7 @@ public static class DayCity
             "Sports Ground", "Garden Centre", "Fish Market", "Orchard Park", "Botanic Gardens",
         ],
         FuelStationName = "Sunvale Fuel",
+        Signals = [(2, 2), (3, 4), (4, 2)],
         Levels = Levels(),
     };
 
@@ -98,7 +99,7 @@ public static class DayCity
             Checkpoints = [new(2, 1, North, 50), new(2, 3, North, 30)],
             Props = [PropDefinition.Billboard(Corner(2, 2, 1, -1), 45), PropDefinition.Cloud(new(250, 120, 100), new(1.2f, 0, 0.3f))],
             Briefing = "Straight up the high street: four passengers wait at the first stop, and they ride to the stop by the north road.",
-            Par = 50,
+            Par = 56,
         },
         new()
         {

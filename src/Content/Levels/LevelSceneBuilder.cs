@@ -6,7 +6,7 @@ namespace Farebound.Content.Levels;
 /// <summary>
 /// Builds one level scene from a city definition, as a short pipeline whose order is this
 /// method's: the sky; the level controller; streets and scenery; the vehicle controller and the
-/// drive rig; the driving score; every level's stops, passengers, checkpoints and props; the traffic templates; the
+/// drive rig; the driving score; the living street (lights); every level's stops, passengers, checkpoints and props; the traffic templates; the
 /// three buses; the intro and the cut-scene; the interface and panels; the sounds. Each step
 /// takes what it needs and hands back what it made; the controller's fields are the contract
 /// (<see cref="LevelContract"/>) the rules read.
@@ -24,6 +24,7 @@ internal static class LevelSceneBuilder
         var vehicles = new VehiclesStep(city, scene, g);
         g.DriveRig = vehicles.BuildDriving();
         var score = ScoreStep.Build(city, scene);
+        StreetLifeStep.Build(city, scene, materials, score);
         var stops = new LevelStopsStep(city, scene, materials, g, roadWorks).Build();
         g.Traffic = new TrafficStep(city, scene).Build();
         vehicles.BuildVehicles();

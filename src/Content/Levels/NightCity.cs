@@ -76,6 +76,7 @@ public static class NightCity
             "Last Tram Depot", "Noodle Bar", "Glow Street", "Night Owl Café", "Marquee Corner",
         ],
         FuelStationName = "Lamplight Fuel",
+        Signals = [(3, 2), (2, 3), (5, 2)],
         Levels = Levels(),
     };
 
@@ -125,7 +126,7 @@ public static class NightCity
             Checkpoints = [new(3, 0, East, 42), new(4, 1, North, 42)],
             Props = [Billboard(4, 0, -1, 1)],
             Briefing = "Four late workers wait on the south avenue. Take them up the fourth street to the cinema stop.",
-            Par = 135,
+            Par = 77,
         },
         new()
         {
@@ -216,7 +217,7 @@ public static class NightCity
             Checkpoints = [new(4, 3, North, 45), new(2, 4, West, 45), new(1, 2, South, 45), new(2, 1, East, 45), new(3, 0, West, 45)],
             Props = [Billboard(4, 4, -1, -1), Billboard(1, 1, 1, 1)],
             Briefing = "The late show is over. Wind through the north-west and bring a full bus down to the south-west corner.",
-            Par = 128,
+            Par = 94,
         },
         new()
         {
@@ -252,7 +253,7 @@ public static class NightCity
                 PropDefinition.Plane(new(900, 240, 420), new(-62, 0, -4)),
             ],
             Briefing = "The night tour: every edge of Lamplight on the busiest night of the week. Collect at the north avenue and finish in the centre.",
-            Par = 204,
+            Par = 256,
         },
     ];
 

@@ -77,6 +77,7 @@ public static class SnowCity
             "Toboggan Run", "Hearth Tavern", "Ski School", "Icefall Bridge", "Sauna House",
         ],
         FuelStationName = "Frostford Fuel",
+        Signals = [(2, 3), (3, 2), (2, 1)],
         Levels = Levels(),
     };
 

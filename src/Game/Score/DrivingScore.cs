@@ -39,7 +39,13 @@ public sealed class DrivingScore : Component
 
     public ComfortMeter Comfort { get; } = new();
 
-    /// <summary>Seconds the driver has had the bus so far.</summary>
+    /// <summary>
+    /// True while the bus stands waiting for a red light: that wait does not count against par,
+    /// so a driver who stops for the lights is not slower than one who met them green.
+    /// </summary>
+    public Func<bool>? WaitingForLights { get; set; }
+
+    /// <summary>Seconds the driver has had the bus so far, less the waits at red lights.</summary>
     public float DrivingSeconds { get; private set; }
 
     public int Impacts { get; private set; }
@@ -136,7 +142,10 @@ public sealed class DrivingScore : Component
             _felt = Vector2.Zero;
             return;
         }
-        DrivingSeconds += dt;
+        if (WaitingForLights?.Invoke() != true)
+        {
+            DrivingSeconds += dt;
+        }
         _sinceImpact += dt;
         Sense(dt);
     }

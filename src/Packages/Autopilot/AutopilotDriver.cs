@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Farebound.Engine.Physics;
 using Farebound.Engine.Scenes;
+using Farebound.Packages.Traffic;
 using Farebound.Packages.Vehicles;
 
 namespace Farebound.Packages.Autopilot;
@@ -34,6 +35,8 @@ public sealed class AutopilotDriver : Component
     private const float OffRouteReplan = 9f;
 
     private Func<Collider, bool>? _isVehicle;
+    private SignalNetwork? _signals;
+    private bool _signalsLooked;
     private BusController? _bus;
     private Rigidbody? _body;
     private AutopilotDestination? _destination;
@@ -85,6 +88,9 @@ public sealed class AutopilotDriver : Component
     /// <summary>Seconds the bus has stood still while it wanted to drive.</summary>
     public float StillSeconds => _still;
 
+    /// <summary>True while the bus slows for or waits at a red light.</summary>
+    public bool HeldAtSignal { get; private set; }
+
     /// <summary>The controls given last frame.</summary>
     public DriveInput LastInput { get; private set; }
 
@@ -114,7 +120,12 @@ public sealed class AutopilotDriver : Component
         _body = Owner.GetComponent<Rigidbody>();
     }
 
-    protected override void OnCloned(Func<object, object> remap) => _isVehicle = null;
+    protected override void OnCloned(Func<object, object> remap)
+    {
+        _isVehicle = null;
+        _signalsLooked = false;
+        _signals = null;
+    }
 
     protected override void OnDisable()
     {
@@ -192,6 +203,7 @@ public sealed class AutopilotDriver : Component
         {
             target = Math.Min(target, MathF.Sqrt(2f * braking * 0.7f * Math.Max(0f, gap - MinGap - 1f)));
         }
+        target = StopForSignal(pos, forward, u, braking, target);
 
         if (along >= route.GoalDistance + 1f && MathF.Abs(u) < 0.3f)
         {
@@ -201,7 +213,8 @@ public sealed class AutopilotDriver : Component
         }
         Enter(AutopilotState.Driving);
 
-        if (wanted > 1f && MathF.Abs(u) < 0.4f)
+        // Waiting at a red light, or behind a car that waits at one, is not being stuck.
+        if (wanted > 1f && MathF.Abs(u) < 0.4f && !HeldAtSignal && !QueuedAtSignal())
         {
             _still += dt;
         }
@@ -221,6 +234,21 @@ public sealed class AutopilotDriver : Component
         var steer = PursuitSteer(pos, forward, u, aim);
         Give(Pedals(target, u, steer));
     }
+
+    /// <summary>Stop at red, and at amber when there is room to; go on green.</summary>
+    private float StopForSignal(Vector3 pos, Vector3 forward, float u, float braking, float target)
+    {
+        if (!_signalsLooked)
+        {
+            _signalsLooked = true;
+            _signals = SignalNetwork.Of(Scene);
+        }
+        var stop = _signals?.StopDistance(pos, forward, _bus!.Spec.Length / 2, u, braking);
+        HeldAtSignal = stop != null;
+        return stop is { } d ? Math.Min(target, MathF.Sqrt(2f * braking * 0.7f * Math.Max(0f, d - 0.5f))) : target;
+    }
+
+    private bool QueuedAtSignal() => ObstacleObject?.GetComponent<WheelDrive>() is { HeldAtSignal: true };
 
     private bool Plan(AutopilotDestination destination, float dt)
     {

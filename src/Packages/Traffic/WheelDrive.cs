@@ -24,6 +24,8 @@ public sealed class WheelDrive : Component, IWheelDrive
     private WheelDrive? _goingFirstPast;
     private float _mutualWait;
     private Func<Collider, bool>? _isVehicle;
+    private SignalNetwork? _signals;
+    private bool _signalsLooked;
 
     /// <summary>The lane loop in world points, driven in order and round again.</summary>
     public List<Vector3> Points { get; set; } = [];
@@ -61,6 +63,9 @@ public sealed class WheelDrive : Component, IWheelDrive
 
     /// <summary>The traffic car the look-ahead ray found, if it found one.</summary>
     public WheelDrive? Blocker { get; private set; }
+
+    /// <summary>True while the car slows for or waits at a red light.</summary>
+    public bool HeldAtSignal { get; private set; }
 
     protected override void Awake()
     {
@@ -100,6 +105,7 @@ public sealed class WheelDrive : Component, IWheelDrive
         {
             desired = Math.Min(desired, MathF.Sqrt(2f * Deceleration * 0.6f * Math.Max(0f, gap - Gap)));
         }
+        desired = StopForSignal(pos, forward, u, desired);
         var du = Math.Clamp(desired - u, -Deceleration * dt, Acceleration * dt);
         u = Math.Max(0f, u + du);
         Speed = u;
@@ -111,6 +117,18 @@ public sealed class WheelDrive : Component, IWheelDrive
         _body.Velocity = forward * u + new Vector3(0, vy, 0);
         _body.AngularVelocity = new Vector3(0, yaw, 0);
         _lastYaw = yaw;
+    }
+
+    private float StopForSignal(Vector3 pos, Vector3 forward, float u, float desired)
+    {
+        if (!_signalsLooked)
+        {
+            _signalsLooked = true;
+            _signals = SignalNetwork.Of(Scene);
+        }
+        var stop = _signals?.StopDistance(pos, forward, HalfLength, u, Deceleration * 0.6f);
+        HeldAtSignal = stop != null;
+        return stop is { } d ? Math.Min(desired, MathF.Sqrt(2f * Deceleration * 0.6f * Math.Max(0f, d - 0.3f))) : desired;
     }
 
     /// <summary>Puts the car on waypoint <paramref name="index"/> facing the next one.</summary>
@@ -244,5 +262,7 @@ public sealed class WheelDrive : Component, IWheelDrive
         Points = [.. Points];
         // The cached ray filter is bound to the original car.
         _isVehicle = null;
+        _signalsLooked = false;
+        _signals = null;
     }
 }
