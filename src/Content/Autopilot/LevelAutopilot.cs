@@ -44,6 +44,9 @@ public sealed class LevelAutopilot : Component
     /// <summary>The city of the level scene this drives in; nothing is driven without one.</summary>
     public CityDefinition? City { get; set; }
 
+    /// <summary>What a player would notice of the driving: slow stretches, the bus out of sight, resets.</summary>
+    public DrivingWatch? Watch { get; private set; }
+
     protected override void Awake()
     {
         _startTime = Runtime.Clock.Time;
@@ -80,7 +83,7 @@ public sealed class LevelAutopilot : Component
         _reported = true;
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"autopilot: {City!.Facts.Name} level {LevelSelection.LevelNo} complete, {score.Stars} stars: " +
-            $"{run.Seconds:0} s of driving (par {run.Par:0} s), comfort {run.Comfort:0}%, {run.Impacts} collisions, {run.RedLights} red lights"));
+            $"{run.Seconds:0} s of driving (par {run.Par:0} s), comfort {run.Comfort:0}%, {run.Impacts} collisions, {run.RedLights} red lights; {Watch?.Describe()}"));
     }
 
     /// <summary>Finds the level controller and the chosen bus once the controller has started.</summary>
@@ -114,6 +117,10 @@ public sealed class LevelAutopilot : Component
         _graph = CityRoads.GraphOf(City!.Grid, vehicleSpec == null ? CityRoads.MinTurnRadius : CityRoads.TurnRadiusFor(vehicleSpec));
         Driver = bus.GetComponent<AutopilotDriver>() ?? bus.AddComponent<AutopilotDriver>();
         Driver.Graph = _graph;
+        Watch = Owner.GetComponent<DrivingWatch>() ?? Owner.AddComponent<DrivingWatch>();
+        Watch.Driver = Driver;
+        Watch.City = City;
+        Watch.RoadOpen = () => RoadIsOpen(g);
         PressPanelButtons(g);
         return true;
     }

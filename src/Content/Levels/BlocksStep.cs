@@ -1,5 +1,6 @@
 using System.Numerics;
 using Farebound.Engine.Rendering;
+using Farebound.Packages.Vehicles;
 
 namespace Farebound.Content.Levels;
 
@@ -69,6 +70,7 @@ internal sealed class BlocksStep
         var centre = (min + max) / 2;
         var pave = _m.Pavement.TextureScale.X;
         _s.Box(_m.Pavement, new Vector3(centre.X, CityScenery.PavementHeight / 2, centre.Y), new Vector3(size.X, CityScenery.PavementHeight, size.Y), Color.White, 0, pave);
+        _solids.Add(new StaticBox(new Vector3(centre.X, CityScenery.PavementHeight / 2, centre.Y), new Vector3(size.X, CityScenery.PavementHeight, size.Y), 0, OffRoadSurface.Pavement));
         const float kerb = 0.3f;
         const float kh = CityScenery.PavementHeight + 0.02f;
         _s.Box(_m.Kerb, new Vector3(centre.X, kh / 2, min.Y + kerb / 2), new Vector3(size.X, kh, kerb), Color.White, 0, 0.5f);
@@ -81,6 +83,7 @@ internal sealed class BlocksStep
             _s.Box(_m.Snow, new Vector3(centre.X, 0.25f, max.Y - 0.9f), new Vector3(size.X - 4, 0.5f, 1.1f), Color.White, 0, 0.3f);
             _s.Box(_m.Snow, new Vector3(min.X + 0.9f, 0.25f, centre.Y), new Vector3(1.1f, 0.5f, size.Y - 4), Color.White, 0, 0.3f);
             _s.Box(_m.Snow, new Vector3(max.X - 0.9f, 0.25f, centre.Y), new Vector3(1.1f, 0.5f, size.Y - 4), Color.White, 0, 0.3f);
+            SnowbankSolids(min, max);
         }
     }
 
@@ -156,6 +159,7 @@ internal sealed class BlocksStep
         var size = max - min;
         var centre = (min + max) / 2;
         _s.Plane(_m.Ground, new Vector3(centre.X, CityScenery.PavementHeight + 0.01f, centre.Y), size, size * _m.Ground.TextureScale, Color.White);
+        _solids.Add(new StaticBox(new Vector3(centre.X, CityScenery.PavementHeight / 2, centre.Y), new Vector3(size.X, CityScenery.PavementHeight, size.Y), 0, OffRoadSurface.Lawn));
         // Cross paths through the park.
         _s.Plane(_m.Pavement, new Vector3(centre.X, CityScenery.PavementHeight + 0.02f, centre.Y), new Vector2(3, size.Y), new Vector2(1.5f, size.Y / 2), Color.White);
         _s.Plane(_m.Pavement, new Vector3(centre.X, CityScenery.PavementHeight + 0.025f, centre.Y), new Vector2(size.X, 3), new Vector2(size.X / 2, 1.5f), Color.White);
@@ -219,6 +223,7 @@ internal sealed class BlocksStep
         }
         var trunk = 2.6f * scale;
         _baker.For(_m.Bark, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.18f * scale, trunk, 5, Color.White);
+        TreeSolids(foot, trunk + 1.3f * scale, 0.36f * scale, 1.4f * scale);
         var leaves = _city.Look.LeavesColor.Scale(_s.Range(0.85f, 1.1f));
         var crown = foot + new Vector3(0, trunk + 1.3f * scale, 0);
         // A slightly squashed, tilted crown reads as a tree with few triangles.
@@ -230,6 +235,7 @@ internal sealed class BlocksStep
     {
         const float height = 7.5f;
         _baker.For(_m.Metal, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, height / 2, 0)), 0.09f, height, 5, Color.White);
+        _solids.Add(new StaticBox(foot + new Vector3(0, height / 2, 0), new Vector3(0.2f, height, 0.2f)));
         var arm = new Vector3(towardsRoad.X, 0, towardsRoad.Y);
         var yaw = MathF.Atan2(arm.X, arm.Z) * 180f / MathF.PI;
         _s.Box(_m.Metal, foot + new Vector3(0, height, 0) + arm * 0.9f, new Vector3(0.12f, 0.12f, 1.8f), Color.White, yaw);
@@ -240,11 +246,38 @@ internal sealed class BlocksStep
         }
     }
 
+    /// <summary>
+    /// A tree's solids: its trunk up into the crown, and a box for the crown (for the camera), kept
+    /// narrower than the leaves so that it never reaches out over the road.
+    /// </summary>
+    private void TreeSolids(Vector3 foot, float crownMiddle, float trunkWidth, float crownSize)
+    {
+        _solids.Add(new StaticBox(new Vector3(foot.X, foot.Y + crownMiddle / 2, foot.Z), new Vector3(trunkWidth, crownMiddle, trunkWidth)));
+        _solids.Add(new StaticBox(new Vector3(foot.X, foot.Y + crownMiddle, foot.Z), new Vector3(crownSize, crownSize, crownSize)));
+    }
+
+    /// <summary>
+    /// The ploughed banks along a block's kerbs, as the wheels feel them: packed snow a little lower
+    /// than it looks, since the soft top gives under a bus's skirt as it swings over. The wheels
+    /// climb it only slowly and drag through it.
+    /// </summary>
+    private void SnowbankSolids(Vector2 min, Vector2 max)
+    {
+        var size = max - min;
+        var centre = (min + max) / 2;
+        const float packed = 0.3f;
+        _solids.Add(new StaticBox(new Vector3(centre.X, packed / 2, min.Y + 0.9f), new Vector3(size.X - 4, packed, 1.1f), 0, OffRoadSurface.Snowbank));
+        _solids.Add(new StaticBox(new Vector3(centre.X, packed / 2, max.Y - 0.9f), new Vector3(size.X - 4, packed, 1.1f), 0, OffRoadSurface.Snowbank));
+        _solids.Add(new StaticBox(new Vector3(min.X + 0.9f, packed / 2, centre.Y), new Vector3(1.1f, packed, size.Y - 4), 0, OffRoadSurface.Snowbank));
+        _solids.Add(new StaticBox(new Vector3(max.X - 0.9f, packed / 2, centre.Y), new Vector3(1.1f, packed, size.Y - 4), 0, OffRoadSurface.Snowbank));
+    }
+
     /// <summary>A fir in three tiers, each with snow lying on its upper half.</summary>
     private void SnowyFir(Vector3 foot, float scale)
     {
         var trunk = 1.3f * scale;
         _baker.For(_m.Bark, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.2f * scale, trunk, 6, Color.White);
+        TreeSolids(foot, trunk * 0.7f + 2.9f * scale, 0.4f * scale, 2f * scale);
         var needles = _city.Look.LeavesColor.Scale(_s.Range(0.85f, 1.1f));
         var turn = _s.Range(0, MathF.Tau);
         for (var tier = 0; tier < 3; tier++)

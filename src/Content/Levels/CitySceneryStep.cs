@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
+using Farebound.Packages.Vehicles;
 using static Farebound.Content.Levels.SceneParts;
 
 namespace Farebound.Content.Levels;
@@ -48,6 +49,10 @@ internal sealed class CitySceneryStep
             obj.Transform.LocalPosition = s.Center;
             obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, s.YawDegrees * MathF.PI / 180f);
             AddSolid(obj, Vector3.Zero, s.Size);
+            if (s.OffRoad > 0)
+            {
+                obj.AddComponent<OffRoadSurface>().Resistance = s.OffRoad;
+            }
         }
     }
 

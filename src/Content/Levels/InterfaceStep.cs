@@ -18,6 +18,7 @@ internal sealed class InterfaceStep
     private readonly Gameplay _gameplay;
     private readonly IReadOnlyList<SceneObject> _chainStops;
     private readonly DrivingScore _score;
+    private BusResetInterface? _reset;
 
     public InterfaceStep(CityDefinition city, Scene scene, Gameplay gameplay, IReadOnlyList<SceneObject> chainStops, DrivingScore score)
     {
@@ -63,6 +64,7 @@ internal sealed class InterfaceStep
         Button(ui, "Touch control", "touch", null, TopRight, new Vector2(-274, 276), new Vector2(96, 96), nameof(Gameplay.Controll2), g.Controll2);
         Button(ui, "Tilt control", "gyro", null, TopRight, new Vector2(-386, 276), new Vector2(96, 96), nameof(Gameplay.Controll3), g.Controll3);
         BuildDrivingInterface(ui);
+        _reset = BusResetInterface.Build(_scene, ui, _city.Grid);
         ui.AddComponent<FocusPause>().pauseButton = pauseButton;
         ui.SetActive(false);
 
@@ -172,12 +174,13 @@ internal sealed class InterfaceStep
         var g = _gameplay;
         var canvas = Canvas(_scene, "pause", 45);
         Shade(canvas, 0.55f);
-        var panel = Panel(canvas, "Panel", Centre, Vector2.Zero, new Vector2(820, 760));
+        var panel = Panel(canvas, "Panel", Centre, Vector2.Zero, new Vector2(820, 890));
         Text(panel, "Title", "PAUSED", Title, new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(700, 100));
         var resume = Button(panel, "Resume", "play", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(560, 110), nameof(Gameplay.Resume), g.Resume, primary: true);
         resume.OnClick.AddListener(nameof(Gameplay.ResumeDriving), g.ResumeDriving);
-        Button(panel, "Restart", "restart", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 310), new Vector2(560, 110), nameof(Gameplay.Restart), g.Restart);
-        Button(panel, "Home", "home", "HOME", new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(560, 110), nameof(Gameplay.Home), g.Home);
+        _reset!.AddPauseButton(panel, g, new Vector2(0, 310), new Vector2(560, 110));
+        Button(panel, "Restart", "restart", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(560, 110), nameof(Gameplay.Restart), g.Restart);
+        Button(panel, "Home", "home", "HOME", new Vector2(0.5f, 0), new Vector2(0, 570), new Vector2(560, 110), nameof(Gameplay.Home), g.Home);
         Button(panel, "Sound on", "sound-on", null, new Vector2(0.5f, 1), new Vector2(-80, -50), new Vector2(120, 120), nameof(Gameplay.soundon), g.soundon);
         Button(panel, "Sound off", "sound-off", null, new Vector2(0.5f, 1), new Vector2(80, -50), new Vector2(120, 120), nameof(Gameplay.soundof), g.soundof);
         var keys = canvas.AddComponent<PauseShortcut>();

@@ -28,6 +28,13 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// False for a solid that only collides: triggers never hear of it. A body made of several
+    /// boxes lets one of them stand for the body in the triggers it drives through, so each
+    /// trigger still hears of the body once.
+    /// </summary>
+    public bool TouchesTriggers { get; set; } = true;
+
     /// <summary>Contact friction; a touching pair uses the larger value of the two bodies.</summary>
     public float Friction
     {

@@ -145,7 +145,8 @@ public sealed partial class PhysicsWorld
             if (proxy is not RigidBodyShape other
                 || !_shapeOwners.TryGetValue(other, out var collider)
                 || collider.Binding != ColliderBinding.Body
-                || collider.BoundBody == ownBody)
+                || collider.BoundBody == ownBody
+                || !collider.TouchesTriggers)
             {
                 continue;
             }

@@ -47,6 +47,9 @@ public sealed class AutopilotDriver : Component
     private Vector3 _backOffFrom;
     private float _backOffSteer;
     private float _replanWait;
+    private BusRecovery? _recovery;
+    private int _fruitless;
+    private float _rolling;
 
     /// <summary>The roads to plan on.</summary>
     public RoadGraph? Graph { get; set; }
@@ -84,6 +87,9 @@ public sealed class AutopilotDriver : Component
 
     /// <summary>Times the bus got stuck and backed off.</summary>
     public int BackOffs { get; private set; }
+
+    /// <summary>Times the bus was so stuck that backing off did not help and it was put back on the road.</summary>
+    public int Resets { get; private set; }
 
     /// <summary>Seconds the bus has stood still while it wanted to drive.</summary>
     public float StillSeconds => _still;
@@ -148,6 +154,18 @@ public sealed class AutopilotDriver : Component
         {
             Enter(AutopilotState.HandsOff);
             DropRoute();
+            Give(DriveInput.None);
+            return;
+        }
+        if (_recovery?.Owner != Owner)
+        {
+            _recovery = Owner.GetComponent<BusRecovery>();
+        }
+        if (_recovery is { Resetting: true })
+        {
+            // Put back on the road behind the fade: plan afresh from where it lands.
+            DropRoute();
+            Enter(AutopilotState.Driving);
             Give(DriveInput.None);
             return;
         }
@@ -222,10 +240,31 @@ public sealed class AutopilotDriver : Component
         {
             _still = 0;
         }
+        // A few seconds at a good pace means the last back-off worked.
+        _rolling = MathF.Abs(u) > 3f ? _rolling + dt : 0;
+        if (_rolling > 3f)
+        {
+            _fruitless = 0;
+        }
         // Closer than the bus ever stops on its own, a vehicle ahead is stuck to it (or it to the
         // vehicle); at the usual gap it is a queue, and only a very long one is a deadlock.
         if ((_still >= StuckSeconds && (Obstacle == null || Obstacle < MinGap - 1.5f)) || _still >= LongWaitSeconds)
         {
+            // Against scenery once backing off has not helped, or after several back-offs from
+            // traffic that got nowhere, the bus is put back on the road the way a player would
+            // reset it. A car ahead usually gets going again once the bus has backed off.
+            if ((_fruitless >= 4 || (_fruitless >= 1 && Obstacle == null)) && _recovery is { LaneFinder: not null } recovery)
+            {
+                Resets++;
+                Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"autopilot: stuck at ({pos.X:0.0}, {pos.Z:0.0}) after {_fruitless} back-offs ({Describe()}); the bus is put back on the road"));
+                _fruitless = 0;
+                _still = 0;
+                recovery.Reset();
+                Give(DriveInput.None);
+                return;
+            }
+            _fruitless++;
             StartBackOff(pos, aim, forward);
             Give(DriveInput.None);
             return;

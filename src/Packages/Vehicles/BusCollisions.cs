@@ -15,7 +15,7 @@ namespace Farebound.Packages.Vehicles;
 /// - a solid ahead met head-on (a building, a tree, a pole) is seen a little before the bumper
 ///   reaches it, and the bus is brought to rest over that short crumple distance instead of in
 ///   one step.
-/// The body rides at the height of the highest ground found under its four corners, so a bus
+/// The body rides at the height of the highest ground found under its four wheels, so a bus
 /// that has climbed onto a pavement stays up there until it comes off it.
 /// </summary>
 internal sealed class BusCollisions
@@ -227,12 +227,13 @@ internal sealed class BusCollisions
         var t = _bus.Transform;
         var pos = t.Position;
         var spec = _bus.Spec;
-        var halfW = spec.Width / 2 - 0.2f;
-        var halfL = spec.Length / 2 - 0.3f;
+        // Under the middle and the four wheels: an overhang over the pavement does not lift the bus.
+        var halfW = spec.Width / 2 - BusBody.WheelInset - 0.15f;
+        var (front, rear) = (spec.FrontAxleZ, spec.RearAxleZ);
         var best = float.NegativeInfinity;
         var offRoad = 0f;
         var physics = _bus.Scene.Physics;
-        foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(0, 0), (-halfW, halfL), (halfW, halfL), (-halfW, -halfL), (halfW, -halfL)])
+        foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(0, 0), (-halfW, front), (halfW, front), (-halfW, rear), (halfW, rear)])
         {
             var origin = t.TransformPoint(new Vector3(x, 0, z));
             origin.Y = pos.Y + RayHeight;

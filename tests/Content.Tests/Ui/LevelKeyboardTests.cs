@@ -41,7 +41,9 @@ public class LevelKeyboardTests
         Keys.Press(host, Key.L);
         Keys.Press(host, Key.C);
         Keys.Press(host, Key.M);
+        Keys.Press(host, Key.R);
         Assert.Equal(lights, (bus.LowBeam, bus.HighBeam));
+        Assert.Equal(0, run.Bus.GetComponent<Packages.Vehicles.BusRecovery>()?.Resets ?? 0);
         var seen = new HashSet<UiButton>();
         for (var i = 0; i < 8; i++)
         {
@@ -51,10 +53,10 @@ public class LevelKeyboardTests
             Assert.True(IsUnder(focused.Owner, g.pause), $"focus reached {focused.Owner.Name}, which the pause panel covers");
             seen.Add(focused);
         }
-        Assert.Equal(5, seen.Count);
+        Assert.Equal(6, seen.Count);
 
         // Round to the first button (Resume) and press it.
-        for (var i = 0; i < 5 && run.Runtime.Ui.Focused!.Owner.Name != "Resume"; i++)
+        for (var i = 0; i < 6 && run.Runtime.Ui.Focused!.Owner.Name != "Resume"; i++)
         {
             Next();
         }

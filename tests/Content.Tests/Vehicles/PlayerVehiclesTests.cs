@@ -25,9 +25,11 @@ public class PlayerVehiclesTests
         Assert.Equal("Player", root.Tag);
         Assert.InRange(root.GetComponent<Rigidbody>()!.Mass, 11000f, 14000f);
         Assert.NotNull(root.GetComponent<BusController>());
-        // One solid collider only: a second one would enter every stop trigger a second time.
+        // One solid collider in the triggers only: a second one would enter every stop trigger a
+        // second time. The low box over the wheels only collides.
         var colliders = root.GetComponentsInChildren<Collider>();
-        Assert.Single(colliders, c => !c.IsTrigger);
+        Assert.Single(colliders, c => !c.IsTrigger && c.TouchesTriggers);
+        Assert.All(colliders.Where(c => !c.IsTrigger && !c.TouchesTriggers), c => Assert.True(((BoxCollider)c).Size.Y < 0.4f, "only the wheels' box stays out of the triggers"));
         var sensor = Assert.Single(colliders, c => c.IsTrigger);
         var vehicleSpec = PlayerVehicles.Specs[index];
         var sensorCentre = sensor.Transform.TransformPoint(((BoxCollider)sensor).Center);

@@ -57,7 +57,9 @@ public class BusCollisionTests
         {
             Assert.False(jolts[0].Mounted, "at speed the kerb turns the wheels back");
             Assert.True(pos.Y < 0.05f, $"the bus rides at {pos.Y}, up on the pavement");
-            Assert.True(pos.X + DrivingWorld.TestBus.Width / 2 < KerbLine + 0.1f, $"the bus side is at {pos.X + 1.25f}, over the kerb");
+            // The bodywork may hang over the kerb, as a real bus's does; the wheels stay off it.
+            var wheels = pos.X + DrivingWorld.TestBus.Width / 2 - BusBody.WheelInset;
+            Assert.True(wheels < KerbLine + 0.1f, $"the wheels are at {wheels}, over the kerb");
             Assert.True(bus.SpeedKmh > kmh * 0.6f, $"the kerb took the bus down to {bus.SpeedKmh} km/h");
             var heading = Orientation.HeadingOf(bus.Transform.Forward) * 180f / MathF.PI;
             Assert.InRange(heading, -8f, 8f);
@@ -164,6 +166,40 @@ public class BusCollisionTests
 
         Assert.True(bus.SpeedKmh < 2f && second.SpeedKmh < 2f);
         Assert.Equal(2, bus.ImpactCount + second.ImpactCount);
+    }
+
+    [Fact]
+    public void A_traffic_car_hit_from_behind_is_pushed_along_and_both_slow()
+    {
+        BusController bus = null!;
+        Rigidbody car = null!;
+        var world = DrivingWorld.Boot(s =>
+        {
+            bus = DrivingWorld.AddBus(s, Vector3.Zero);
+            var obj = s.CreateObject("Car");
+            obj.Transform.Position = new Vector3(0, 0, 25f);
+            car = obj.AddComponent<Rigidbody>();
+            car.Mass = 1250f;
+            car.FreezeRotation = true;
+            car.UseGravity = false;
+            var box = obj.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, 0.85f, 0);
+            box.Size = new Vector3(1.8f, 1.1f, 4.3f);
+        });
+        bus.Owner.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 30f / 3.6f);
+        BusImpact? impact = null;
+        bus.Impact += i => impact = i;
+
+        // Coasting into the car: the bus loses speed only to the car.
+        Assert.True(world.DriveUntil(bus, DriveInput.None, () => impact != null, 5), "the bus never met the car");
+        var before = 30f;
+        world.Drive(bus, DriveInput.None, 0.5);
+
+        Assert.False(impact!.Value.Other == null, "the impact names what was hit");
+        Assert.True(car.Velocity.Z > 2f, $"the car was pushed at only {car.Velocity.Z} m/s");
+        Assert.True(bus.SpeedKmh < before * 0.9f, $"the bus kept {bus.SpeedKmh} km/h");
+        Assert.True(bus.SpeedKmh > 5f, "the bus stopped dead as if the car were a wall");
+        Assert.True(car.Transform.Position.Z - 4.3f / 2 > bus.Transform.Position.Z + DrivingWorld.TestBus.Length / 2 - 0.2f, "the bus went into the car");
     }
 
     /// <summary>A pavement from the kerb line eastwards, a step of 16 cm, that drags like paving.</summary>

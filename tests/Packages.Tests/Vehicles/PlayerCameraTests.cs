@@ -87,4 +87,44 @@ public class PlayerCameraTests
         world.Host.Advance(2);
         Assert.True(Vector3.Dot(Vector3.Normalize(cam.Transform.Forward with { Y = 0 }), -Vector3.UnitZ) > 0.98f);
     }
+
+    [Fact]
+    public void A_wall_between_the_bus_and_the_chase_camera_pulls_it_in_front_of_the_wall_and_it_eases_back_once_clear()
+    {
+        var (world, bus, rig) = Boot();
+        var cam = rig.GetComponentInChildren<PlayerCamera>()!;
+        world.Host.RunFrames(2);
+        var full = cam.ArmLength;
+        Assert.True(Math.Abs(full - cam.FullArmLength) < 0.01f, "with nothing in the way the arm is at full length");
+
+        // A building wall right behind the bus (it faces +X, so behind is -X), across the camera's line.
+        var rear = bus.Transform.Position.X - bus.Spec.Length / 2;
+        var wall = DrivingWorld.AddWall(world.Scene, new Vector3(rear - 3f, 5f, 20f), new Vector3(1f, 10f, 30f));
+        world.Host.RunFrames(1);
+        var face = rear - 2.5f;
+        Assert.True(cam.Transform.Position.X > face + 0.2f, $"the camera at x {cam.Transform.Position.X} is in or behind the wall (face at {face})");
+        Assert.True(cam.ArmLength < full - 2f);
+        Assert.False(cam.TargetHidden());
+
+        // Once the wall is gone the arm lets the camera back out over a moment, not in one frame.
+        wall.SetActive(false);
+        world.Host.RunFrames(1);
+        var eased = cam.ArmLength;
+        Assert.True(eased < full - 1f, "the camera jumped straight back out");
+        world.Host.Advance(3);
+        Assert.True(Math.Abs(cam.ArmLength - full) < 0.1f, $"the arm settled at {cam.ArmLength} of {full}");
+    }
+
+    [Fact]
+    public void The_chase_camera_cuts_behind_a_bus_that_was_put_somewhere_else()
+    {
+        var (world, bus, rig) = Boot();
+        var cam = rig.GetComponentInChildren<PlayerCamera>()!;
+        world.Host.RunFrames(2);
+        // A reset: far off and turned round.
+        bus.Owner.GetComponent<Engine.Physics.Rigidbody>()!.SetPose(new Vector3(200, 0, 200), Orientation.Yaw(-MathF.PI / 2));
+        world.Host.RunFrames(1);
+        var behind = bus.Transform.Position - bus.Transform.Forward * (bus.Spec.Length / 2 + cam.ThirdPersonDistance);
+        Assert.True(Vector3.Distance(cam.Transform.Position with { Y = 0 }, behind with { Y = 0 }) < 0.1f, $"camera at {cam.Transform.Position}, not behind the bus at {behind}");
+    }
 }
