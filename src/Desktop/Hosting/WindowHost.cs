@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
     private readonly SnowField? _snow;
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
+    private readonly GuidancePainter _guidance = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly bool _audioWanted;
     private readonly string _title;
@@ -80,11 +81,14 @@ public sealed class WindowHost : IDisposable
         _textures = new TextureLibrary(log);
         _fonts = new FontLibrary(log);
         _renderer = new SceneRenderer(_lit, _textures, _snow, log);
-        _ui = new UiRenderer(_fonts);
+        _ui = new UiRenderer(_fonts, _guidance);
     }
 
     /// <summary>Draw calls, triangles and frame times of the last frame.</summary>
     public RenderStats Stats => _renderer.Stats;
+
+    /// <summary>The route guidance's drawing; the bench switches it off to weigh what it costs.</summary>
+    public GuidancePainter Guidance => _guidance;
 
     /// <summary>The F3 overlay with frame rate, frame time, draw calls and triangles.</summary>
     public bool OverlayVisible { get; set; }
@@ -207,9 +211,12 @@ public sealed class WindowHost : IDisposable
 
         Raylib.BeginDrawing();
         var realTime = (float)now;
+        _guidance.BeginFrame();
         DrawScene(runtime, ViewTargets.For(width, height, FollowScale(runtime, now)), realTime);
         var uiStart = Stopwatch.GetTimestamp();
         _ui.Draw(runtime, width, height, realTime);
+        Stats.GuidanceDrawCalls = _guidance.DrawCalls;
+        Stats.GuidanceMilliseconds = _guidance.Milliseconds;
         Stats.UpdateMilliseconds = Stopwatch.GetElapsedTime(workStart, drawStart).TotalMilliseconds;
         Stats.SceneMilliseconds = Stopwatch.GetElapsedTime(drawStart, uiStart).TotalMilliseconds;
         Stats.UiMilliseconds = Stopwatch.GetElapsedTime(uiStart).TotalMilliseconds;
@@ -332,6 +339,7 @@ public sealed class WindowHost : IDisposable
         if (!targets.Offscreen)
         {
             _renderer.Draw(runtime, targets.UiWidth, targets.UiHeight, realTime);
+            _guidance.DrawRoute(runtime, _renderer.LastView, realTime);
             return;
         }
         if (_target.Id == 0 || _target.Texture.Width != targets.SceneWidth || _target.Texture.Height != targets.SceneHeight)
@@ -345,6 +353,7 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.BeginTextureMode(_target);
         _renderer.Draw(runtime, targets.SceneWidth, targets.SceneHeight, realTime);
+        _guidance.DrawRoute(runtime, _renderer.LastView, realTime);
         Raylib.EndTextureMode();
         // Copied, not blended: the picture's alpha is whatever the see-through surfaces left in it.
         Rlgl.DrawRenderBatchActive();

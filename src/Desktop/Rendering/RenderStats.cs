@@ -36,6 +36,12 @@ public sealed class RenderStats
     /// <summary>Time spent issuing the UI's draws, in milliseconds.</summary>
     public double UiMilliseconds { get; internal set; }
 
+    /// <summary>Draw calls of the route guidance last frame (chevrons and minimap), not in <see cref="DrawCalls"/>.</summary>
+    public int GuidanceDrawCalls { get; internal set; }
+
+    /// <summary>Time spent issuing the route guidance's draws, in milliseconds (part of the 3D and UI times).</summary>
+    public double GuidanceMilliseconds { get; internal set; }
+
     /// <summary>Frames per second over the last half second.</summary>
     public double FramesPerSecond { get; internal set; }
 

@@ -54,10 +54,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; } = new();
 
+    /// <summary>The camera the last frame's 3D view was drawn through, or null when there was none.</summary>
+    public CameraView? LastView { get; private set; }
+
     /// <summary>Draws the frame's 3D part for a viewport of that size; the caller has begun drawing.</summary>
     public void Draw(EngineRuntime runtime, int width, int height, float realTime)
     {
         Stats.BeginFrame();
+        LastView = null;
         var scene = runtime.Scenes.Active;
         if (scene != _scene)
         {
@@ -83,6 +87,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var t = camera.Transform;
         var view = new CameraView(t.Position, t.Forward, t.Up, t.Right, camera.FieldOfView, camera.Near, camera.Far, width / (float)Math.Max(height, 1));
+        LastView = view;
         _sky.Paint(env, view, width, height, realTime);
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);

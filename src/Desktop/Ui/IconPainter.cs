@@ -17,7 +17,7 @@ public static class IconPainter
         "pause", "play", "camera", "lamp", "lamp-high", "wheel", "pedal-gas", "pedal-brake", "arrow-left",
         "arrow-right", "arrow-up", "lock", "star", "coin", "gear", "home", "restart", "next", "sound-on",
         "sound-off", "close", "check", "bus", "moon", "sun", "snowflake", "fuel", "person", "store",
-        "privacy", "quit", "garage", "touch", "gyro", "logo", "spinner", "clock",
+        "privacy", "quit", "garage", "touch", "gyro", "logo", "spinner", "clock", "map",
     ];
 
     /// <summary>Draws the icon; false when the name is not an icon.</summary>
@@ -79,6 +79,15 @@ public static class IconPainter
                     var y = -0.25f + i * 0.25f;
                     b.Rect(-0.5f, y - 0.045f, 0.5f, y + 0.045f, 0.03f, dark);
                 }
+                break;
+            case "map":
+                // A folded street map with a route across it.
+                b.Rect(-0.82f, -0.62f, -0.3f, 0.7f, 0.04f, c);
+                b.Rect(-0.26f, -0.72f, 0.26f, 0.6f, 0.04f, Paint.Shade(c, 0.78f));
+                b.Rect(0.3f, -0.62f, 0.82f, 0.7f, 0.04f, c);
+                b.Line(-0.62f, 0.42f, -0.08f, -0.08f, 0.11f, dark);
+                b.Line(-0.08f, -0.08f, 0.52f, 0.12f, 0.11f, dark);
+                b.Circle(0.52f, 0.12f, 0.15f, dark);
                 break;
             case "arrow-left":
                 b.Line(0.7f, 0, -0.2f, 0, 0.3f, c);

@@ -14,7 +14,7 @@ namespace Farebound.Desktop.Ui;
 /// icons and pictures, sliders, texts, and the looks of buttons (hover, press, focus, disabled).
 /// Layout uses the same rectangles the UI system hit-tests with.
 /// </summary>
-public sealed class UiRenderer(FontLibrary fonts)
+public sealed class UiRenderer(FontLibrary fonts, GuidancePainter? guidance = null)
 {
     /// <summary>Reference height the layout is made for.</summary>
     public const float ReferenceWidth = 1920f;
@@ -91,6 +91,10 @@ public sealed class UiRenderer(FontLibrary fonts)
             var ring = new Rectangle(px.X - grow, px.Y - grow, px.Width + 2 * grow, px.Height + 2 * grow);
             var pulse = 0.75f + 0.25f * MathF.Sin(_time * 5f);
             Paint.RoundedBorder(ring, ((image?.CornerRadius ?? 0) + 7) * look.Scale, 4 * look.Scale, Paint.Fade(Accent, pulse * look.Tint.A));
+        }
+        if (guidance != null && obj.GetComponent<Content.Guidance.Minimap>() is { Enabled: true } map)
+        {
+            guidance.DrawMinimap(map, px, look.Scale, look.Tint.A, _time);
         }
         var slider = obj.GetComponent<UiSlider>();
         if (slider is { Enabled: true })

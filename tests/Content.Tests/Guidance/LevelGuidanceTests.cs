@@ -6,7 +6,9 @@ using Farebound.Content.Tests.Levels;
 using Farebound.Engine.Input;
 using Farebound.Engine.UI;
 using Farebound.Game.Level;
+using Farebound.Game.Platform;
 using Farebound.Game.State;
+using Farebound.Packages.Ads;
 
 namespace Farebound.Content.Tests.Guidance;
 
@@ -133,6 +135,47 @@ public partial class LevelGuidanceTests
         var nextMap = next.Host.Scene.FindFirst<Minimap>(includeInactive: true)!;
         Assert.False(nextMap.Owner.ActiveInHierarchy);
         Assert.False(nextMap.HeadingUp);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1920, 1440)]
+    [InlineData(2560, 1080)]
+    public void The_minimap_keeps_clear_of_the_banner_and_the_ad_box_and_N_does_nothing_while_paused(float width, float height)
+    {
+        var run = LevelRun.Start(Mode.Night, 2);
+        run.Runtime.Ui.CanvasSize = new Vector2(width, height);
+        Drive(run);
+        var map = run.Host.Scene.FindFirst<Minimap>(includeInactive: true)!;
+        var ads = (SimulatedAdService)run.Runtime.Services.Get<IAdService>();
+        var shown = 0;
+
+        void AssertClear(string when)
+        {
+            foreach (var banner in ads.Banners.Where(b => b.IsOnScreen))
+            {
+                shown++;
+                foreach (var part in new[] { map.Owner, map.Orientation! })
+                {
+                    var a = run.Runtime.Ui.RectOf(part);
+                    var b = banner.CanvasRect;
+                    var overlap = a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+                    Assert.False(overlap, $"{when}: {part.Name} {a} overlaps the {banner.Position} banner {b}");
+                }
+            }
+        }
+
+        run.Host.RunFrames(60);
+        AssertClear("driving");
+        // Paused, the box ad shows; the map stays where it was and N is not the map's any more.
+        Press(run, Key.Escape);
+        run.Host.RunFrames(60);
+        Assert.True(run.Gameplay.pause.ActiveSelf);
+        AssertClear("paused");
+        Press(run, Key.N);
+        Assert.True(map.Owner.ActiveSelf);
+        Assert.Equal(-1, run.Runtime.Store.GetInt(Minimap.ShownKey, -1));
+        Assert.True(shown >= 2, "no banner was on screen to check against");
     }
 
     [Fact]
