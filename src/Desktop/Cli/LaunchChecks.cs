@@ -1,4 +1,5 @@
 using System.Globalization;
+using Farebound.Content.Levels;
 using Farebound.Content.TestCity;
 using Farebound.Content.TestScenes;
 using Farebound.Game.State;
@@ -42,7 +43,7 @@ internal static class LaunchChecks
     {
         if (sceneTest == null)
         {
-            return [GameScenes.Splash, GameScenes.Menu, GameScenes.Night, GameScenes.Day, GameScenes.Snow];
+            return [GameScenes.Splash, GameScenes.Menu, .. CityRegistry.Standard.All.Select(c => c.BuildIndex).Order()];
         }
         return [TestCityScenes.IndexOf(sceneTest) ?? TestSceneList.IndexOf(sceneTest)];
     }
