@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Farebound.Desktop.Hosting;
 
 /// <summary>
-/// Checks that an X display can be reached and OpenGL loaded before the window library tries:
-/// its start-up carries on into OpenGL after failing to reach a display and crashes the process.
+/// Checks that an X display can be reached and gives the OpenGL the renderer needs before the
+/// window library tries: its start-up carries on into OpenGL after failing to reach a display or
+/// to get a context, and crashes the process.
 /// </summary>
 public static class DisplayProbe
 {
@@ -39,7 +40,7 @@ public static class DisplayProbe
         // The connection stays open: an X server resets when its last client leaves, and a window
         // opened during that reset fails (and crashes the window library).
         _held = display;
-        return null;
+        return GlCheck.Problem(display, x11, Environment.GetEnvironmentVariable("DISPLAY")!);
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]

@@ -16,7 +16,8 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The DISPLAY value, e.g. ":3".</summary>
     public string Display { get; }
 
-    public static VirtualDisplay Start(int width = 1280, int height = 720)
+    /// <param name="serverArgs">More options for the server, such as "-extension GLX" for a display without OpenGL.</param>
+    public static VirtualDisplay Start(int width = 1280, int height = 720, IEnumerable<string>? serverArgs = null)
     {
         RequireTool("Xvfb", "xvfb");
         var psi = new ProcessStartInfo("Xvfb")
@@ -26,7 +27,7 @@ internal sealed class VirtualDisplay : IDisposable
             UseShellExecute = false,
         };
         // -displayfd picks a free display and prints its number once the server accepts clients.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var a in new string[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }.Concat(serverArgs ?? []))
         {
             psi.ArgumentList.Add(a);
         }
