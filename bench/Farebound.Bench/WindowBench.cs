@@ -98,6 +98,9 @@ internal static class WindowBench
         var log = new Log();
         var runtime = new EngineRuntime(new SettingsStore(null, log), log);
         GameSetup.Install(runtime, new GameOptions { DeterministicAds = true, Autopilot = true });
+        // Frames are measured as fast as they come, whatever pacing a player would choose.
+        DisplaySettings.SetVSync(runtime.Store, false);
+        DisplaySettings.SetFrameCap(runtime.Store, 0);
         runtime.Scenes.Register(new SceneDefinition(EmptyScene, "Empty", scene =>
         {
             var camera = scene.CreateObject("Camera");

@@ -32,6 +32,9 @@ public sealed record LaunchOptions
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>--size was given: the window takes it rather than the size the last run left.</summary>
+    public bool SizeGiven { get; init; }
     public bool Fullscreen { get; init; }
     public int DeviceMemoryMb { get; init; } = 8192;
     public RuntimePlatform Platform { get; init; } = RuntimePlatform.Desktop;

@@ -81,7 +81,7 @@ public static class LaunchParser
             if (result.GetValue(size) is { } s)
             {
                 var (w, h) = ParseSize(s);
-                options = options with { Width = w, Height = h };
+                options = options with { Width = w, Height = h, SizeGiven = true };
             }
             LaunchChecks.Check(options);
             return ParseOutcome.Run(options);

@@ -16,4 +16,18 @@ public static class FramePacing
         }
         return targetFrameRate > 0 ? targetFrameRate : 0;
     }
+
+    /// <summary>
+    /// The player's pacing from the settings screen: with vertical sync the monitor's rate (or the
+    /// cap when it is lower), without it the cap alone; a cap of 0 is unlimited.
+    /// </summary>
+    public static int ForPlayer(bool vsync, int cap, int monitorRefreshRate)
+    {
+        var refresh = monitorRefreshRate > 0 ? monitorRefreshRate : 60;
+        if (vsync)
+        {
+            return cap > 0 ? Math.Min(cap, refresh) : refresh;
+        }
+        return Math.Max(0, cap);
+    }
 }

@@ -107,7 +107,7 @@ public static class GameLauncher
             else
             {
                 var noDisplay = DisplayProbe.Problem();
-                using var window = noDisplay == null ? WindowHost.Open(WindowSettings.From(options), log) : null;
+                using var window = noDisplay == null ? WindowHost.Open(WindowSettings.From(options).WithSaved(store), log) : null;
                 if (window == null)
                 {
                     var why = noDisplay ?? "the window library could not open one";

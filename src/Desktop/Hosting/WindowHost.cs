@@ -37,6 +37,8 @@ public sealed class WindowHost : IDisposable
     private RenderTexture2D _target;
     private Scene? _scaleScene;
     private double _lastReal = double.NaN;
+    private readonly bool _fullscreenAsked;
+    private readonly WindowKeeper _keeper = new();
     private bool _titled;
     private RaylibAudio? _audio;
     private EngineRuntime? _runtime;
@@ -68,10 +70,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         // Content is not consistent about winding; both sides of every triangle are drawn.
         Rlgl.DisableBackfaceCulling();
-        if (settings.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
+        _fullscreenAsked = settings.Fullscreen;
         _lit = LitShader.Load() ?? throw new InvalidOperationException("The world shader did not compile on this graphics driver.");
         _snow = SnowField.Load();
         if (_snow == null)
@@ -91,7 +90,7 @@ public sealed class WindowHost : IDisposable
     public GuidancePainter Guidance => _guidance;
 
     /// <summary>The F3 overlay with frame rate, frame time, draw calls and triangles.</summary>
-    public bool OverlayVisible { get; set; }
+    public bool OverlayVisible => _keeper.FrameStats;
 
     /// <summary>Opens the window; null when there is no display to open it on.</summary>
     public static WindowHost? Open(WindowSettings settings, Log log)
@@ -105,6 +104,7 @@ public sealed class WindowHost : IDisposable
             log.Warning("The window did not open");
             return null;
         }
+        WindowKeeper.PlaceFirstWindow(settings);
         log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         WindowIcon.Apply();
         try
@@ -130,6 +130,8 @@ public sealed class WindowHost : IDisposable
             _saveNotice = SaveNotice.Text(reason);
             _saveNoticeUntil = double.NaN;
         };
+        _keeper.Attach(runtime.Store, _fullscreenAsked);
+        runtime.Services.Set(_keeper.Info);
         if (_audioWanted)
         {
             _audio = RaylibAudio.Open(_log);
@@ -189,12 +191,14 @@ public sealed class WindowHost : IDisposable
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            _keeper.ToggleFullScreen();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
-            OverlayVisible = !OverlayVisible;
+            _keeper.ToggleFrameStats();
         }
+        _keeper.Update(now);
+        _renderer.Snowfall = _keeper.Snowfall;
         TrackFocus(runtime);
 
         var width = Raylib.GetScreenWidth();
@@ -206,7 +210,7 @@ public sealed class WindowHost : IDisposable
         runtime.RunFrame(dt);
         control.AfterFrame();
         _audio?.Update(runtime);
-        ApplyPacing(runtime);
+        ApplyPacing();
         var drawStart = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
@@ -385,10 +389,10 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private void ApplyPacing(EngineRuntime runtime)
+    private void ApplyPacing()
     {
-        var clock = runtime.Clock;
-        var vsync = clock.VSyncCount > 0;
+        // The player's choice on the settings screen paces the window, whatever the scenes ask of the clock.
+        var vsync = _keeper.VSync;
         if (vsync != _appliedVsync)
         {
             if (vsync)
@@ -401,7 +405,7 @@ public sealed class WindowHost : IDisposable
             }
             _appliedVsync = vsync;
         }
-        var fps = FramePacing.TargetFps(clock.TargetFrameRate, clock.VSyncCount, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        var fps = _keeper.TargetFps(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         if (fps != _appliedFps)
         {
             Raylib.SetTargetFPS(fps);

@@ -1,4 +1,6 @@
 using Farebound.Desktop.Cli;
+using Farebound.Engine.Storage;
+using Farebound.Game.State;
 
 namespace Farebound.Desktop.Hosting;
 
@@ -26,7 +28,23 @@ public sealed record WindowSettings
     /// </summary>
     public float? RenderScale { get; init; }
 
-    public static WindowSettings From(LaunchOptions o) => new() { Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, RenderScale = o.RenderScale };
+        /// <summary>The size came from the command line: used as it is when it fits the monitor.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>The size and place the window was left at in the last run.</summary>
+    public (int Width, int Height)? SavedSize { get; init; }
+
+    public (int X, int Y)? SavedPosition { get; init; }
+
+    public static WindowSettings From(LaunchOptions o) => new() { Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, SizeGiven = o.SizeGiven, RenderScale = o.RenderScale };
+
+    /// <summary>These settings with what the player's saved display settings add (last size and place, anti-aliasing).</summary>
+    public WindowSettings WithSaved(SettingsStore store) => this with
+    {
+        SavedSize = DisplaySettings.Size(store),
+        SavedPosition = DisplaySettings.Position(store),
+        Antialias = DisplaySettings.Antialias(store) ?? Antialias,
+    };
 
     private static bool DefaultAntialias()
     {

@@ -42,6 +42,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _lastLightCount = -1;
     private SurfaceState? _lastSurface;
 
+    /// <summary>Falling snow where the scene has it (the player may switch it off on the settings screen).</summary>
+    public bool Snowfall { get; set; } = true;
+
     public SceneRenderer(LitShader lit, TextureLibrary textures, SnowField? snow, Log log)
     {
         _lit = lit;
@@ -177,7 +180,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // Snowflakes are quads that face the camera whichever way they are wound.
         Rlgl.DisableBackfaceCulling();
-        if (env.Snowfall && _snow != null)
+        if (env.Snowfall && Snowfall && _snow != null)
         {
             Rlgl.DisableDepthMask();
             _snow.Draw(view, realTime);

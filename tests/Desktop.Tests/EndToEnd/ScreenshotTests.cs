@@ -9,7 +9,8 @@ public class ScreenshotTests
     {
         using var display = VirtualDisplay.Start();
         var path = tmp[$"shots/{scene}.png"];
-        var r = GameProcess.Run(["--scene-test", scene, "--data-dir", tmp["data"], "--screenshot", $"1.5:{path}", "--quit-after", "1.6"],
+        // The size is given: a window left to choose its own keeps some of this small screen free.
+        var r = GameProcess.Run(["--scene-test", scene, "--size", "1280x720", "--data-dir", tmp["data"], "--screenshot", $"1.5:{path}", "--quit-after", "1.6"],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         return PngImage.Load(path);
