@@ -17,6 +17,7 @@ public static class GameSetup
         runtime.App.DeviceMemoryMb = options.DeviceMemoryMb;
         runtime.App.Platform = options.Platform;
         runtime.Services.Set(options);
+        Settings.PlayerSettings.Install(runtime);
         Ads.AdServices.Install(runtime, options);
         if (options.Autopilot)
         {

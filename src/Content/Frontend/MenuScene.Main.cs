@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farebound.Content.Settings;
 using Farebound.Content.Ui;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;
@@ -45,6 +46,9 @@ public static partial class MenuScene
         var settings = UiFactory.Panel(root, "Settings", UiAnchors.BottomRight, new Vector2(-60, -60), new Vector2(620, 300));
         UiFactory.Text(settings, "Heading", "SETTINGS", UiTheme.FontButton, UiAnchors.TopLeft, new Vector2(32, 24), new Vector2(556, 56),
             TextAlign.Left, UiTheme.Accent);
+        var allSettings = UiFactory.IconButton(settings, "AllSettings", "gear", UiAnchors.TopRight, new Vector2(-24, 16), ButtonStyle.Secondary, 84f);
+        var screen = SettingsScreen.BuildBelowTopBanner(canvas.Scene);
+        allSettings.GetComponent<UiButton>()!.OnClick.AddListener("OpenSettings", () => screen.Open());
         mainManu.MySlider = VolumeRow(settings, "Sound", "SOUND", 112f);
         mainManu.MySliderMusic = VolumeRow(settings, "Music", "MUSIC", 204f);
         mainManu.MySlider.OnValueChanged.AddListener(nameof(MainManu.Slider), mainManu.Slider);

@@ -42,6 +42,7 @@ public static partial class MenuScene
         var bg = music.AddComponent<AudioSource>();
         bg.Clip = new AudioClip("menu-music");
         bg.Loop = true;
+        bg.IsMusic = true;
         bg.PlayOnEnable = true;
 
         var canvas = UiFactory.Canvas(scene, "MenuCanvas", sortOrder: 10);

@@ -3,6 +3,7 @@ using Farebound.Engine.Input;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;
+using Farebound.Game.Controls;
 using Farebound.Game.Level;
 using Farebound.Game.Score;
 using Farebound.Packages.Vehicles;
@@ -48,18 +49,18 @@ internal sealed class InterfaceStep
         g.Ui = ui;
         var pauseButton = Button(ui, "Pause button", "pause", null, TopLeft, new Vector2(36, 150), new Vector2(120, 120), nameof(Gameplay.Pause), g.Pause);
         pauseButton.OnClick.AddListener(nameof(Gameplay.ShowPauseAds), g.ShowPauseAds);
-        pauseButton.Shortcut = Key.Escape;
+        pauseButton.ShortcutAction = DrivingActions.Pause;
         Button(ui, "Camera button", "camera", null, TopLeft, new Vector2(172, 150), new Vector2(120, 120), nameof(Gameplay.ChangeCamera), g.ChangeCamera)
-            .Shortcut = Key.C;
+            .ShortcutAction = DrivingActions.Camera;
         Button(ui, "Light button", "lamp", null, TopLeft, new Vector2(308, 150), new Vector2(120, 120), nameof(Gameplay.Headlight), g.Headlight)
-            .Shortcut = Key.L;
+            .ShortcutAction = DrivingActions.Lights;
 
         var cash = Panel(ui, "Cash", TopRight, new Vector2(-36, 150), new Vector2(300, 100));
         Icon(cash, "Coin", "coin", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(64, 64));
         g.TotalCoins1 = Text(cash, "TotalCoins1", "0", 48, new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 80), TextAlign.Right);
 
         Button(ui, "Control mode", "gear", null, TopRight, new Vector2(-36, 270), new Vector2(110, 110), nameof(Gameplay.Controll), g.Controll)
-            .Shortcut = Key.M;
+            .ShortcutAction = DrivingActions.ControlMode;
         Button(ui, "Wheel control", "wheel", null, TopRight, new Vector2(-162, 276), new Vector2(96, 96), nameof(Gameplay.Controll1), g.Controll1);
         Button(ui, "Touch control", "touch", null, TopRight, new Vector2(-274, 276), new Vector2(96, 96), nameof(Gameplay.Controll2), g.Controll2);
         Button(ui, "Tilt control", "gyro", null, TopRight, new Vector2(-386, 276), new Vector2(96, 96), nameof(Gameplay.Controll3), g.Controll3);
@@ -181,8 +182,10 @@ internal sealed class InterfaceStep
         _reset!.AddPauseButton(panel, g, new Vector2(0, 310), new Vector2(560, 110));
         Button(panel, "Restart", "restart", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 440), new Vector2(560, 110), nameof(Gameplay.Restart), g.Restart);
         Button(panel, "Home", "home", "HOME", new Vector2(0.5f, 0), new Vector2(0, 570), new Vector2(560, 110), nameof(Gameplay.Home), g.Home);
-        Button(panel, "Sound on", "sound-on", null, new Vector2(0.5f, 1), new Vector2(-80, -50), new Vector2(120, 120), nameof(Gameplay.soundon), g.soundon);
-        Button(panel, "Sound off", "sound-off", null, new Vector2(0.5f, 1), new Vector2(80, -50), new Vector2(120, 120), nameof(Gameplay.soundof), g.soundof);
+        Button(panel, "Sound on", "sound-on", null, new Vector2(0.5f, 1), new Vector2(-150, -50), new Vector2(120, 120), nameof(Gameplay.soundon), g.soundon);
+        Button(panel, "Sound off", "sound-off", null, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(120, 120), nameof(Gameplay.soundof), g.soundof);
+        var settings = Settings.SettingsScreen.BuildRightOfBoxBanner(_scene);
+        Button(panel, "Settings", "gear", null, new Vector2(0.5f, 1), new Vector2(150, -50), new Vector2(120, 120), "OpenSettings", () => settings.Open());
         var keys = canvas.AddComponent<PauseShortcut>();
         keys.PauseButton = pauseButton;
         keys.ResumeButton = resume;

@@ -1,12 +1,14 @@
 using Farebound.Engine.Input;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;
+using Farebound.Game.Controls;
 
 namespace Farebound.Content.Levels;
 
 /// <summary>
-/// Escape pauses while driving and resumes while the pause panel is up: the panel takes the key
-/// from the pause button while it is shown, since the first visible button with a key wins it.
+/// The pause keys (Escape out of the box) pause while driving and resume while the pause panel is
+/// up: the panel takes them from the pause button while it is shown, since the first visible
+/// button with a key wins it. Escape always resumes, whatever the pause action is bound to.
 /// </summary>
 public sealed class PauseShortcut : Component
 {
@@ -21,11 +23,12 @@ public sealed class PauseShortcut : Component
     {
         if (PauseButton != null)
         {
-            PauseButton.Shortcut = paused ? Key.None : Key.Escape;
+            PauseButton.ShortcutAction = paused ? null : DrivingActions.Pause;
         }
         if (ResumeButton != null)
         {
             ResumeButton.Shortcut = paused ? Key.Escape : Key.None;
+            ResumeButton.ShortcutAction = paused ? DrivingActions.Pause : null;
         }
     }
 }

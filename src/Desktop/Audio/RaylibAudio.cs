@@ -9,8 +9,8 @@ namespace Farebound.Desktop.Audio;
 /// <summary>
 /// Plays the game's generated sounds through the audio device. One-shots come from a small pool
 /// of aliases per clip so they can overlap; loops are music streams, one per playing source, so
-/// each follows its own source's pitch and volume (listener volume times source volume, applied
-/// every frame). Without a sound device everything is silently ignored.
+/// each follows its own source's pitch and volume (listener volume times source volume, times the
+/// effects volume for all but music, applied every frame). Without a sound device everything is silently ignored.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -18,7 +18,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<string, Clip> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<AudioSource, Playing> _playing = [];
     private readonly List<AudioSource> _ended = [];
-    private float _listener = 1f;
+    private AudioSystem? _system;
 
     private readonly Log? _log;
     private readonly HashSet<string> _heard = new(StringComparer.Ordinal);
@@ -68,7 +68,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         Heard(clip.Name);
         var voice = c.NextVoice();
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume * _listener, 0f, 1f));
+        Raylib.SetSoundVolume(voice, _system?.VolumeOf(source, volume) ?? volume);
         Raylib.SetSoundPitch(voice, Pitch(source.Pitch));
         Raylib.PlaySound(voice);
     }
@@ -128,7 +128,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Once per frame: streams the loops and applies the volumes and pitches of their sources.</summary>
     public void Update(EngineRuntime runtime)
     {
-        _listener = runtime.Audio.ListenerVolume;
+        _system = runtime.Audio;
         if (!Ready || _playing.Count == 0)
         {
             return;
@@ -184,7 +184,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
-    private float Volume(AudioSource s) => Math.Clamp(s.Volume * _listener, 0f, 1f);
+    private float Volume(AudioSource s) => _system?.VolumeOf(s, s.Volume) ?? s.Volume;
 
     private static float Pitch(float p) => float.IsFinite(p) ? Math.Clamp(p, 0.1f, 4f) : 1f;
 

@@ -8,6 +8,7 @@ namespace Farebound.Desktop.Input;
 public static class InputFeeder
 {
     private const float StickDeadZone = 0.12f;
+    private static string? _padName;
 
     /// <summary>Feeds one frame; <paramref name="pixelsPerUnit"/> turns window pixels into canvas units.</summary>
     public static void Feed(InputState input, float pixelsPerUnit)
@@ -34,7 +35,7 @@ public static class InputFeeder
             // Triggers report -1 released to 1 fully pressed.
             var right = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1) / 2;
             var left = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1) / 2;
-            input.SetPad(true, stick, Math.Clamp(right, 0, 1), Math.Clamp(left, 0, 1));
+            input.SetPad(true, stick, Math.Clamp(right, 0, 1), Math.Clamp(left, 0, 1), PadName());
             foreach (var (button, pad) in KeyMap.PadButtons)
             {
                 input.SetPadButton(button, Raylib.IsGamepadButtonDown(0, pad));
@@ -42,6 +43,7 @@ public static class InputFeeder
         }
         else
         {
+            _padName = null;
             input.SetPad(false, Vector2.Zero, 0, 0);
             foreach (var (button, _) in KeyMap.PadButtons)
             {
@@ -49,4 +51,7 @@ public static class InputFeeder
             }
         }
     }
+
+    // The name does not change while the pad stays connected; reading it once keeps the frame free of allocations.
+    private static string? PadName() => _padName ??= Raylib.GetGamepadName_(0);
 }

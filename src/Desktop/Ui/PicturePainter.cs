@@ -6,11 +6,12 @@ namespace Farebound.Desktop.Ui;
 
 /// <summary>
 /// Little scenes drawn from primitives, filling their rectangle: the three modes (a bus in the
-/// city at night, by day, in the snow) and the three vehicles. Unknown names draw nothing.
+/// city at night, by day, in the snow), the three vehicles and the gamepad's layout. Unknown
+/// names draw nothing.
 /// </summary>
 public static class PicturePainter
 {
-    public static bool IsPicture(string name) => name is "mode-night" or "mode-day" or "mode-snow" or "vehicle-0" or "vehicle-1" or "vehicle-2";
+    public static bool IsPicture(string name) => name is "mode-night" or "mode-day" or "mode-snow" or "vehicle-0" or "vehicle-1" or "vehicle-2" or "gamepad";
 
     public static bool Draw(string name, Rectangle r, float alpha, float time)
     {
@@ -25,6 +26,7 @@ public static class PicturePainter
             case "mode-night": Night(r, alpha, time); break;
             case "mode-day": Day(r, alpha); break;
             case "mode-snow": Snow(r, alpha, time); break;
+            case "gamepad": Gamepad(r, alpha); break;
             default: Vehicle(r, name[^1] - '0', alpha); break;
         }
         Raylib.EndScissorMode();
@@ -201,5 +203,55 @@ public static class PicturePainter
         }
         Raylib.DrawCircleV(new Vector2(x + length - height * 0.05f, bottom - height * 0.12f), height * 0.045f, lights ? C("#fff6d8", a) : C("#f4f0e0", a));
         Raylib.DrawRectangleRec(new Rectangle(x + height * 0.01f, bottom - height * 0.16f, height * 0.05f, height * 0.08f), C("#d02020", a));
+    }
+
+    /// <summary>A pad seen from above, its parts in the places the controls page's legend names.</summary>
+    private static void Gamepad(Rectangle r, float a)
+    {
+        // A 2:1 drawing centred in the rectangle, whatever its shape.
+        var w = MathF.Min(r.Width, r.Height * 1.8f);
+        var h = w / 1.8f;
+        var o = new Vector2(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2);
+        Vector2 P(float x, float y) => o + new Vector2(x * w, y * h);
+        float S(float k) => k * w;
+        var body = C("#3a4356", a);
+        var deep = C("#262c3a", a);
+        var edge = C("#f4f1ea", a * 0.55f);
+        var accent = C("#ffad33", a);
+
+        // Shoulder buttons and triggers behind the body.
+        Paint.RoundedRect(new Rectangle(P(0.14f, 0.02f), new Vector2(S(0.2f), S(0.06f))), S(0.02f), accent, Paint.Shade(accent, 0.7f));
+        Paint.RoundedRect(new Rectangle(P(0.66f, 0.02f), new Vector2(S(0.2f), S(0.06f))), S(0.02f), accent, Paint.Shade(accent, 0.7f));
+        Paint.RoundedRect(new Rectangle(P(0.15f, 0.1f), new Vector2(S(0.18f), S(0.05f))), S(0.02f), C("#a9b0bf", a), C("#7b8394", a));
+        Paint.RoundedRect(new Rectangle(P(0.67f, 0.1f), new Vector2(S(0.18f), S(0.05f))), S(0.02f), C("#a9b0bf", a), C("#7b8394", a));
+
+        // The body: a bar between two round grips.
+        Raylib.DrawCircleV(P(0.22f, 0.62f), S(0.2f), deep);
+        Raylib.DrawCircleV(P(0.78f, 0.62f), S(0.2f), deep);
+        Paint.RoundedRect(new Rectangle(P(0.1f, 0.18f), new Vector2(S(0.8f), h * 0.5f)), S(0.12f), body, deep);
+        Raylib.DrawCircleV(P(0.22f, 0.62f), S(0.17f), body);
+        Raylib.DrawCircleV(P(0.78f, 0.62f), S(0.17f), body);
+
+        // Left stick, d-pad, right stick.
+        Raylib.DrawCircleV(P(0.27f, 0.42f), S(0.07f), deep);
+        Raylib.DrawCircleV(P(0.27f, 0.42f), S(0.05f), edge);
+        var d = P(0.38f, 0.72f);
+        var pad = Paint.Fade(edge, 0.9f);
+        Raylib.DrawRectangleRec(new Rectangle(d.X - S(0.02f), d.Y - S(0.06f), S(0.04f), S(0.12f)), pad);
+        Raylib.DrawRectangleRec(new Rectangle(d.X - S(0.06f), d.Y - S(0.02f), S(0.12f), S(0.04f)), pad);
+        Raylib.DrawCircleV(P(0.62f, 0.72f), S(0.06f), deep);
+        Raylib.DrawCircleV(P(0.62f, 0.72f), S(0.043f), Paint.Fade(edge, 0.8f));
+
+        // Face buttons: south, east, west, north.
+        var f = P(0.73f, 0.42f);
+        var step = S(0.055f);
+        Raylib.DrawCircleV(f + new Vector2(0, step), S(0.03f), C("#4cc46a", a));
+        Raylib.DrawCircleV(f + new Vector2(step, 0), S(0.03f), C("#e5533d", a));
+        Raylib.DrawCircleV(f + new Vector2(-step, 0), S(0.03f), C("#4a8fe7", a));
+        Raylib.DrawCircleV(f + new Vector2(0, -step), S(0.03f), C("#f2c94c", a));
+
+        // Select and start in the middle.
+        Paint.RoundedRect(new Rectangle(P(0.43f, 0.4f), new Vector2(S(0.045f), S(0.022f))), S(0.011f), edge, edge);
+        Paint.RoundedRect(new Rectangle(P(0.525f, 0.4f), new Vector2(S(0.045f), S(0.022f))), S(0.011f), edge, edge);
     }
 }

@@ -22,6 +22,9 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Music follows its own volume setting; every other source is an effect.</summary>
+    public bool IsMusic { get; set; }
+
     public float Pitch { get; set; } = 1f;
     public bool Loop { get; set; }
 

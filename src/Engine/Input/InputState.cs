@@ -50,7 +50,43 @@ public sealed class InputState
     /// <summary>Scale from reference-unit pointer movement to axis value.</summary>
     public float AxisScale { get; set; } = 0.1f;
 
+    /// <summary>The keys each action stands for (the player's bindings).</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    /// <summary>The gamepad's own name as the system reports it; null without one.</summary>
+    public string? PadName { get; private set; }
+
+    /// <summary>Keys that went down this frame (the controls page waits for one).</summary>
+    public IReadOnlyCollection<Key> PressedKeys => _pressed;
+
     public bool IsHeld(Key key) => _held.Contains(key);
+
+    /// <summary>True while any key bound to the action is held.</summary>
+    public bool IsHeld(InputAction action)
+    {
+        foreach (var k in Bindings.KeysOf(action))
+        {
+            if (_held.Contains(k))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>True when a key bound to the action went down this frame.</summary>
+    public bool WasPressed(InputAction action)
+    {
+        foreach (var k in Bindings.KeysOf(action))
+        {
+            if (_pressed.Contains(k))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public bool WasPressed(Key key) => _pressed.Contains(key);
     public bool WasReleased(Key key) => _released.Contains(key);
     public bool IsHeld(PadButton b) => _padHeld.Contains(b);
@@ -84,9 +120,10 @@ public sealed class InputState
     }
 
     /// <summary>Records the gamepad state of this frame.</summary>
-    public void SetPad(bool connected, Vector2 stick, float rightTrigger, float leftTrigger)
+    public void SetPad(bool connected, Vector2 stick, float rightTrigger, float leftTrigger, string? name = null)
     {
         PadConnected = connected;
+        PadName = connected ? name : null;
         PadStick = stick;
         PadRightTrigger = rightTrigger;
         PadLeftTrigger = leftTrigger;

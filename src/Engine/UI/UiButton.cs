@@ -40,5 +40,8 @@ public sealed class UiButton : Component
     /// <summary>Keyboard key that also clicks it while it is visible (Escape for back/pause).</summary>
     public Input.Key Shortcut { get; set; }
 
+    /// <summary>An action whose keys (the player's bindings) also click it while it is visible.</summary>
+    public Input.InputAction? ShortcutAction { get; set; }
+
     protected internal override void OnCloned(Func<object, object> remap) => OnClick = new UiEvent();
 }

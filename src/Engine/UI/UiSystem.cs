@@ -366,7 +366,7 @@ public sealed class UiSystem
         for (var i = buttons.Count - 1; i >= 0; i--)
         {
             var b = buttons[i];
-            if (b.Shortcut != Key.None && ShortcutPressed(input, b.Shortcut, confirm))
+            if ((b.Shortcut != Key.None && ShortcutPressed(input, b.Shortcut, confirm)) || (b.ShortcutAction is { } action && ActionPressed(input, action, confirm)))
             {
                 Click(b);
                 return;
@@ -404,6 +404,18 @@ public sealed class UiSystem
         {
             MoveFocus(buttons, d);
         }
+    }
+
+    private static bool ActionPressed(InputState input, InputAction action, bool confirm)
+    {
+        foreach (var key in input.Bindings.KeysOf(action))
+        {
+            if (ShortcutPressed(input, key, confirm))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool ShortcutPressed(InputState input, Key shortcut, bool confirm) => shortcut switch

@@ -1,10 +1,11 @@
 using Farebound.Engine.Input;
+using Farebound.Game.Controls;
 
 namespace Farebound.Packages.Vehicles;
 
 /// <summary>
-/// Merges the driver's devices into one set of controls: keyboard (arrows or WASD, space for the
-/// hand brake), gamepad (stick, right trigger throttle, left trigger brake) and the on-screen
+/// Merges the driver's devices into one set of controls: keyboard (the keys bound to the driving
+/// actions, arrows or WASD and space out of the box), gamepad (stick, right trigger throttle, left trigger brake) and the on-screen
 /// controls of the selected mode. Each device adds to the others so any of them works at any time.
 /// </summary>
 public static class DriverControls
@@ -16,23 +17,23 @@ public static class DriverControls
         var throttle = 0f;
         var brake = 0f;
         var steer = 0f;
-        if (input.IsHeld(Key.Up) || input.IsHeld(Key.W))
+        if (input.IsHeld(DrivingActions.Accelerate))
         {
             throttle = 1f;
         }
-        if (input.IsHeld(Key.Down) || input.IsHeld(Key.S))
+        if (input.IsHeld(DrivingActions.Brake))
         {
             brake = 1f;
         }
-        if (input.IsHeld(Key.Left) || input.IsHeld(Key.A))
+        if (input.IsHeld(DrivingActions.SteerLeft))
         {
             steer -= 1f;
         }
-        if (input.IsHeld(Key.Right) || input.IsHeld(Key.D))
+        if (input.IsHeld(DrivingActions.SteerRight))
         {
             steer += 1f;
         }
-        var handBrake = input.IsHeld(Key.Space);
+        var handBrake = input.IsHeld(DrivingActions.HandBrake);
 
         if (input.PadConnected)
         {

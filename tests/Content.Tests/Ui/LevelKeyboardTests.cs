@@ -53,10 +53,12 @@ public class LevelKeyboardTests
             Assert.True(IsUnder(focused.Owner, g.pause), $"focus reached {focused.Owner.Name}, which the pause panel covers");
             seen.Add(focused);
         }
-        Assert.Equal(6, seen.Count);
+        // Tab visits all seven (resume, reset bus, restart, home, sound on, sound off, settings); the
+        // d-pad goes down the column and along the bottom row from its middle, passing sound-on by.
+        Assert.Equal(pad ? 6 : 7, seen.Count);
 
         // Round to the first button (Resume) and press it.
-        for (var i = 0; i < 6 && run.Runtime.Ui.Focused!.Owner.Name != "Resume"; i++)
+        for (var i = 0; i < 7 && run.Runtime.Ui.Focused!.Owner.Name != "Resume"; i++)
         {
             Next();
         }

@@ -1,0 +1,190 @@
+using Farebound.Content.Ui;
+using Farebound.Engine.Input;
+using Farebound.Engine.Rendering;
+using Farebound.Engine.Scenes;
+using Farebound.Engine.UI;
+using Farebound.Game.Controls;
+using Farebound.Game.State;
+
+namespace Farebound.Content.Settings;
+
+/// <summary>
+/// The settings screen at run time: which page shows, the rows' values refreshed from the store
+/// after every change, and the wait for a key when the player rebinds an action. While it is up
+/// only its own controls take input; while it waits for a key, nothing does, so the key pressed
+/// is the one bound (Escape or the pad's east button gives up, Backspace empties the slot).
+/// The pad's shoulder buttons turn the pages.
+/// </summary>
+public sealed class SettingsPanel : Component
+{
+    private readonly List<Action> _refresh = [];
+    private Func<SceneObject?>? _previousModal;
+    private Func<SceneObject?>? _modal;
+    private (InputAction Action, int Slot)? _waiting;
+    private long _waitingSince;
+
+    public List<SceneObject> Pages { get; } = [];
+    public List<UiButton> Tabs { get; } = [];
+    public UiText Message { get; set; } = null!;
+    public SceneObject Prompt { get; set; } = null!;
+    public UiText PromptText { get; set; } = null!;
+    public UiButton Close { get; set; } = null!;
+    public SceneObject? ResetButton { get; set; }
+
+    /// <summary>What each page's reset button does.</summary>
+    public List<Action> Resets { get; } = [];
+
+    public int Page { get; private set; }
+
+    /// <summary>True while a key is awaited for an action.</summary>
+    public bool WaitingForKey => _waiting != null;
+
+    /// <summary>Shows the screen at a page.</summary>
+    public void Open(int page = 0)
+    {
+        Owner.SetActive(true);
+        ShowPage(page);
+        Message.Text = "";
+        Refresh();
+        if (_modal == null)
+        {
+            _previousModal = Runtime.Ui.ModalRoot;
+            var owner = Owner;
+            _modal = () => owner.IsDestroyed || !owner.ActiveInHierarchy ? null : WaitingForKey ? Prompt : owner;
+            Runtime.Ui.ModalRoot = _modal;
+        }
+        Runtime.Ui.Focus(Tabs[Page]);
+    }
+
+    public void Hide()
+    {
+        StopWaiting();
+        Owner.SetActive(false);
+    }
+
+    public void ShowPage(int page)
+    {
+        Page = (page % Pages.Count + Pages.Count) % Pages.Count;
+        for (var i = 0; i < Pages.Count; i++)
+        {
+            Pages[i].SetActive(i == Page);
+            SettingsLook.Tab(Tabs[i], i == Page);
+        }
+        // A page with nothing to reset (the pad's picture) shows no reset button.
+        ResetButton?.SetActive(Page < Resets.Count);
+        Message.Text = "";
+    }
+
+    public void ResetPage()
+    {
+        if (Page >= Resets.Count)
+        {
+            return;
+        }
+        Resets[Page]();
+        Message.Text = "Defaults restored";
+        Message.Color = UiTheme.TextMuted;
+        Refresh();
+    }
+
+    /// <summary>Registers how a row shows its value.</summary>
+    public void OnRefresh(Action refresh) => _refresh.Add(refresh);
+
+    public void Refresh()
+    {
+        foreach (var r in _refresh)
+        {
+            r();
+        }
+    }
+
+    /// <summary>Waits for the next key to bind to a slot of the action.</summary>
+    public void Rebind(InputAction action, int slot)
+    {
+        _waiting = (action, slot);
+        _waitingSince = Runtime.Clock.Frame;
+        PromptText.Text = $"Press a key for {action.Label.ToUpperInvariant()}\nEscape cancels · Backspace empties the slot";
+        Prompt.SetActive(true);
+    }
+
+    /// <summary>Shows a line under the page: a refusal in red, anything else muted.</summary>
+    public void Say(string text, bool refusal)
+    {
+        Message.Text = text;
+        Message.Color = refusal ? UiTheme.Danger : UiTheme.TextMuted;
+    }
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        if (_waiting is { } w)
+        {
+            // The press that started the wait (Enter, the pad's south button) is not the answer.
+            if (Runtime.Clock.Frame > _waitingSince)
+            {
+                Answer(input, w.Action, w.Slot);
+            }
+            return;
+        }
+        if (input.WasPressed(PadButton.LeftShoulder))
+        {
+            ShowPage(Page - 1);
+            Runtime.Ui.Focus(Tabs[Page]);
+        }
+        else if (input.WasPressed(PadButton.RightShoulder))
+        {
+            ShowPage(Page + 1);
+            Runtime.Ui.Focus(Tabs[Page]);
+        }
+    }
+
+    protected override void OnDisable() => ReleaseModal();
+
+    protected override void OnDestroy() => ReleaseModal();
+
+    private void Answer(InputState input, InputAction action, int slot)
+    {
+        if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.East))
+        {
+            StopWaiting();
+            return;
+        }
+        if (input.WasPressed(Key.Backspace))
+        {
+            KeyBindingSettings.Clear(Runtime.Store, input.Bindings, action, slot);
+            Say($"{action.Label}: slot emptied", refusal: false);
+            StopWaiting();
+            return;
+        }
+        foreach (var key in input.PressedKeys)
+        {
+            var refusal = KeyBindingSettings.TryBind(Runtime.Store, input.Bindings, action, slot, key);
+            Say(refusal ?? $"{action.Label}: {KeyNames.Label(key)}", refusal != null);
+            StopWaiting();
+            return;
+        }
+    }
+
+    private void StopWaiting()
+    {
+        if (_waiting == null)
+        {
+            return;
+        }
+        _waiting = null;
+        Prompt.SetActive(false);
+        Refresh();
+    }
+
+    private void ReleaseModal()
+    {
+        // Another screen may have taken the slot since; leave theirs alone.
+        if (_modal != null && Runtime.Ui.ModalRoot == _modal)
+        {
+            Runtime.Ui.ModalRoot = _previousModal;
+        }
+        _modal = null;
+        _previousModal = null;
+        _waiting = null;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Farebound.Content.Ui;
+using Farebound.Engine.Input;
+using Farebound.Engine.Scenes;
+using Farebound.Engine.UI;
+using Farebound.Game.State;
+
+namespace Farebound.Content.Settings;
+
+/// <summary>
+/// Builds the settings screen into a scene, hidden: four pages (graphics, audio, controls, gamepad) under
+/// a row of tabs, a reset button for the page shown, a line for messages and a close button
+/// (Escape). The main menu and the pause panel open it with <see cref="SettingsPanel.Open"/>.
+/// The ad banners stay on top of every screen of the game, so each scene places the panel where
+/// its banners are not: below the menu's top banner, right of the pause's box banner.
+/// </summary>
+public static class SettingsScreen
+{
+    public const string Name = "Settings";
+    public static readonly string[] PageNames = ["GRAPHICS", "AUDIO", "CONTROLS", "GAMEPAD"];
+
+    /// <summary>Draws over every panel of the menu and the level, under the ads kept across loads.</summary>
+    public const int SortOrder = 80;
+
+    /// <summary>The menu's place: the width of the screen, below the top banner.</summary>
+    public static SettingsPanel BuildBelowTopBanner(Scene scene) => Build(scene, UiAnchors.Top, new Vector2(0, 160), new Vector2(1720, 900));
+
+    /// <summary>The pause's place: the right of the screen, clear of the box banner at the bottom left.</summary>
+    public static SettingsPanel BuildRightOfBoxBanner(Scene scene) => Build(scene, UiAnchors.Right, new Vector2(-24, 0), new Vector2(1340, 1020));
+
+    public static SettingsPanel Build(Scene scene, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var runtime = scene.Runtime;
+        var canvas = UiFactory.Canvas(scene, Name, SortOrder);
+        UiFactory.Overlay(canvas, "Shade");
+        var box = UiFactory.Panel(canvas, "Panel", anchor, offset, size);
+        var panel = canvas.AddComponent<SettingsPanel>();
+
+        UiFactory.Text(box, "Title", "SETTINGS", UiTheme.FontTitle * 0.75f, UiAnchors.TopLeft, new Vector2(56, 20), new Vector2(700, 80),
+            TextAlign.Left);
+        var close = UiFactory.IconButton(box, "Close", "close", UiAnchors.TopRight, new Vector2(-28, 20), ButtonStyle.Secondary, 80f);
+        var closeButton = close.GetComponent<UiButton>()!;
+        closeButton.Shortcut = Key.Escape;
+        closeButton.OnClick.AddListener("CloseSettings", panel.Hide);
+        panel.Close = closeButton;
+
+        const float tabW = 280f;
+        for (var i = 0; i < PageNames.Length; i++)
+        {
+            var page = i;
+            var tab = UiFactory.Button(box, "Tab " + PageNames[i], PageNames[i], null, UiAnchors.TopLeft, new Vector2(56 + i * (tabW + 20), 112),
+                new Vector2(tabW, 80), ButtonStyle.Secondary);
+            var button = tab.GetComponent<UiButton>()!;
+            button.OnClick.AddListener("SettingsPage", () => panel.ShowPage(page));
+            panel.Tabs.Add(button);
+        }
+
+        var pageAt = new Vector2(56, 224);
+        var pageSize = new Vector2(size.X - 112, size.Y - 224 - 136);
+        var store = runtime.Store;
+        var window = runtime.Services.TryGet<WindowInfo>();
+        var graphics = Page(box, "Graphics", pageAt, pageSize);
+        GraphicsPage.Build(panel, graphics, store, window, pageSize.X);
+        var audio = Page(box, "Audio", pageAt, pageSize);
+        AudioPage.Build(panel, audio, runtime, pageSize.X);
+        var controls = Page(box, "Controls", pageAt, pageSize);
+        ControlsPage.Build(panel, controls, runtime, pageSize.X, pageSize.Y);
+        var gamepad = Page(box, "Gamepad", pageAt, pageSize);
+        GamepadPage.Build(gamepad, pageSize.X, pageSize.Y);
+        panel.Pages.AddRange([graphics, audio, controls, gamepad]);
+
+        var reset = UiFactory.Button(box, "Reset", "RESET PAGE", "restart", UiAnchors.BottomLeft, new Vector2(56, -28), new Vector2(360, 88),
+            ButtonStyle.Secondary);
+        reset.GetComponent<UiButton>()!.OnClick.AddListener("ResetSettingsPage", panel.ResetPage);
+        panel.ResetButton = reset;
+        panel.Message = UiFactory.Text(box, "Message", "", UiTheme.FontBody, UiAnchors.Bottom, new Vector2(0, -28), new Vector2(size.X - 880, 88))
+            .GetComponent<UiText>()!;
+        var done = UiFactory.Button(box, "Done", "DONE", "check", UiAnchors.BottomRight, new Vector2(-56, -28), new Vector2(300, 88));
+        done.GetComponent<UiButton>()!.OnClick.AddListener("CloseSettings", panel.Hide);
+
+        // The wait for a key: a small box over the screen that takes every press (it has no buttons).
+        var prompt = UiFactory.Group(canvas, "KeyPrompt");
+        UiFactory.Overlay(prompt, "Shade", UiTheme.Scrim.WithAlpha(0.6f));
+        var promptBox = UiFactory.Panel(prompt, "Box", UiAnchors.Center, Vector2.Zero, new Vector2(900, 260));
+        panel.PromptText = UiFactory.Text(promptBox, "Text", "", UiTheme.FontButton, UiAnchors.Center, Vector2.Zero, new Vector2(820, 200))
+            .GetComponent<UiText>()!;
+        panel.PromptText.Wrap = true;
+        panel.Prompt = prompt;
+        prompt.SetActive(false);
+
+        canvas.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject Page(SceneObject box, string name, Vector2 at, Vector2 size)
+    {
+        var page = box.CreateChild(name);
+        page.AddComponent<UiRect>().Place(UiAnchors.TopLeft, at, size);
+        return page;
+    }
+}

@@ -1,0 +1,145 @@
+using Farebound.Content.Settings;
+using Farebound.Content.Tests.Frontend;
+using Farebound.Content.Tests.Ui;
+using Farebound.Engine.Diagnostics;
+using Farebound.Engine.Input;
+using Farebound.Engine.Storage;
+using Farebound.Engine.UI;
+using Farebound.Game.Controls;
+using Farebound.Game.State;
+
+namespace Farebound.Content.Tests.Settings;
+
+/// <summary>The settings screen over the real menu: what its controls write, what holds at once, and what a restart brings back.</summary>
+[Collection(FrontendCollection.Name)]
+public sealed class SettingsScreenTests : IDisposable
+{
+    private const string Screen = SettingsScreen.Name + "/Panel";
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "farebound-settings-" + Guid.NewGuid().ToString("N"));
+
+    private string StorePath => Path.Combine(_dir, "settings.txt");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    private MenuHost Boot()
+    {
+        Directory.CreateDirectory(_dir);
+        return MenuHost.BootMenu(store: new SettingsStore(StorePath, new Log()));
+    }
+
+    private static void Open(MenuHost menu)
+    {
+        menu.Click(MenuHost.Main + "/Settings/AllSettings");
+        Assert.True(menu.Showing(SettingsScreen.Name), "the settings screen did not open");
+    }
+
+    [Fact]
+    public void Changes_on_every_page_are_saved_at_once_applied_and_back_after_a_restart()
+    {
+        var menu = Boot();
+        Open(menu);
+        menu.Click(Screen + "/Graphics/FrameCap/On");          // 60 -> 120
+        menu.Click(Screen + "/Graphics/VSync/On");             // on -> off
+        menu.Click(Screen + "/Graphics/WindowMode/On");        // windowed -> borderless
+        menu.Click(Screen + "/Tab AUDIO");
+        menu.Click(Screen + "/Audio/Master/Less");             // 100 % -> 90 %
+        menu.Click(Screen + "/Audio/Effects/Less");
+        menu.Click(Screen + "/Audio/Effects/Less");            // 100 % -> 80 %
+        menu.Click(Screen + "/Tab CONTROLS");
+        menu.Click(Screen + "/Controls/Keys accelerate/Slot1");
+        Keys.Press(menu.Host, Key.K);                          // second key of Accelerate: W -> K
+
+        // The overall volume is the menu's own value: its slider moved and the listener follows.
+        Assert.Equal(0.9f, menu.Store.GetFloat(SaveKeys.Muics), 3);
+        Assert.Equal(0.9f, menu.Component<Game.Frontend.MainManu>().MySlider.Value, 3);
+        Assert.Equal(0.9f, menu.Runtime.Audio.ListenerVolume, 3);
+        Assert.Equal(0.8f, menu.Runtime.Audio.EffectsVolume, 3);
+        Assert.Equal([Key.Up, Key.K], menu.Runtime.Input.Bindings.KeysOf(DrivingActions.Accelerate));
+        Assert.Equal("K", menu.Text(Screen + "/Controls/Keys accelerate/Slot1/Label"));
+
+        // A restart: a new store reads the same file, a new game applies it before the menu shows.
+        var again = Boot();
+        var store = again.Store;
+        Assert.Equal(120, DisplaySettings.FrameCap(store));
+        Assert.False(DisplaySettings.VSync(store));
+        Assert.Equal(WindowMode.Borderless, DisplaySettings.Mode(store));
+        Assert.Equal(0.9f, store.GetFloat(SaveKeys.Muics), 3);
+        Assert.Equal(0.9f, again.Runtime.Audio.ListenerVolume, 3);
+        Assert.Equal(0.8f, again.Runtime.Audio.EffectsVolume, 3);
+        Assert.Equal([Key.Up, Key.K], again.Runtime.Input.Bindings.KeysOf(DrivingActions.Accelerate));
+        Open(again);
+        Assert.Equal("120", again.Text(Screen + "/Graphics/FrameCap/Value"));
+        Assert.Equal("Borderless", again.Text(Screen + "/Graphics/WindowMode/Value"));
+        again.Click(Screen + "/Tab AUDIO");
+        Assert.Equal("80 %", again.Text(Screen + "/Audio/Effects/Value"));
+    }
+
+    [Fact]
+    public void A_key_another_action_has_is_refused_by_name_and_nothing_changes()
+    {
+        var menu = Boot();
+        Open(menu);
+        menu.Click(Screen + "/Tab CONTROLS");
+        menu.Click(Screen + "/Controls/Keys accelerate/Slot0");
+        Keys.Press(menu.Host, Key.C);
+
+        Assert.Equal("C is already bound to Change camera", menu.Text(Screen + "/Message"));
+        Assert.Equal([Key.Up, Key.W], menu.Runtime.Input.Bindings.KeysOf(DrivingActions.Accelerate));
+        Assert.False(menu.Store.HasKey(KeyBindingSettings.KeyOf(DrivingActions.Accelerate)));
+        Assert.Equal("UP", menu.Text(Screen + "/Controls/Keys accelerate/Slot0/Label"));
+    }
+
+    [Fact]
+    public void While_a_key_is_awaited_Escape_gives_up_the_wait_and_only_then_closes_the_screen()
+    {
+        var menu = Boot();
+        Open(menu);
+        menu.Click(Screen + "/Tab CONTROLS");
+        menu.Click(Screen + "/Controls/Keys camera/Slot0");
+        Assert.True(menu.Showing(SettingsScreen.Name + "/KeyPrompt"));
+
+        Keys.Press(menu.Host, Key.Escape);
+        Assert.False(menu.Showing(SettingsScreen.Name + "/KeyPrompt"));
+        Assert.True(menu.Showing(SettingsScreen.Name), "Escape during the wait closed the screen");
+        Assert.Equal([Key.C], menu.Runtime.Input.Bindings.KeysOf(DrivingActions.Camera));
+
+        Keys.Press(menu.Host, Key.Escape);
+        Assert.False(menu.Showing(SettingsScreen.Name));
+        // The menu under it takes keys again.
+        Assert.Contains(menu.Runtime.Ui.ClickableButtons(), b => b.Owner.Name == "Play");
+    }
+
+    [Fact]
+    public void The_screen_is_worked_by_gamepad_alone()
+    {
+        var menu = Boot();
+        Open(menu);
+        Assert.Equal("Tab GRAPHICS", menu.Runtime.Ui.Focused?.Owner.Name);
+        Keys.Press(menu.Host, PadButton.RightShoulder);
+        Assert.True(menu.Showing(Screen + "/Audio"));
+        // Down from the tab reaches the first row's buttons; south presses the focused one.
+        Keys.Press(menu.Host, PadButton.DpadDown);
+        Assert.Contains("/Audio/Master/", PathOf(menu.Runtime.Ui.Focused!));
+        var before = menu.Store.GetFloat(SaveKeys.Muics);
+        Keys.Press(menu.Host, PadButton.South);
+        Assert.NotEqual(before, menu.Store.GetFloat(SaveKeys.Muics));
+        Keys.Press(menu.Host, PadButton.East);
+        Assert.False(menu.Showing(SettingsScreen.Name));
+    }
+
+    private static string PathOf(UiButton button)
+    {
+        var names = new List<string>();
+        for (var o = button.Owner; o != null; o = o.Parent)
+        {
+            names.Insert(0, o.Name);
+        }
+        return string.Join('/', names);
+    }
+}
