@@ -4,6 +4,7 @@ using Farebound.Engine.Input;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;
+using Farebound.Game.Controls;
 using Farebound.Game.Level;
 using Farebound.Packages.Vehicles;
 using static Farebound.Content.Levels.LevelUi;
@@ -50,7 +51,7 @@ public sealed class BusResetInterface : Component
         control.FadeImage = black;
 
         control.Button = LevelUi.Button(ui, "Reset bus", "bus", null, new Vector2(0, 0), new Vector2(580, 150), new Vector2(120, 120), ResetOp, control.ResetBus);
-        control.Button.Shortcut = Key.R;
+        control.Button.ShortcutAction = DrivingActions.ResetBus;
 
         var hint = Panel(ui, "Reset hint", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(860, 84));
         Text(hint, "Text", HintText, Body, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 70));

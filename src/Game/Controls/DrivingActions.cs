@@ -19,10 +19,11 @@ public static class DrivingActions
     public static readonly InputAction Lights = new("lights", "Headlights", Key.L);
     public static readonly InputAction ControlMode = new("controlMode", "On-screen controls", Key.M);
     public static readonly InputAction Pause = new("pause", "Pause", Key.Escape);
+    public static readonly InputAction ResetBus = new("resetBus", "Reset the bus", Key.R);
 
     public static readonly IReadOnlyList<InputAction> All =
     [
-        Accelerate, Brake, SteerLeft, SteerRight, HandBrake, Camera, Lights, ControlMode, Pause,
+        Accelerate, Brake, SteerLeft, SteerRight, HandBrake, Camera, Lights, ControlMode, Pause, ResetBus,
     ];
 
     /// <summary>
