@@ -5,8 +5,11 @@ namespace Farebound.Content.Levels;
 /// <summary>How a city looks: its sky and light, its ground and the colours of its buildings.</summary>
 public sealed record CityLook
 {
-    /// <summary>Sets the sky, fog, sun and ambient light of the scene.</summary>
-    public required Action<SceneEnvironment> Sky { get; init; }
+    /// <summary>The sky, fog, sun and the colours of the street's lights.</summary>
+    public required CityPalette Palette { get; init; }
+
+    /// <summary>Glow colour of the stop bays (the palette's).</summary>
+    public Color StopGlow => Palette.StopGlow;
 
     /// <summary>Texture of the open ground outside the blocks and in the parks ("grass", "snow").</summary>
     public string Ground { get; init; } = "grass";
@@ -40,9 +43,6 @@ public sealed record CityLook
 
     /// <summary>Scales how tall buildings grow: above 1 a downtown of towers, below 1 a low town.</summary>
     public float Storeys { get; init; } = 1f;
-
-    /// <summary>Glow colour of the stop bays' outlines and beams.</summary>
-    public Color StopGlow { get; init; } = Color.Hex("#ffc23a");
 
     /// <summary>Colour of the route guidance: the chevrons on the road and the route on the minimap.</summary>
     public Color GuideColor { get; init; } = Color.Hex("#3fb8ff");

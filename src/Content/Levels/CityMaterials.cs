@@ -24,9 +24,9 @@ internal sealed class CityMaterials
         Glass = new Material("glass", new Color(0.6f, 0.78f, 0.85f, 0.35f));
         Sign = new Material("sign", Color.Hex("#1f5fbf")) { Emission = Color.Hex("#0a1f40") };
         Snow = new Material("snowbank", new Color(0.95f, 0.96f, 1f), "snow");
-        Glow = new Material("stop-glow", look.StopGlow, "glow") { Emission = look.StopGlow, Unlit = true };
-        Beam = new Material("stop-beam", look.StopGlow.WithAlpha(0.28f)) { Emission = look.StopGlow, Unlit = true };
-        Lamp = new Material("lamp", Color.Hex("#fff2c0")) { Emission = Color.Hex("#ffe08a"), Unlit = true };
+        Glow = new Material("stop-glow", look.Palette.StopGlow, "glow") { Emission = look.Palette.StopGlow, Unlit = true };
+        Beam = new Material("stop-beam", look.Palette.StopGlow.WithAlpha(0.28f)) { Emission = look.Palette.StopGlow, Unlit = true };
+        Lamp = new Material("lamp", look.Palette.LampGlass) { Emission = look.Palette.LampGlow, Unlit = true };
     }
 
     public Material Asphalt { get; }

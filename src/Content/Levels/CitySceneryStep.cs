@@ -32,7 +32,7 @@ internal sealed class CitySceneryStep
         var scenery = CityScenery.Build(_city, _materials, baker);
         baker.Bake(root.CreateChild("City"));
         BuildSolids(root, scenery.Solids);
-        BuildLamps(root, scenery.Lamps);
+        BuildLamps(root, scenery.Lamps, _city.Look.Palette);
         return root;
     }
 
@@ -56,7 +56,7 @@ internal sealed class CitySceneryStep
         }
     }
 
-    private static void BuildLamps(SceneObject root, List<Vector3> lamps)
+    private static void BuildLamps(SceneObject root, List<Vector3> lamps, CityPalette palette)
     {
         var parent = root.CreateChild("Street lights");
         foreach (var p in lamps)
@@ -64,7 +64,7 @@ internal sealed class CitySceneryStep
             var lamp = parent.CreateChild("Lamp");
             lamp.Transform.LocalPosition = p;
             var light = lamp.AddComponent<Light>();
-            light.Color = Color.Hex("#ffb860");
+            light.Color = palette.LampLight;
             light.Intensity = 1.4f;
             light.Range = 18f;
         }

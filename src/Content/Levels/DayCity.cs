@@ -14,21 +14,25 @@ public static class DayCity
 {
     public static RoadGrid Grid { get; } = new(6, 6, 100f);
 
+    /// <summary>The city's light: sky, fog, sun and the colours of its lamps and stops.</summary>
+    public static CityPalette Palette { get; } = new()
+    {
+        SkyTop = Color.Hex("#3f7fd8"),
+        SkyHorizon = Color.Hex("#c4dcf2"),
+        FogColor = Color.Hex("#c9dcef"),
+        FogStart = 220f,
+        FogEnd = 700f,
+        SunDirection = Vector3.Normalize(new Vector3(-0.55f, -0.8f, -0.35f)),
+        SunColor = Color.Hex("#fff1d6"),
+        SunIntensity = 1.05f,
+        Ambient = Color.Hex("#7a8aa3"),
+        Clear = Color.Hex("#9cc3ec"),
+        StopGlow = Color.Hex("#ffc23a"),
+    };
+
     public static CityLook Look { get; } = new()
     {
-        Sky = env =>
-        {
-            env.SkyTop = Color.Hex("#3f7fd8");
-            env.SkyHorizon = Color.Hex("#c4dcf2");
-            env.FogColor = Color.Hex("#c9dcef");
-            env.FogStart = 220f;
-            env.FogEnd = 700f;
-            env.SunDirection = Vector3.Normalize(new Vector3(-0.55f, -0.8f, -0.35f));
-            env.SunColor = Color.Hex("#fff1d6");
-            env.SunIntensity = 1.05f;
-            env.Ambient = Color.Hex("#7a8aa3");
-            env.Clear = Color.Hex("#9cc3ec");
-        },
+        Palette = Palette,
         Ground = "grass",
         GroundColor = Color.Hex("#cfe3b0"),
         AsphaltColor = Color.Hex("#d6d6d6"),
@@ -46,7 +50,6 @@ public static class DayCity
             Color.Hex("#c0392b"), Color.Hex("#2e6fd1"), Color.Hex("#f1f1f1"), Color.Hex("#2b2b2e"),
             Color.Hex("#8e9aa6"), Color.Hex("#e3b13a"), Color.Hex("#2f8f5b"), Color.Hex("#7b3fa0"),
         ],
-        StopGlow = Color.Hex("#ffc23a"),
         GuideColor = Color.Hex("#2f8cff"),
     };
 

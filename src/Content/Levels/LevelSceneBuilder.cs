@@ -15,7 +15,7 @@ internal static class LevelSceneBuilder
 {
     public static void Build(CityDefinition city, Scene scene)
     {
-        city.Look.Sky(scene.Environment);
+        city.Look.Palette.Apply(scene.Environment);
         var g = Controller(scene, city.Levels.Count);
         var materials = new CityMaterials(city.Look);
         var roadWorks = new RoadWorks(city, materials);

@@ -146,7 +146,7 @@ internal sealed class LevelStopsStep
         var glow = marker.CreateChild("Bay light");
         glow.Transform.LocalPosition = new Vector3(0, 3f, 0);
         var light = glow.AddComponent<Light>();
-        light.Color = _city.Look.StopGlow;
+        light.Color = _city.Look.Palette.StopGlow;
         light.Intensity = 1.6f;
         light.Range = 14f;
         return marker;

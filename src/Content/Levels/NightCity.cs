@@ -17,22 +17,26 @@ public static class NightCity
     /// <summary>The tutorial's depot, where the intro flight comes down (declared before the definition that reads it).</summary>
     private static readonly StreetSpot Start0 = new(5, 0, North, 15);
 
+    /// <summary>The city's light: sky, fog, sun and the colours of its lamps and stops.</summary>
+    public static CityPalette Palette { get; } = new()
+    {
+        SkyTop = Color.Hex("#03060f"),
+        SkyHorizon = Color.Hex("#142042"),
+        FogColor = Color.Hex("#0c1426"),
+        FogStart = 90f,
+        FogEnd = 430f,
+        SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f)),
+        SunColor = Color.Hex("#7f95cf"),
+        SunIntensity = 0.14f,
+        Ambient = Color.Hex("#161d33"),
+        Stars = true,
+        Clear = Color.Hex("#04070f"),
+        StopGlow = Color.Hex("#ffcf4a"),
+    };
+
     public static CityLook Look { get; } = new()
     {
-        Sky = env =>
-        {
-            env.SkyTop = Color.Hex("#03060f");
-            env.SkyHorizon = Color.Hex("#142042");
-            env.FogColor = Color.Hex("#0c1426");
-            env.FogStart = 90f;
-            env.FogEnd = 430f;
-            env.SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
-            env.SunColor = Color.Hex("#7f95cf");
-            env.SunIntensity = 0.14f;
-            env.Ambient = Color.Hex("#161d33");
-            env.Stars = true;
-            env.Clear = Color.Hex("#04070f");
-        },
+        Palette = Palette,
         Ground = "grass",
         GroundColor = Color.Hex("#33422f"),
         AsphaltColor = Color.Hex("#5d6472"),
@@ -52,7 +56,6 @@ public static class NightCity
         LitLamps = true,
         NeonSigns = true,
         Storeys = 1.25f,
-        StopGlow = Color.Hex("#ffcf4a"),
         GuideColor = Color.Hex("#3fe6ff"),
     };
 

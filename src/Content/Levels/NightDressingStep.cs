@@ -14,10 +14,6 @@ internal sealed class NightDressingStep
 
     private static readonly Color SignBacking = Color.Hex("#15161c");
 
-    private static readonly Color PoolGlow = Color.Hex("#ffa845");
-
-    private static readonly Color SheenGlow = Color.Hex("#ffc47a").WithAlpha(0.8f);
-
     // One material for every tube and one for every pool of light, their colours in the vertices,
     // so the signs and pools of a tile of town cost a draw each.
     private readonly Material _neon = new("neon", Color.White) { Unlit = true };
@@ -152,9 +148,9 @@ internal sealed class NightDressingStep
             var pool = new Vector3(lamp.X, 0.025f, lamp.Z) + kerbward * -1.8f;
             var along = new Vector3(-kerbward.Z, 0, kerbward.X);
             var rot = Matrix4x4.CreateRotationY(MathF.Atan2(along.X, along.Z));
-            _s.Plane(_lampGlow, pool, new Vector2(12f, 12f), Vector2.One, PoolGlow, rot);
+            _s.Plane(_lampGlow, pool, new Vector2(12f, 12f), Vector2.One, _city.Look.Palette.LampPool, rot);
             var sheen = new Vector3(lamp.X, 0.03f, lamp.Z) + kerbward * -3.2f;
-            _s.Plane(_lampGlow, sheen, new Vector2(1.3f, 13f), Vector2.One, SheenGlow, rot);
+            _s.Plane(_lampGlow, sheen, new Vector2(1.3f, 13f), Vector2.One, _city.Look.Palette.LampSheen.WithAlpha(0.8f), rot);
         }
     }
 

@@ -18,22 +18,26 @@ public static class SnowCity
     /// <summary>The tutorial's depot, where the intro flight comes down (declared before the definition that reads it).</summary>
     private static readonly StreetSpot Start0 = new(3, 5, South, 15);
 
+    /// <summary>The city's light: sky, fog, sun and the colours of its lamps and stops.</summary>
+    public static CityPalette Palette { get; } = new()
+    {
+        SkyTop = Color.Hex("#a3abb5"),
+        SkyHorizon = Color.Hex("#dde1e6"),
+        FogColor = Color.Hex("#d6dae0"),
+        FogStart = 35f,
+        FogEnd = 260f,
+        SunDirection = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.2f)),
+        SunColor = Color.Hex("#e8ecf2"),
+        SunIntensity = 0.62f,
+        Ambient = Color.Hex("#a2abb8"),
+        Snowfall = true,
+        Clear = Color.Hex("#cfd5dc"),
+        StopGlow = Color.Hex("#ff9a2a"),
+    };
+
     public static CityLook Look { get; } = new()
     {
-        Sky = env =>
-        {
-            env.SkyTop = Color.Hex("#a3abb5");
-            env.SkyHorizon = Color.Hex("#dde1e6");
-            env.FogColor = Color.Hex("#d6dae0");
-            env.FogStart = 35f;
-            env.FogEnd = 260f;
-            env.SunDirection = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.2f));
-            env.SunColor = Color.Hex("#e8ecf2");
-            env.SunIntensity = 0.62f;
-            env.Ambient = Color.Hex("#a2abb8");
-            env.Snowfall = true;
-            env.Clear = Color.Hex("#cfd5dc");
-        },
+        Palette = Palette,
         Ground = "snow",
         GroundColor = Color.White,
         AsphaltColor = Color.Hex("#9a9ea6"),
@@ -53,7 +57,6 @@ public static class SnowCity
         Snowbanks = true,
         SnowCover = true,
         Storeys = 0.5f,
-        StopGlow = Color.Hex("#ff9a2a"),
         GuideColor = Color.Hex("#ff5f8a"),
     };
 

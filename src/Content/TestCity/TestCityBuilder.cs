@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farebound.Content.Vehicles;
 using Farebound.Engine.Physics;
+using Farebound.Content.Levels;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Farebound.Packages.Vehicles;
@@ -60,36 +61,10 @@ internal static class TestCityBuilder
         Parked(scene, 2, new Vector3(-RoadHalf + 1.3f, 0, -22f), MathF.PI);
     }
 
-    private static void Environment(Scene scene, bool night)
-    {
-        var env = scene.Environment;
-        if (night)
-        {
-            env.SkyTop = Color.Hex("#03060f");
-            env.SkyHorizon = Color.Hex("#0d1a33");
-            env.FogColor = Color.Hex("#0a1226");
-            env.FogStart = 60f;
-            env.FogEnd = 260f;
-            env.SunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
-            env.SunColor = Color.Hex("#8fa3d6");
-            env.SunIntensity = 0.12f;
-            env.Ambient = new Color(0.07f, 0.08f, 0.13f);
-            env.Stars = true;
-            env.Clear = Color.Hex("#03060f");
-        }
-        else
-        {
-            env.SkyTop = Color.Hex("#3d7fd9");
-            env.SkyHorizon = Color.Hex("#bcd6f2");
-            env.FogColor = Color.Hex("#c6dbf0");
-            env.FogStart = 140f;
-            env.FogEnd = 420f;
-            env.SunDirection = Vector3.Normalize(new Vector3(-0.55f, -0.8f, -0.25f));
-            env.SunColor = Color.Hex("#fff1d6");
-            env.SunIntensity = 1.05f;
-            env.Ambient = new Color(0.38f, 0.41f, 0.47f);
-        }
-    }
+    /// <summary>The light of the city the test street stands for: the night city's or the day city's.</summary>
+    private static CityPalette PaletteOf(bool night) => night ? NightCity.Palette : DayCity.Palette;
+
+    private static void Environment(Scene scene, bool night) => PaletteOf(night).Apply(scene.Environment);
 
     private static void Ground(Scene scene)
     {
@@ -236,7 +211,7 @@ internal static class TestCityBuilder
         var poles = new MeshBuilder();
         var heads = new MeshBuilder();
         var root = scene.CreateObject("StreetLamps");
-        var sodium = Color.Hex("#ffb45a");
+        var palette = PaletteOf(night);
         foreach (var road in Roads)
         {
             for (var along = -110f; along <= 110f; along += 36f)
@@ -257,7 +232,7 @@ internal static class TestCityBuilder
                         lamp.Transform.Position = headPos - new Vector3(0, 0.4f, 0);
                         var light = lamp.AddComponent<Light>();
                         light.Kind = LightKind.Point;
-                        light.Color = sodium;
+                        light.Color = palette.LampLight;
                         light.Range = 20f;
                         light.Intensity = 1.4f;
                     }
@@ -266,7 +241,7 @@ internal static class TestCityBuilder
         }
         StaticMesh(root.CreateChild("Poles"), poles.Build("lamp-poles"), new Material("lamp-poles", Color.White));
         StaticMesh(root.CreateChild("Heads"), heads.Build("lamp-heads"),
-            new Material("lamp-heads", night ? sodium : Color.Hex("#d9d9d0")) { Emission = night ? sodium : Color.Black });
+            new Material("lamp-heads", night ? palette.LampGlass : Color.Hex("#d9d9d0")) { Emission = night ? palette.LampGlow : Color.Black });
     }
 
     private static void Trees(Scene scene, Random rng)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farebound.Content.Levels;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 
@@ -67,49 +68,15 @@ public static class StreetTestScene
         return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
     }
 
-    private static void SetEnvironment(SceneEnvironment env, StreetLook look)
+    /// <summary>The light of the city each look stands for.</summary>
+    public static CityPalette PaletteOf(StreetLook look) => look switch
     {
-        switch (look)
-        {
-            case StreetLook.Night:
-                env.SkyTop = Color.Hex("#03060f");
-                env.SkyHorizon = Color.Hex("#1b2642");
-                env.FogColor = Color.Hex("#141c30");
-                env.FogStart = 40;
-                env.FogEnd = 260;
-                env.SunDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
-                env.SunColor = Color.Hex("#8fa6d9");
-                env.SunIntensity = 0.12f;
-                env.Ambient = Color.Hex("#1a2236");
-                env.Stars = true;
-                env.Clear = Color.Hex("#05070d");
-                break;
-            case StreetLook.Snow:
-                env.SkyTop = Color.Hex("#8c96a3");
-                env.SkyHorizon = Color.Hex("#d5dae0");
-                env.FogColor = Color.Hex("#cdd3da");
-                env.FogStart = 15;
-                env.FogEnd = 170;
-                env.SunDirection = Vector3.Normalize(new Vector3(-0.5f, -1f, 0.4f));
-                env.SunColor = Color.Hex("#e4e8ef");
-                env.SunIntensity = 0.45f;
-                env.Ambient = Color.Hex("#9aa3b0");
-                env.Snowfall = true;
-                break;
-            default:
-                env.SkyTop = Color.Hex("#2f6fd0");
-                env.SkyHorizon = Color.Hex("#bcd6f0");
-                env.FogColor = Color.Hex("#c6d9ec");
-                env.FogStart = 120;
-                env.FogEnd = 480;
-                env.SunDirection = Vector3.Normalize(new Vector3(-0.75f, -0.6f, 0.35f));
-                env.SunColor = Color.Hex("#fff1dc");
-                env.SunIntensity = 1.05f;
-                env.Ambient = Color.Hex("#5d6878");
-                break;
-        }
-        env.SunColor = env.SunColor.Scale(env.SunIntensity);
-    }
+        StreetLook.Night => NightCity.Palette,
+        StreetLook.Snow => SnowCity.Palette,
+        _ => DayCity.Palette,
+    };
+
+    private static void SetEnvironment(SceneEnvironment env, StreetLook look) => PaletteOf(look).Apply(env);
 
     private static void Buildings(SceneObject world, Palette m, StreetLook look)
     {
@@ -207,7 +174,7 @@ public static class StreetTestScene
                     bulb.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
                     var light = bulb.AddComponent<Light>();
                     light.Kind = LightKind.Spot;
-                    light.Color = Color.Hex("#ffb463");
+                    light.Color = m.LampLight;
                     light.Intensity = 1.5f;
                     light.Range = 17f;
                     light.SpotAngle = 125f;
@@ -418,7 +385,9 @@ public static class StreetTestScene
             Leaves = Tex("leaves", Color.White, 0.8f);
             FrostedLeaves = Tex("leaves", Color.Hex("#dfe8e4"), 0.8f);
             Metal = new Material("metal", Color.Hex("#3b4048"));
-            LampOn = new Material("lamp-on", Color.Hex("#ffe2b0")) { Emission = Color.Hex("#ffc070"), Unlit = true };
+            var light = PaletteOf(look);
+            LampLight = light.LampLight;
+            LampOn = new Material("lamp-on", light.LampGlass) { Emission = light.LampGlow, Unlit = true };
             LampOff = new Material("lamp-off", Color.Hex("#c8ccd2"));
             BusPaint = new Material("bus-paint", Color.Hex("#f2a516"));
             BusStripe = new Material("bus-stripe", Color.Hex("#1d4e89"));
@@ -455,6 +424,7 @@ public static class StreetTestScene
         public Material Leaves { get; }
         public Material FrostedLeaves { get; }
         public Material Metal { get; }
+        public Color LampLight { get; }
         public Material LampOn { get; }
         public Material LampOff { get; }
         public Material BusPaint { get; }

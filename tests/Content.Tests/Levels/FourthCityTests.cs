@@ -23,7 +23,7 @@ public class FourthCityTests(ITestOutputHelper output)
         Facts = HarbourFacts,
         Name = "Harbour",
         Grid = new RoadGrid(3, 3, 100f),
-        Look = DayCity.Look with { Storeys = 0.6f, StopGlow = Engine.Rendering.Color.Hex("#3ad0ff") },
+        Look = DayCity.Look with { Storeys = 0.6f, Palette = DayCity.Palette with { StopGlow = Engine.Rendering.Color.Hex("#3ad0ff"), FogEnd = 500 } },
         Seed = 5,
         Parks = [(0, 1)],
         Levels =

@@ -19,8 +19,9 @@ public class ScreenshotTests
     private static double Brightness(PngImage img) =>
         Enumerable.Range(0, img.Width * img.Height).Average(i => (img.Pixels[i * img.Channels] + img.Pixels[i * img.Channels + 1] + img.Pixels[i * img.Channels + 2]) / 3.0);
 
-    // The test street's bus is painted orange and parked right of the camera.
-    private static bool Orange((byte R, byte G, byte B) c) => c.R > 170 && c.G is > 90 and < 200 && c.B < 90;
+    // The test street's bus is painted orange and parked right of the camera; in the day city's
+    // sunlight its roof shows orange-gold.
+    private static bool Orange((byte R, byte G, byte B) c) => c.R > 170 && c.G is > 90 and < 230 && c.B < 90;
 
     [Fact]
     public void Day_and_night_frames_are_full_pictures_with_the_bus_on_the_right()
