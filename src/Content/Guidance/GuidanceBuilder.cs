@@ -15,7 +15,7 @@ namespace Farebound.Content.Guidance;
 public static class GuidanceBuilder
 {
     /// <summary>The minimap's place in the driving interface (canvas units, from the top-right corner).</summary>
-    public static readonly Vector2 MinimapOffset = new(-36, 400);
+    public static readonly Vector2 MinimapOffset = new(-36, 420);
 
     public static readonly Vector2 MinimapSize = new(330, 330);
 
@@ -61,7 +61,7 @@ public static class GuidanceBuilder
         map.OrientationLabel = UiFactory.LabelOf(orientation);
         map.Orientation = orientation;
 
-        var toggle = UiFactory.Button(ui, "Map button", null, "map", new Vector2(0, 0), new Vector2(444, 150), new Vector2(120, 120), ButtonStyle.Secondary)
+        var toggle = UiFactory.Button(ui, "Map button", null, "map", new Vector2(0, 0), new Vector2(444, UiTheme.BelowTopBanner), new Vector2(120, 120), ButtonStyle.Secondary)
             .GetComponent<UiButton>()!;
         toggle.OnClick.AddListener(nameof(Minimap.Toggle), map.Toggle);
         toggle.Shortcut = Key.N;

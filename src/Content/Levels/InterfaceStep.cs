@@ -38,6 +38,8 @@ internal sealed class InterfaceStep
 
     private static readonly Vector2 BottomCentre = new(0.5f, 1);
 
+    private const float TopRow = Ui.UiTheme.BelowTopBanner;
+
     /// <summary>
     /// The driving interface under Ui, and the panels the level shows while Ui is hidden
     /// (instructions, level-up, complete, pause, ad wait, loading, refuelling), each on its own canvas.
@@ -47,23 +49,23 @@ internal sealed class InterfaceStep
         var g = _gameplay;
         var ui = Canvas(_scene, "Ui", 10);
         g.Ui = ui;
-        var pauseButton = Button(ui, "Pause button", "pause", null, TopLeft, new Vector2(36, 150), new Vector2(120, 120), nameof(Gameplay.Pause), g.Pause);
+        var pauseButton = Button(ui, "Pause button", "pause", null, TopLeft, new Vector2(36, TopRow), new Vector2(120, 120), nameof(Gameplay.Pause), g.Pause);
         pauseButton.OnClick.AddListener(nameof(Gameplay.ShowPauseAds), g.ShowPauseAds);
         pauseButton.ShortcutAction = DrivingActions.Pause;
-        Button(ui, "Camera button", "camera", null, TopLeft, new Vector2(172, 150), new Vector2(120, 120), nameof(Gameplay.ChangeCamera), g.ChangeCamera)
+        Button(ui, "Camera button", "camera", null, TopLeft, new Vector2(172, TopRow), new Vector2(120, 120), nameof(Gameplay.ChangeCamera), g.ChangeCamera)
             .ShortcutAction = DrivingActions.Camera;
-        Button(ui, "Light button", "lamp", null, TopLeft, new Vector2(308, 150), new Vector2(120, 120), nameof(Gameplay.Headlight), g.Headlight)
+        Button(ui, "Light button", "lamp", null, TopLeft, new Vector2(308, TopRow), new Vector2(120, 120), nameof(Gameplay.Headlight), g.Headlight)
             .ShortcutAction = DrivingActions.Lights;
 
-        var cash = Panel(ui, "Cash", TopRight, new Vector2(-36, 150), new Vector2(300, 100));
+        var cash = Panel(ui, "Cash", TopRight, new Vector2(-36, TopRow), new Vector2(300, 100));
         Icon(cash, "Coin", "coin", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(64, 64));
         g.TotalCoins1 = Text(cash, "TotalCoins1", "0", 48, new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(200, 80), TextAlign.Right);
 
-        Button(ui, "Control mode", "gear", null, TopRight, new Vector2(-36, 270), new Vector2(110, 110), nameof(Gameplay.Controll), g.Controll)
+        Button(ui, "Control mode", "gear", null, TopRight, new Vector2(-36, TopRow + 120), new Vector2(110, 110), nameof(Gameplay.Controll), g.Controll)
             .ShortcutAction = DrivingActions.ControlMode;
-        Button(ui, "Wheel control", "wheel", null, TopRight, new Vector2(-162, 276), new Vector2(96, 96), nameof(Gameplay.Controll1), g.Controll1);
-        Button(ui, "Touch control", "touch", null, TopRight, new Vector2(-274, 276), new Vector2(96, 96), nameof(Gameplay.Controll2), g.Controll2);
-        Button(ui, "Tilt control", "gyro", null, TopRight, new Vector2(-386, 276), new Vector2(96, 96), nameof(Gameplay.Controll3), g.Controll3);
+        Button(ui, "Wheel control", "wheel", null, TopRight, new Vector2(-162, TopRow + 126), new Vector2(96, 96), nameof(Gameplay.Controll1), g.Controll1);
+        Button(ui, "Touch control", "touch", null, TopRight, new Vector2(-274, TopRow + 126), new Vector2(96, 96), nameof(Gameplay.Controll2), g.Controll2);
+        Button(ui, "Tilt control", "gyro", null, TopRight, new Vector2(-386, TopRow + 126), new Vector2(96, 96), nameof(Gameplay.Controll3), g.Controll3);
         BuildDrivingInterface(ui);
         _reset = BusResetInterface.Build(_scene, ui, _city.Grid);
         ui.AddComponent<FocusPause>().pauseButton = pauseButton;
@@ -145,7 +147,9 @@ internal sealed class InterfaceStep
         var g = _gameplay;
         var canvas = Canvas(_scene, "Complete", 40);
         Shade(canvas, 0.5f);
-        var panel = Panel(canvas, "Panel", Centre, Vector2.Zero, new Vector2(1100, 840));
+        // The bottom-left ad box comes up with this panel, so the panel stands to the right of it.
+        const float width = 1100f;
+        var panel = Panel(canvas, "Panel", Centre, new Vector2(Ui.UiTheme.ClearOfAdBox - (1920f - width) / 2, 0), new Vector2(width, 840));
         var title = Text(panel, "Title", "WELL DRIVEN!", Title, new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1000, 96));
         ScoreStep.BuildCompleteStars(panel, title, _score);
         g.leveltex = new UiText[_city.Levels.Count];
@@ -209,10 +213,13 @@ internal sealed class InterfaceStep
     private SceneObject BuildAdWait()
     {
         var canvas = Canvas(_scene, "waitForAds", 60);
-        Shade(canvas, 0.72f);
-        Icon(canvas, "Spinner", "spinner", Centre, new Vector2(0, -60), new Vector2(140, 140));
-        Text(canvas, "Ad", "Ad", Title, Centre, new Vector2(0, 90), new Vector2(600, 100));
-        Text(canvas, "Caption", "An ad is coming up", Body, Centre, new Vector2(0, 170), new Vector2(800, 60), TextAlign.Center, Dim);
+        // The whole screen dims, and the words stand on a card of their own: drawn straight over
+        // the complete or pause panel they would run into that panel's text.
+        Shade(canvas, 0.8f);
+        var card = Panel(canvas, "Card", Centre, new Vector2(0, 35), new Vector2(760, 430), Ui.UiTheme.Panel.WithAlpha(1f));
+        Icon(card, "Spinner", "spinner", Centre, new Vector2(0, -95), new Vector2(140, 140));
+        Text(card, "Ad", "Ad", Title, Centre, new Vector2(0, 55), new Vector2(600, 100));
+        Text(card, "Caption", "An ad is coming up", Body, Centre, new Vector2(0, 135), new Vector2(700, 60), TextAlign.Center, Dim);
         canvas.SetActive(false);
         return canvas;
     }

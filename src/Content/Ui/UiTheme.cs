@@ -8,6 +8,18 @@ namespace Farebound.Content.Ui;
 /// </summary>
 public static class UiTheme
 {
+    /// <summary>
+    /// Top of a screen's first row: clear of the full-width banner along the top edge (152 canvas
+    /// units high), with a margin.
+    /// </summary>
+    public const float BelowTopBanner = 172f;
+
+    /// <summary>
+    /// Width kept free along the left edge where the bottom-left ad box stands (540 canvas units):
+    /// a panel shown with the box starts to the right of it.
+    /// </summary>
+    public const float ClearOfAdBox = 560f;
+
     /// <summary>Warm amber accent: primary buttons, highlights, progress fills.</summary>
     public static readonly Color Accent = Color.Hex("#ffad33");
 

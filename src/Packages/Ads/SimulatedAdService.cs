@@ -55,8 +55,19 @@ public sealed class SimulatedAdService : IAdService, IFrameService
 
     internal EngineRuntime Runtime => _runtime;
 
-    /// <summary>Canvas units per density-independent unit, from the window's canvas height.</summary>
-    internal float Density => (float)(_runtime.Ui.CanvasSize.Y / Options.ScreenHeightDp);
+    /// <summary>
+    /// Canvas units per density-independent unit. The screen's height in dp is that of the 16:9
+    /// layout every screen is drawn on, so a banner keeps its size against the game's buttons
+    /// whatever the window's shape: a taller window must not grow the top banner over them.
+    /// </summary>
+    internal float Density
+    {
+        get
+        {
+            var canvas = _runtime.Ui.CanvasSize;
+            return (float)(Math.Min(canvas.Y, canvas.X * 9f / 16f) / Options.ScreenHeightDp);
+        }
+    }
 
     /// <summary>Makes the service, registers it and hooks it into the frame loop.</summary>
     public static SimulatedAdService Install(EngineRuntime runtime, AdServiceOptions options)

@@ -50,9 +50,12 @@ internal sealed class LevelRun
     public static CityDefinition CityOf(Mode mode) => CityRegistry.Standard.Of(mode);
 
     /// <summary>Boots the game and loads the level as the level selection would, then lets it start.</summary>
-    public static LevelRun Start(Mode mode, int level, int vehicle = 0, int cash = 0, Engine.Storage.SettingsStore? store = null)
+    public static LevelRun Start(Mode mode, int level, int vehicle = 0, int cash = 0, Engine.Storage.SettingsStore? store = null, Vector2? canvas = null)
     {
-        var host = GameSetup.BootHeadless(host: store == null ? null : new HeadlessHost(store));
+        var host = store == null ? new HeadlessHost() : new HeadlessHost(store);
+        // The canvas of the window the level is played in; ads size themselves on it as they load.
+        host.Runtime.Ui.CanvasSize = canvas ?? host.Runtime.Ui.CanvasSize;
+        GameSetup.BootHeadless(host: host);
         if (host.Runtime.Scenes.KeepAlive.FindFirst<AdsManager>() == null)
         {
             // The splash scene brings the ad manager; where it does not (yet), make it here.
