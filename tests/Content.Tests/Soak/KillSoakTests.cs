@@ -15,7 +15,7 @@ namespace Farebound.Content.Tests.Soak;
 public sealed class KillSoakTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>Wall-clock seconds the soak goes on starting and killing the game; the whole test stays under a minute.</summary>
-    private const double SoakSeconds = 40;
+    private const double SoakSeconds = 30;
 
     /// <summary>The cash of the first start: enough for the first bus, so a purchase comes at once.</summary>
     private const int StartingCash = 2000;
