@@ -147,7 +147,7 @@ public static class DayCity
             Checkpoints = [new(2, 4, East, 50), new(3, 3, South, 50)],
             Props = [PropDefinition.Billboard(Corner(3, 4, 1, -1), 315), PropDefinition.Plane(new(700, 240, 300), new(-60, 0, -5))],
             Briefing = "A full bus: half of your passengers leave at the first drop-off, the rest ride on south-east.",
-            Par = 84,
+            Par = 94,
         },
         new()
         {
@@ -193,7 +193,7 @@ public static class DayCity
             Checkpoints = [new(2, 5, East, 50), new(4, 3, South, 50), new(3, 1, West, 50), new(2, 1, West, 50)],
             Props = [PropDefinition.Billboard(Corner(4, 1, -1, 1), 225), PropDefinition.Cloud(new(300, 120, 420), new(-1.2f, 0, -0.4f))],
             Briefing = "Across the whole town today: from the north road down to the south-west corner.",
-            Par = 132,
+            Par = 169,
         },
         new()
         {

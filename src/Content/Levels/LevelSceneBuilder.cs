@@ -6,8 +6,8 @@ namespace Farebound.Content.Levels;
 /// <summary>
 /// Builds one level scene from a city definition, as a short pipeline whose order is this
 /// method's: the sky; the level controller; streets and scenery; the vehicle controller and the
-/// drive rig; the driving score; the living street (lights); every level's stops, passengers, checkpoints and props; the traffic templates; the
-/// three buses; the intro and the cut-scene; the interface and panels; the sounds. Each step
+/// drive rig; the driving score; the living street (lights, pedestrians); every level's stops, passengers, checkpoints and props; the traffic templates; the
+/// three buses; the intro and the cut-scene; the interface and panels with the horn and indicators; the sounds. Each step
 /// takes what it needs and hands back what it made; the controller's fields are the contract
 /// (<see cref="LevelContract"/>) the rules read.
 /// </summary>
@@ -30,6 +30,7 @@ internal static class LevelSceneBuilder
         vehicles.BuildVehicles();
         g.Animation = new CinemaStep(city, scene, g, roadWorks, stops.CutScenePose).Build();
         new InterfaceStep(city, scene, g, stops.ChainStops, score).Build();
+        StreetLifeStep.BuildControls(scene, g.Ui, score);
         SoundsStep.Build(scene, g);
     }
 

@@ -256,7 +256,7 @@ public static class NightCity
                 PropDefinition.Plane(new(900, 240, 420), new(-62, 0, -4)),
             ],
             Briefing = "The night tour: every edge of Lamplight on the busiest night of the week. Collect at the north avenue and finish in the centre.",
-            Par = 256,
+            Par = 228,
         },
     ];
 

@@ -10,7 +10,7 @@ namespace Farebound.Content.Levels;
 /// <summary>
 /// The traffic lights of a city's main junctions: a pole on each corner with a head facing the
 /// traffic that drives up to it, the poles and dark lenses baked with the still city, and the lit
-/// lenses in one mesh per street and colour, so a junction adds two small draws in one material.
+/// lenses in one mesh per street and colour, so a junction adds two small draws (one glowing material per colour).
 /// The stop lines are the ones painted before every zebra crossing.
 /// </summary>
 internal static class SignalLights
@@ -24,10 +24,13 @@ internal static class SignalLights
     private static readonly Color DarkLens = Color.Hex("#2a2c2e");
     private static readonly Color[] LitColors = [Color.Hex("#ff3b2f"), Color.Hex("#ffb020"), Color.Hex("#3dff7a")];
 
-    private static Material? _lamp;
+    private static Material[]? _lamps;
 
-    /// <summary>The one material every lit lens shares; its colours are in the mesh.</summary>
-    private static Material Lamp => _lamp ??= new Material("signal-lamp", Color.White) { Emission = Color.White, Unlit = true };
+    /// <summary>One glowing material per colour (red, amber, green), shared by every junction.</summary>
+    private static Material[] Lamps => _lamps ??=
+    [
+        .. LitColors.Select((c, i) => new Material("signal-lamp-" + i, c) { Emission = c, Unlit = true }),
+    ];
 
     /// <summary>From a junction's centre to its stop lines: the junction square, the crossing, the gap to the line.</summary>
     public static float StopLine(RoadGrid grid) => grid.HalfRoad + 3.2f + 2.6f - 0.2f;
@@ -67,8 +70,8 @@ internal static class SignalLights
                 var group = northSouth ? 0 : 3;
                 Pole(still, lit, group, grid, heading, centre);
             }
-            signal.NorthSouthLamps = [Lamps(obj, "NS red", lit[0]), Lamps(obj, "NS amber", lit[1]), Lamps(obj, "NS green", lit[2])];
-            signal.EastWestLamps = [Lamps(obj, "EW red", lit[3]), Lamps(obj, "EW amber", lit[4]), Lamps(obj, "EW green", lit[5])];
+            signal.NorthSouthLamps = [LitLenses(obj, "NS red", lit[0], 0), LitLenses(obj, "NS amber", lit[1], 1), LitLenses(obj, "NS green", lit[2], 2)];
+            signal.EastWestLamps = [LitLenses(obj, "EW red", lit[3], 0), LitLenses(obj, "EW amber", lit[4], 1), LitLenses(obj, "EW green", lit[5], 2)];
             network.Signals.Add(signal);
         }
         baker.Bake(root.CreateChild("Poles"));
@@ -97,7 +100,7 @@ internal static class SignalLights
             var y = HeadBottom + 0.9f - lamp * 0.34f;
             var at = Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, y, 0.26f) * frame;
             still.AddCylinder(at, LensRadius, 0.02f, 10, DarkLens);
-            lit[group + lamp].AddCylinder(Matrix4x4.CreateTranslation(0, 0.005f, 0) * at, LensRadius, 0.03f, 10, LitColors[lamp]);
+            lit[group + lamp].AddCylinder(Matrix4x4.CreateTranslation(0, 0.005f, 0) * at, LensRadius, 0.03f, 10, Color.White);
             // A visor over each lens.
             still.AddBox(Matrix4x4.CreateTranslation(0, y + LensRadius + 0.02f, 0.33f) * frame, new Vector3(0.32f, 0.03f, 0.16f), HeadColor);
         }
@@ -113,12 +116,12 @@ internal static class SignalLights
         score.WaitingForLights = () => network.WatchedWaiting;
     }
 
-    private static SceneObject Lamps(SceneObject signal, string name, MeshBuilder b)
+    private static SceneObject LitLenses(SceneObject signal, string name, MeshBuilder b, int colour)
     {
         var obj = signal.CreateChild(name);
         // The mesh is in world coordinates; the signal stands at the junction.
         obj.Transform.LocalPosition = -signal.Transform.LocalPosition;
-        obj.AddRenderer(b.Build("signal " + name), Lamp);
+        obj.AddRenderer(b.Build("signal " + name), Lamps[colour]);
         obj.SetActive(false);
         return obj;
     }

@@ -76,6 +76,7 @@ internal static class BusModel
         Render(boarding.CreateChild("Sign"), sign.Build(vehicleSpec.Name + "-sign"), mats.Sign);
         BuildDoor(boarding, g, mats);
         BuildPassengers(boarding, g, seats, vehicleSpec);
+        IndicatorLamps.Build(root, vehicleSpec);
 
         if (!live)
         {

@@ -9,7 +9,7 @@ public static class SoundSynth
 {
     public const int SampleRate = 32000;
 
-    public static readonly string[] Names = ["engine", "door", "chime", "typing", "menu-music", "level-music", "ending", "click", "horn", "reverse-beep", "crash", "scrape"];
+    public static readonly string[] Names = ["engine", "door", "chime", "typing", "menu-music", "level-music", "ending", "click", "horn", "reverse-beep", "crash", "scrape", "indicator"];
 
     /// <summary>True for the clips made to loop.</summary>
     public static bool IsLoop(string name) => name is "engine" or "menu-music" or "level-music" or "reverse-beep" or "scrape";
@@ -29,6 +29,7 @@ public static class SoundSynth
         "reverse-beep" => ReverseBeep(),
         "crash" => Crash(),
         "scrape" => Scrape(),
+        "indicator" => Indicator(),
         _ => null,
     };
 
@@ -134,6 +135,19 @@ public static class SoundSynth
             s[i] = MathF.Sin(Tau * f * t) * MathF.Exp(-t * 90);
         }
         return Normalize(s, 0.45f);
+    }
+
+    /// <summary>The relay's tick on each flash of the indicators: a short, dry, woody knock.</summary>
+    private static float[] Indicator()
+    {
+        var len = (int)(SampleRate * 0.035f);
+        var s = new float[len];
+        for (var i = 0; i < len; i++)
+        {
+            var t = i / (float)SampleRate;
+            s[i] = (MathF.Sin(Tau * 2400f * t) * 0.6f + MathF.Sin(Tau * 900f * t)) * MathF.Exp(-t * 220);
+        }
+        return Normalize(s, 0.3f);
     }
 
     private static float[] Horn()

@@ -17,7 +17,7 @@ public static class IconPainter
         "pause", "play", "camera", "lamp", "lamp-high", "wheel", "pedal-gas", "pedal-brake", "arrow-left",
         "arrow-right", "arrow-up", "lock", "star", "coin", "gear", "home", "restart", "next", "sound-on",
         "sound-off", "close", "check", "bus", "moon", "sun", "snowflake", "fuel", "person", "store",
-        "privacy", "quit", "garage", "touch", "gyro", "logo", "spinner", "clock", "map",
+        "privacy", "quit", "garage", "touch", "gyro", "logo", "spinner", "clock", "map", "horn",
     ];
 
     /// <summary>Draws the icon; false when the name is not an icon.</summary>
@@ -166,6 +166,14 @@ public static class IconPainter
                     b.Line(0.32f, -0.3f, 0.8f, 0.3f, t, c);
                     b.Line(0.32f, 0.3f, 0.8f, -0.3f, t, c);
                 }
+                break;
+            case "horn":
+                // A horn's flared bell on its stem, and the blast.
+                b.Rect(-0.86f, -0.12f, -0.4f, 0.12f, 0.05f, c);
+                b.Polygon(c, -0.44f, -0.16f, 0.22f, -0.56f, 0.22f, 0.56f, -0.44f, 0.16f);
+                b.Rect(0.16f, -0.6f, 0.3f, 0.6f, 0.05f, c);
+                b.Ring(0.36f, 0, 0.26f, 0.36f, -45, 45, c);
+                b.Ring(0.36f, 0, 0.48f, 0.58f, -45, 45, c);
                 break;
             case "close":
                 b.Line(-0.6f, -0.6f, 0.6f, 0.6f, 0.22f, c);

@@ -68,6 +68,18 @@ public sealed class TrafficSignal : Component
         return t < GreenSeconds + AmberSeconds ? SignalAspect.Amber : SignalAspect.Red;
     }
 
+    /// <summary>Seconds until one street's next green (0 while it is green).</summary>
+    public float SecondsUntilGreen(bool northSouth)
+    {
+        var cycle = Cycle;
+        var t = (float)(((Elapsed + Offset) % cycle + cycle) % cycle);
+        if (!northSouth)
+        {
+            t = (t + cycle / 2) % cycle;
+        }
+        return t < GreenSeconds ? 0f : cycle - t;
+    }
+
     public static bool IsNorthSouth(Vector3 heading) => MathF.Abs(heading.Z) >= MathF.Abs(heading.X);
 
     protected override void Awake() => _start = Runtime.Clock.Time;

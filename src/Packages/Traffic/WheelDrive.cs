@@ -64,8 +64,17 @@ public sealed class WheelDrive : Component, IWheelDrive
     /// <summary>The traffic car the look-ahead ray found, if it found one.</summary>
     public WheelDrive? Blocker { get; private set; }
 
-    /// <summary>True while the car slows for or waits at a red light.</summary>
+    /// <summary>True while the car slows for or waits at a red light (or for people on a crossing).</summary>
     public bool HeldAtSignal { get; private set; }
+
+    /// <summary>Seconds the car still hurries on after a horn behind it.</summary>
+    public float HurrySeconds { get; private set; }
+
+    /// <summary>How much faster than cruising a hurried car drives.</summary>
+    public const float HurryFactor = 1.35f;
+
+    /// <summary>Honked at from behind: the driver moves along smartly for a few seconds (the lights still hold him).</summary>
+    public void Honked() => HurrySeconds = 4f;
 
     protected override void Awake()
     {
@@ -75,6 +84,8 @@ public sealed class WheelDrive : Component, IWheelDrive
     }
 
     protected override void OnDisable() => Still();
+
+    protected override void OnDestroy() => _signals?.Cars.Remove(this);
 
     protected override void Update()
     {
@@ -99,7 +110,8 @@ public sealed class WheelDrive : Component, IWheelDrive
         }
 
         var u = Vector3.Dot(_body.Velocity, forward);
-        var desired = Math.Min(CruiseSpeed, BendLimit(pos));
+        HurrySeconds = Math.Max(0f, HurrySeconds - dt);
+        var desired = Math.Min(HurrySeconds > 0 ? CruiseSpeed * HurryFactor : CruiseSpeed, BendLimit(pos));
         Obstacle = LookAhead(pos, forward, u);
         if (Obstacle is { } gap && !GoesFirst(u, dt))
         {
@@ -125,6 +137,7 @@ public sealed class WheelDrive : Component, IWheelDrive
         {
             _signalsLooked = true;
             _signals = SignalNetwork.Of(Scene);
+            _signals?.Cars.Add(this);
         }
         var stop = _signals?.StopDistance(pos, forward, HalfLength, u, Deceleration * 0.6f);
         HeldAtSignal = stop != null;
@@ -264,5 +277,6 @@ public sealed class WheelDrive : Component, IWheelDrive
         _isVehicle = null;
         _signalsLooked = false;
         _signals = null;
+        HurrySeconds = 0;
     }
 }
