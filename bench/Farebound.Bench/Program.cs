@@ -126,6 +126,7 @@ internal static class Program
         Line($"| all three | {(campaigns.All(c => c.Finished) ? "yes" : "NO")} | {F(campaigns.Sum(c => c.GameSeconds), "0")} | {F(campaigns.Sum(c => c.WallSeconds), "0.0")} | {F(totalSpeed, "0")} | |");
         Line();
         WindowSection(sb, window, windowNote);
+        DrivingBench.Write(sb, DrivingBench.Run());
         Line("## Targets");
         Line();
         var levels = rows.Skip(2).ToList();

@@ -90,5 +90,6 @@ public sealed class DrivingWatch : Component
     /// <summary>True while something other than the bus's own driving keeps it slow.</summary>
     private static bool Excused(AutopilotDriver driver) =>
         driver.State is AutopilotState.HandsOff or AutopilotState.Arrived or AutopilotState.Idle
+        || driver.HeldAtSignal
         || driver.Obstacle is { } gap && gap < QueueGap;
 }

@@ -50,7 +50,8 @@ public sealed class BusResetInterface : Component
         black.RaycastTarget = false;
         control.FadeImage = black;
 
-        control.Button = LevelUi.Button(ui, "Reset bus", "bus", null, new Vector2(0, 0), new Vector2(580, UiTheme.BelowTopBanner), new Vector2(120, 120), ResetOp, control.ResetBus);
+        // Under the pause button, a row below the top row, so it is at hand yet clear of the others.
+        control.Button = LevelUi.Button(ui, "Reset bus", "bus", null, new Vector2(0, 0), new Vector2(36, UiTheme.BelowTopBanner + 136), new Vector2(120, 120), ResetOp, control.ResetBus);
         control.Button.ShortcutAction = DrivingActions.ResetBus;
 
         var hint = Panel(ui, "Reset hint", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(860, 84));

@@ -15,7 +15,8 @@ namespace Farebound.Content.Vehicles;
 /// camera, the front sensor and the cabin chain that holds the door and the passenger sets.
 /// Parts of one material are merged into one mesh, so a bus is about a dozen renderers.
 /// Children of the root, in order: 0 body, 1 glass, 2 interior, 3 wheels, 4 head lamps with the
-/// two beams, 5 tail lamps, 6 stop camera, 7 front sensor, 8 cabin; the cabin's chain 0,0,0
+/// two beams, 5 tail lamps, 6 stop camera, 7 front sensor, 8 cabin, 9 indicators, 10 the driver's cab
+/// (dashboard, instruments, side mirrors); the cabin's chain 0,0,0
 /// leads to the boarding node whose children are 0 the destination sign, 1 the door and 2 the
 /// passenger group.
 /// </summary>
@@ -77,6 +78,7 @@ internal static class BusModel
         BuildDoor(boarding, g, mats);
         BuildPassengers(boarding, g, seats, vehicleSpec);
         IndicatorLamps.Build(root, vehicleSpec);
+        CabDashboard.Build(root, vehicleSpec, live);
 
         if (!live)
         {

@@ -27,6 +27,7 @@ public sealed class WindowHost : IDisposable
     private readonly FontLibrary _fonts;
     private readonly SnowField? _snow;
     private readonly SceneRenderer _renderer;
+    private readonly MirrorRenderer _mirrors = new();
     private readonly UiRenderer _ui;
     private readonly GuidancePainter _guidance = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -215,8 +216,10 @@ public sealed class WindowHost : IDisposable
 
         Raylib.BeginDrawing();
         var realTime = (float)now;
+        _mirrors.Render(runtime, _renderer, realTime);
         _guidance.BeginFrame();
         DrawScene(runtime, ViewTargets.For(width, height, FollowScale(runtime, now)), realTime);
+        _mirrors.Composite(width, height);
         var uiStart = Stopwatch.GetTimestamp();
         _ui.Draw(runtime, width, height, realTime);
         Stats.GuidanceDrawCalls = _guidance.DrawCalls;
@@ -291,6 +294,7 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.UnloadRenderTexture(_target);
         }
+        _mirrors.Dispose();
         _renderer.Dispose();
         _snow?.Dispose();
         _lit.Dispose();

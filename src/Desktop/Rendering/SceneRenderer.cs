@@ -41,6 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _bakePending;
     private int _lastLightCount = -1;
     private SurfaceState? _lastSurface;
+    private ECamera? _through;
 
     /// <summary>Falling snow where the scene has it (the player may switch it off on the settings screen).</summary>
     public bool Snowfall { get; set; } = true;
@@ -71,7 +72,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ChangeScene(scene, runtime.FrameCount);
         }
         var env = scene?.Environment;
-        var camera = FindCamera(runtime);
+        var camera = _through ?? FindCamera(runtime);
         if (camera == null || env == null)
         {
             Raylib.ClearBackground((env?.Clear ?? EColor.Black).ToRl());
@@ -189,6 +190,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.Triangles += _snow.Triangles;
         }
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Draws the view through another camera than the scene's own (a mirror's) into the bound target.</summary>
+    public void DrawThrough(ECamera camera, EngineRuntime runtime, int width, int height, float realTime)
+    {
+        _through = camera;
+        try
+        {
+            Draw(runtime, width, height, realTime);
+        }
+        finally
+        {
+            _through = null;
+        }
     }
 
     /// <summary>Frees every GPU copy of scene meshes (scene change and shutdown).</summary>

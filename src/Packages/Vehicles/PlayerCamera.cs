@@ -29,6 +29,10 @@ public sealed class PlayerCamera : Component, IPlayerCamera
     private float _arm = -1;
     private Vector3 _lastTarget;
     private float _shakeTime;
+    private float? _chaseFov;
+
+    /// <summary>Vertical field of view from the driver's seat, degrees.</summary>
+    public const float DriverFieldOfView = 68f;
 
     public float ThirdPersonDistance { get; set; } = 8.5f;
     public float ThirdPersonHeight { get; set; } = 3.2f;
@@ -65,6 +69,9 @@ public sealed class PlayerCamera : Component, IPlayerCamera
         if (Camera is { } cam)
         {
             cam.Near = View == CameraView.Driver ? 0.1f : 0.3f;
+            // From the seat a wider view takes in the dashboard under the windscreen.
+            _chaseFov ??= cam.FieldOfView;
+            cam.FieldOfView = View == CameraView.Driver ? DriverFieldOfView : _chaseFov.Value;
         }
     }
 
@@ -107,7 +114,8 @@ public sealed class PlayerCamera : Component, IPlayerCamera
             case CameraView.Driver:
             {
                 var eye = target.TransformPoint(vehicleSpec?.DriverEye ?? new Vector3(-0.6f, 2.2f, 4f));
-                var look = target.Forward - target.Up * 0.06f;
+                // A little down from level: the road ahead and the instruments under it.
+                var look = target.Forward - target.Up * 0.11f;
                 Transform.SetPositionAndRotation(eye, Orientation.LookRotation(look, Vector3.UnitY));
                 break;
             }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Farebound.Engine.Hosting;
+using Farebound.Packages.Vehicles;
+using Raylib_cs;
+
+namespace Farebound.Desktop.Rendering;
+
+/// <summary>
+/// The bus's side mirrors in the cab view: each showing mirror's view is drawn into a small
+/// picture of its own before the frame's 3D view (render targets do not nest), one mirror a
+/// frame in turn to keep the cost of the extra views down, and the pictures are laid over the 3D
+/// view, flipped as a mirror shows them, in a dark housing.
+/// </summary>
+public sealed class MirrorRenderer : IDisposable
+{
+    private readonly Dictionary<RearMirror, RenderTexture2D> _pictures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RearMirror> _found = [];
+    private readonly List<RearMirror> _showing = [];
+    private int _turn;
+
+    /// <summary>Brings the pictures of the showing mirrors up to date; call before the frame's 3D view.</summary>
+    public void Render(EngineRuntime runtime, SceneRenderer renderer, float realTime)
+    {
+        _showing.Clear();
+        foreach (var scene in runtime.LiveScenes)
+        {
+            _found.Clear();
+            scene.FindAll(_found, includeInactive: false);
+            foreach (var m in _found)
+            {
+                if (m.Showing && m.View != null)
+                {
+                    _showing.Add(m);
+                }
+            }
+        }
+        Forget();
+        if (_showing.Count == 0)
+        {
+            return;
+        }
+        _turn = (_turn + 1) % _showing.Count;
+        for (var i = 0; i < _showing.Count; i++)
+        {
+            var m = _showing[i];
+            var fresh = !_pictures.TryGetValue(m, out var picture);
+            if (fresh)
+            {
+                picture = Raylib.LoadRenderTexture(Math.Max(16, m.PictureWidth), Math.Max(16, m.PictureHeight));
+                Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
+                _pictures[m] = picture;
+            }
+            if (fresh || i == _turn)
+            {
+                Raylib.BeginTextureMode(picture);
+                renderer.DrawThrough(m.View!, runtime, picture.Texture.Width, picture.Texture.Height, realTime);
+                Raylib.EndTextureMode();
+            }
+        }
+    }
+
+    /// <summary>Lays the showing mirrors over the 3D view of a window of this size.</summary>
+    public void Composite(int width, int height)
+    {
+        foreach (var m in _showing)
+        {
+            if (!_pictures.TryGetValue(m, out var picture))
+            {
+                continue;
+            }
+            var a = m.ScreenArea;
+            var area = new Rectangle(a.X * width, a.Y * height, a.Z * width, a.W * height);
+            var rim = MathF.Max(3f, area.Height * 0.06f);
+            var housing = new Rectangle(area.X - rim, area.Y - rim, area.Width + 2 * rim, area.Height + 2 * rim);
+            Raylib.DrawRectangleRounded(housing, 0.25f, 8, new Color(18, 19, 22, 255));
+            // Render targets come out upside down, and a mirror shows left and right the other way round.
+            var source = new Rectangle(0, 0, -picture.Texture.Width, -picture.Texture.Height);
+            Raylib.DrawTexturePro(picture.Texture, source, area, Vector2.Zero, 0, Color.White);
+            Raylib.DrawRectangleRoundedLinesEx(housing, 0.25f, 8, MathF.Max(1f, rim * 0.35f), new Color(60, 64, 70, 255));
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pictures.Values)
+        {
+            Raylib.UnloadRenderTexture(p);
+        }
+        _pictures.Clear();
+    }
+
+    /// <summary>Frees the pictures of mirrors that are gone (their scene ended).</summary>
+    private void Forget()
+    {
+        if (_pictures.Count == 0)
+        {
+            return;
+        }
+        List<RearMirror>? gone = null;
+        foreach (var m in _pictures.Keys)
+        {
+            if (m.IsDestroyed)
+            {
+                (gone ??= []).Add(m);
+            }
+        }
+        foreach (var m in gone ?? [])
+        {
+            Raylib.UnloadRenderTexture(_pictures[m]);
+            _pictures.Remove(m);
+        }
+    }
+}
