@@ -60,7 +60,10 @@ public class PlayerVehiclesTests
         }
 
         var cameras = root.GetComponentsInChildren<Camera>();
-        var stopCamera = Assert.Single(cameras);
+        // The stop camera, and the side mirrors' views, which are switched off: they never draw the main view.
+        var stopCamera = Assert.Single(cameras, c => c.Enabled);
+        Assert.All(cameras.Where(c => !c.Enabled), c => Assert.NotNull(c.Owner.GetComponent<RearMirror>()));
+        Assert.Equal(2, root.GetComponentsInChildren<RearMirror>().Count);
         Assert.True(stopCamera.Priority < 0, "the stop camera only shows while the driving camera is off");
         Assert.True(stopCamera.Transform.Position.X > vehicleSpec.Width / 2, "it looks at the door from the kerb");
 
