@@ -14,8 +14,14 @@ namespace Farebound.Content.Tests.Soak;
 /// </summary>
 public sealed class KillSoakTests(ITestOutputHelper output) : IDisposable
 {
-    /// <summary>Wall-clock seconds the soak goes on starting and killing the game; the whole test stays under a minute.</summary>
+    /// <summary>Wall-clock seconds the soak goes on starting and killing the game.</summary>
     private const double SoakSeconds = 30;
+
+    /// <summary>
+    /// On a busy machine the game starts slower and fewer kills fit: the soak then goes on until
+    /// enough have landed in purchases and level completions, but never past this.
+    /// </summary>
+    private const double HardLimitSeconds = 55;
 
     /// <summary>The cash of the first start: enough for the first bus, so a purchase comes at once.</summary>
     private const int StartingCash = 2000;
@@ -39,7 +45,8 @@ public sealed class KillSoakTests(ITestOutputHelper output) : IDisposable
         new SettingsStore(StorePath, new Log()).SetInt(SaveKeys.TotalCash, StartingCash);
         var soak = Stopwatch.StartNew();
 
-        while (!finished && soak.Elapsed.TotalSeconds < SoakSeconds)
+        bool Enough() => soak.Elapsed.TotalSeconds >= SoakSeconds && killsInPurchases >= 2 && killsInLevels >= 3;
+        while (!finished && !Enough() && soak.Elapsed.TotalSeconds < HardLimitSeconds)
         {
             runs++;
             // Most runs are killed at the n-th write they begin; some at a random moment, whatever it is doing.
@@ -86,7 +93,7 @@ public sealed class KillSoakTests(ITestOutputHelper output) : IDisposable
                 }
             }) { IsBackground = true };
             reader.Start();
-            var limit = killAtRandom ?? TimeSpan.FromSeconds(Math.Max(1, SoakSeconds + 10 - soak.Elapsed.TotalSeconds));
+            var limit = killAtRandom ?? TimeSpan.FromSeconds(Math.Max(1, HardLimitSeconds - soak.Elapsed.TotalSeconds));
             if (!reader.Join(limit))
             {
                 game.Kill();
