@@ -4,8 +4,8 @@ namespace Farebound.Content.Levels;
 
 /// <summary>
 /// The cities the game is played in, one definition each. The scene list builds a level scene
-/// for every city here, and the autopilot drives the city whose scene started; nothing else
-/// names a city. A new city is one definition file and one line in <see cref="Standard"/> (and
+/// for every city here, and the autopilot drives the city whose scene started: the running game
+/// reaches its cities only through this list. A new city is one definition file and one line in <see cref="Standard"/> (and
 /// its mode facts beside the save keys).
 /// </summary>
 public sealed class CityRegistry

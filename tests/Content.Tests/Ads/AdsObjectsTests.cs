@@ -21,8 +21,7 @@ public class AdsObjectsTests
 {
     private static HeadlessHost Boot(GameOptions options)
     {
-        AdsManager.instance = null;
-        var host = new HeadlessHost();
+        var host = TestGame.Host();
         GameSetup.Install(host.Runtime, options);
         // A splash of just the ad objects, until the real one lands in the scene list.
         host.Runtime.Scenes.Register(new SceneDefinition(0, "Splash", scene =>

@@ -15,7 +15,7 @@ public class LevelAutopilotTests(ITestOutputHelper output)
     [Fact]
     public void Skips_the_tutorial_intro_closes_its_instructions_and_drives_to_the_fuel_station()
     {
-        var run = AutopilotRun.Start(Mode.Night, 0);
+        var run = LevelRun.Autopilot(Mode.Night, 0);
         var g = run.Gameplay;
         run.Host.Advance(4);
         // Well before the intro's own 16 s: the skip button was pressed, then the instructions' Drive.
@@ -37,7 +37,7 @@ public class LevelAutopilotTests(ITestOutputHelper output)
     [Fact]
     public void Serves_every_stop_of_a_level_then_presses_next()
     {
-        var run = AutopilotRun.Start(Mode.Day, 5, vehicle: 1);
+        var run = LevelRun.Autopilot(Mode.Day, 5, vehicle: 1);
         var g = run.Gameplay;
         Assert.True(run.PlayToComplete(300, output.WriteLine));
         Assert.Equal(1, run.Runtime.Store.GetInt(SaveKeys.Unlock(SaveKeys.DayPrefix, 5)));
@@ -51,7 +51,7 @@ public class LevelAutopilotTests(ITestOutputHelper output)
     [Fact]
     public void A_level_not_finished_in_time_is_an_error_that_says_where_the_bus_is_stuck_and_quits_with_code_3()
     {
-        var run = AutopilotRun.Start(Mode.Night, 3);
+        var run = LevelRun.Autopilot(Mode.Night, 3);
         run.Pilot.TimeLimitSeconds = 45;
         // A wall across the street 40 m ahead of the start, which the bus cannot get past.
         var spot = NightCity.Definition.Levels[3].Start;

@@ -37,16 +37,12 @@ internal sealed class MenuHost
     /// <summary>Boots into the splash scene; <paramref name="seed"/> fills the store first, as an earlier run would have.</summary>
     public static MenuHost BootSplash(Action<SettingsStore>? seed = null, GameOptions? options = null, Action<EngineRuntime>? before = null, SettingsStore? store = null)
     {
-        // Each test is a fresh launch of the app: the process-wide values start empty.
-        AdsManager.instance = null;
-        MainManu.instance = null;
-        LevelSelection.LevelNo = 0;
-        VehicleSelectionN._index = 0;
         var log = new Log();
         var trace = new TraceLog(null, () => 0, () => 0, keepInMemory: false);
         store ??= new SettingsStore(null, log);
         seed?.Invoke(store);
-        var host = new HeadlessHost(store, trace, log);
+        // Each test is a fresh launch of the app: the process-wide values start empty.
+        var host = TestGame.Host(store, trace, log);
         var menuHost = new MenuHost(host);
         trace.Emitted += (ev, fields) =>
         {
@@ -57,7 +53,7 @@ internal sealed class MenuHost
         };
         host.Runtime.Scenes.SceneStarted += scene => menuHost._scenes.Add((host.Runtime.Clock.Time, scene.BuildIndex));
         before?.Invoke(host.Runtime);
-        GameSetup.BootHeadless(options ?? new GameOptions { Headless = true, DeterministicAds = true }, host);
+        TestGame.Boot(options ?? new GameOptions { Headless = true, DeterministicAds = true }, host);
         return menuHost;
     }
 

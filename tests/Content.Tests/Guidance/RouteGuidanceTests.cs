@@ -29,7 +29,7 @@ public class RouteGuidanceTests(ITestOutputHelper output)
         var city = LevelRun.CityOf(mode);
         for (var level = 0; level < city.Levels.Count; level++)
         {
-            var run = AutopilotRun.Start(mode, level);
+            var run = LevelRun.Autopilot(mode, level);
             var guidance = run.Host.Scene.FindFirst<LevelGuidance>()!;
             var chain = city.StopsOf(level);
             var start = city.Grid.LanePose(city.Levels[level].Start).Position;

@@ -24,8 +24,8 @@ public sealed class SavedProgressTests : IDisposable
     private HeadlessHost BootGame()
     {
         var log = new Log();
-        var host = new HeadlessHost(new SettingsStore(StorePath, log), log: log);
-        return GameSetup.BootHeadless(new GameOptions { Headless = true, DeterministicAds = true, DataDir = _dir }, host);
+        var host = TestGame.Host(new SettingsStore(StorePath, log), log: log);
+        return TestGame.Boot(new GameOptions { Headless = true, DeterministicAds = true, DataDir = _dir }, host);
     }
 
     // The splash's interstitial stands the game clock still while it is up, so wait in frames.

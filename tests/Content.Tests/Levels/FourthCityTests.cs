@@ -53,7 +53,7 @@ public class FourthCityTests(ITestOutputHelper output)
     [InlineData(1)]
     public void The_autopilot_finishes_a_level_of_a_city_added_through_the_registry(int level)
     {
-        var run = AutopilotRun.Start(Harbour.BuildIndex, level, cities: WithHarbour);
+        var run = LevelRun.Start(Harbour, level, cash: null, cities: WithHarbour, autopilot: true);
         var g = run.Gameplay;
         Assert.Equal(Harbour.Levels.Count, g.Level.Length);
         Assert.Same(Harbour, run.Pilot.City);

@@ -17,7 +17,7 @@ public class DrivingScoreTests(ITestOutputHelper output)
     [InlineData(Mode.Snow)]
     public void The_autopilot_earns_three_stars_on_every_tutorial(Mode mode)
     {
-        var run = AutopilotRun.Start(mode, 0);
+        var run = LevelRun.Autopilot(mode, 0);
         Assert.True(run.PlayToComplete(200));
         var score = run.Host.Scene.FindFirst<DrivingScore>()!;
         run.Host.RunFrames(2);
@@ -36,7 +36,7 @@ public class DrivingScoreTests(ITestOutputHelper output)
     [InlineData(0.12f, false)]
     public void Comfort_falls_on_a_hard_stop_and_not_on_a_gentle_one(float brake, bool felt)
     {
-        var run = AutopilotRun.Start(Mode.Night, 1);
+        var run = LevelRun.Autopilot(Mode.Night, 1);
         run.Host.Advance(2);
         var bus = run.Pilot.Driver!.Owner.GetComponent<BusController>()!;
         run.Pilot.Enabled = false;
@@ -75,7 +75,7 @@ public class RedLightTests(ITestOutputHelper output)
     [InlineData(Mode.Snow)]
     public void Waiting_at_a_red_light_is_not_driving_time_and_running_it_costs_a_star(Mode mode)
     {
-        var run = AutopilotRun.Start(mode, 1);
+        var run = LevelRun.Autopilot(mode, 1);
         run.Host.Advance(2);
         var body = run.Pilot.Driver!.Owner.GetComponent<Farebound.Engine.Physics.Rigidbody>()!;
         var bus = body.Owner.GetComponent<BusController>()!;

@@ -94,7 +94,7 @@ public class WindowCloseTests
     /// <summary>The centre of the main menu's PRIVACY button in window pixels, from the menu scene itself.</summary>
     private static (string X, string Y) PrivacyButtonInWindow()
     {
-        var host = GameSetup.BootHeadless();
+        var host = TestGame.Boot();
         host.Runtime.Scenes.LoadScene(GameScenes.Menu);
         host.RunFrames(3);
         var button = host.Scene.FindAll<Engine.UI.UiButton>(includeInactive: false).Single(b => b.Owner.Name == "Privacy" && b.Owner.Parent?.Parent?.Name == MenuScene.MainName);

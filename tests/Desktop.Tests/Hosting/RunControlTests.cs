@@ -15,9 +15,10 @@ public class RunControlTests
     /// <summary>Splash that moves on to the menu at once; a menu with or without its level panels; three level scenes.</summary>
     private static (EngineRuntime Runtime, RunControl Control) Start(LaunchOptions options, bool menuHasLevelSelection = true)
     {
+        var runtime = TestGame.Host().Runtime;
+        // Values no menu would leave, so the run's own choice shows.
         LevelSelection.LevelNo = -1;
         VehicleSelectionN._index = -1;
-        var runtime = new HeadlessHost().Runtime;
         runtime.Scenes.Register(new SceneDefinition(GameScenes.Splash, "Splash", s => s.CreateObject("Splash").AddComponent<LoadOnStart>().Target = GameScenes.Menu));
         runtime.Scenes.Register(new SceneDefinition(GameScenes.Menu, GameScenes.MenuName, s =>
         {
@@ -54,9 +55,10 @@ public class RunControlTests
     [Fact]
     public void Start_goes_through_the_real_menu_into_the_chosen_level()
     {
+        var runtime = TestGame.Host().Runtime;
+        // Values no menu would leave, so the run's own choice shows.
         LevelSelection.LevelNo = -1;
         VehicleSelectionN._index = -1;
-        var runtime = new HeadlessHost().Runtime;
         GameSetup.Install(runtime, new GameOptions { Headless = true, DeterministicAds = true });
         var control = new RunControl(runtime, new LaunchOptions { Start = new StartSelection(Mode.Day, 6), Vehicle = 2, QuitOn = GameScenes.Day });
         runtime.Boot();

@@ -28,8 +28,7 @@ internal sealed class AdsTestGame
     public static AdsTestGame Boot(Action<AdsManager>? configure = null, int memoryMb = 8192)
     {
         // The single instance is process-wide: start each game from none.
-        AdsManager.instance = null;
-        var host = new HeadlessHost();
+        var host = TestGame.Host();
         host.Runtime.App.DeviceMemoryMb = memoryMb;
         var sdk = new FakeAdService(host.Runtime);
         host.Runtime.Services.Set<IAdService>(sdk);

@@ -63,12 +63,9 @@ internal sealed class LevelFixture
     public static LevelFixture Boot(int level, int vehicle = 0, int buildIndex = 3,
         Action<SettingsStore>? seed = null, bool withMenu = true)
     {
+        var host = TestGame.Host();
         LevelSelection.LevelNo = level;
         VehicleSelectionN._index = vehicle;
-        Gameplay.instance = null;
-        MainManu.instance = null;
-        AdsManager.instance = null;
-        var host = new HeadlessHost();
         seed?.Invoke(host.Runtime.Store);
         var ads = host.Runtime.Scenes.KeepAlive.CreateObject("AdsManager").AddComponent<AdsManager>();
         AdsManager.instance ??= ads;

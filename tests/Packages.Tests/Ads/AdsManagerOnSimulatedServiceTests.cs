@@ -11,8 +11,7 @@ public class AdsManagerOnSimulatedServiceTests
 {
     private static (HeadlessHost Host, SimulatedAdService Service) Boot(bool unattended = false)
     {
-        AdsManager.instance = null;
-        var host = new HeadlessHost();
+        var host = TestGame.Host();
         var service = SimulatedAdService.Install(host.Runtime, new AdServiceOptions
         {
             Deterministic = true,

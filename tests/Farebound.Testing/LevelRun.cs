@@ -1,5 +1,7 @@
 using System.Numerics;
+using Farebound.Content;
 using Farebound.Content.Ads;
+using Farebound.Content.Autopilot;
 using Farebound.Content.Levels;
 using Farebound.Engine.Hosting;
 using Farebound.Engine.Physics;
@@ -11,13 +13,14 @@ using Farebound.Game.State;
 using Farebound.Packages.Vehicles;
 using Farebound.Engine.Rendering;
 
-namespace Farebound.Content.Tests.Levels;
+namespace Farebound.Testing;
 
 /// <summary>
 /// A level of a real city scene, booted headless the way the menu would start it, with the
-/// moves a test needs: put the bus into a stop's trigger, find a stop's marker, run the clock.
+/// moves a test needs: put the bus into a stop's trigger, find a stop's marker, run the clock;
+/// or with the autopilot driving, as --autopilot runs it, played to the complete panel.
 /// </summary>
-internal sealed class LevelRun
+public sealed class LevelRun
 {
     private LevelRun(HeadlessHost host, CityDefinition city, int level, int vehicle)
     {
@@ -49,25 +52,66 @@ internal sealed class LevelRun
 
     public static CityDefinition CityOf(Mode mode) => CityRegistry.Standard.Of(mode);
 
+    /// <summary>The autopilot of the level, when the run has one.</summary>
+    public LevelAutopilot Pilot => Host.Scene.FindFirst<LevelAutopilot>()!;
+
     /// <summary>Boots the game and loads the level as the level selection would, then lets it start.</summary>
-    public static LevelRun Start(Mode mode, int level, int vehicle = 0, int cash = 0, Engine.Storage.SettingsStore? store = null, Vector2? canvas = null)
+    public static LevelRun Start(Mode mode, int level, int vehicle = 0, int cash = 0, Engine.Storage.SettingsStore? store = null, Vector2? canvas = null) =>
+        Start(CityOf(mode), level, vehicle, cash, store, canvas: canvas);
+
+    /// <summary>A level of the mode's city with the autopilot driving.</summary>
+    public static LevelRun Autopilot(Mode mode, int level, int vehicle = 0) =>
+        Start(CityOf(mode), level, vehicle, cash: null, autopilot: true);
+
+    /// <summary>
+    /// A level of <paramref name="city"/>, which <paramref name="cities"/> (the game's own by
+    /// default) must hold. <paramref name="cash"/> is stored first unless null; <paramref name="canvas"/>
+    /// is the canvas of the window the level is played in (ads size themselves on it as they load).
+    /// </summary>
+    public static LevelRun Start(CityDefinition city, int level, int vehicle = 0, int? cash = 0, Engine.Storage.SettingsStore? store = null,
+        CityRegistry? cities = null, bool autopilot = false, Vector2? canvas = null)
     {
-        var host = store == null ? new HeadlessHost() : new HeadlessHost(store);
-        // The canvas of the window the level is played in; ads size themselves on it as they load.
+        var options = new GameOptions { Headless = true, DeterministicAds = true, Autopilot = autopilot };
+        var host = TestGame.Host(store);
         host.Runtime.Ui.CanvasSize = canvas ?? host.Runtime.Ui.CanvasSize;
-        GameSetup.BootHeadless(host: host);
+        TestGame.Boot(options, host, cities);
         if (host.Runtime.Scenes.KeepAlive.FindFirst<AdsManager>() == null)
         {
             // The splash scene brings the ad manager; where it does not (yet), make it here.
             AdsObjects.CreateAdsManager(host.Scene);
         }
-        host.Runtime.Store.SetInt(SaveKeys.TotalCash, cash);
+        if (cash is { } coins)
+        {
+            host.Runtime.Store.SetInt(SaveKeys.TotalCash, coins);
+        }
         VehicleSelectionN._index = vehicle;
         LevelSelection.LevelNo = level;
-        var city = CityOf(mode);
         host.Runtime.Scenes.LoadScene(city.BuildIndex);
         host.RunFrames(3);
         return new LevelRun(host, city, level, vehicle);
+    }
+
+    /// <summary>Runs until the complete panel shows or the game-time limit passes; true if it showed.</summary>
+    public bool PlayToComplete(double maxGameSeconds, Action<string>? trace = null)
+    {
+        var g = Gameplay;
+        var until = Runtime.Clock.Time + maxGameSeconds;
+        var next = Runtime.Clock.Time;
+        while (Runtime.Clock.Time < until)
+        {
+            if (g.Complete.ActiveSelf)
+            {
+                return true;
+            }
+            if (trace != null && Runtime.Clock.Time >= next)
+            {
+                next += 2;
+                var d = Pilot.Driver;
+                trace($"{Runtime.Clock.Time,6:0.0} {(d == null ? "-" : d.Owner.Transform.Position.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))} {d?.Describe()}");
+            }
+            Host.RunFrames(1);
+        }
+        return g.Complete.ActiveSelf;
     }
 
     /// <summary>The scene object that serves a stop of this level: its marker, or the cut-scene trigger.</summary>

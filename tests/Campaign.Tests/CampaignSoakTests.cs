@@ -1,4 +1,5 @@
 using System.Globalization;
+using Farebound.Content;
 using Farebound.Content.Autopilot;
 using Farebound.Content.Levels;
 using Farebound.Engine.Scenes;
@@ -8,11 +9,12 @@ using Farebound.Game.Score;
 using Farebound.Game.State;
 using Xunit.Abstractions;
 
-namespace Farebound.Content.Tests.Soak;
+namespace Farebound.Campaign.Tests;
 
 /// <summary>
 /// The whole game played by the autopilot, headless: from the menu into level 0 of each mode,
-/// through Next to level 9 and back by the splash to the menu, three modes in one run.
+/// through Next to level 9 and back by the splash to the menu, three modes in one run. It is the
+/// longest test there is, so it has a test process of its own and runs beside the others.
 /// </summary>
 public class CampaignSoakTests(ITestOutputHelper output)
 {
@@ -25,7 +27,7 @@ public class CampaignSoakTests(ITestOutputHelper output)
     [Fact]
     public void The_autopilot_plays_all_thirty_levels_and_every_one_pays_and_unlocks()
     {
-        var host = GameSetup.BootHeadless(new GameOptions { Headless = true, DeterministicAds = true, Autopilot = true });
+        var host = TestGame.Boot(new GameOptions { Headless = true, DeterministicAds = true, Autopilot = true });
         var runtime = host.Runtime;
         var thrown = new List<string>();
         runtime.Log.ExceptionLogged += (ex, context) => thrown.Add($"{context}: {ex}");
