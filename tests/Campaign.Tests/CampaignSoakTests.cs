@@ -39,6 +39,7 @@ public class CampaignSoakTests(ITestOutputHelper output)
         DrivingScore? score = null;
         var runs = new Dictionary<(Mode Mode, int Level), (RunResult Run, int Stars)>();
         var late = new List<string>();
+        var driving = new Dictionary<(Mode Mode, int Level), (float LongestSlow, string Text)>();
         runtime.Scenes.SceneStarted += scene =>
         {
             if (GameScenes.UnlockPrefix(scene.BuildIndex) != null)
@@ -59,6 +60,10 @@ public class CampaignSoakTests(ITestOutputHelper output)
             if (score is { Result: { } run } && StarRecords.ModeOf(score.Scene.BuildIndex) is { } mode)
             {
                 runs[(mode, LevelSelection.LevelNo)] = (run, score.Stars);
+                if (score.Scene.FindFirst<DrivingWatch>() is { } watch)
+                {
+                    driving[(mode, LevelSelection.LevelNo)] = (watch.LongestSlow, watch.Describe());
+                }
             }
         }
 
@@ -105,6 +110,12 @@ public class CampaignSoakTests(ITestOutputHelper output)
                 Assert.Equal(1, runtime.Store.GetInt(SaveKeys.Unlock(prefix, level)));
             }
             late.AddRange(ReportStars(mode, runs));
+            // No dithering: never more than 10 s at a crawl that no stop, red light or traffic explains.
+            foreach (var ((m, level), (slow, text)) in driving.Where(d => d.Key.Mode == mode))
+            {
+                output.WriteLine($"  {m} level {level}: {text}");
+                Assert.True(slow <= 10f, $"{m} level {level}: {text}");
+            }
         }
         Assert.True(late.Count == 0, $"pars no longer match the autopilot's times with the margin: {string.Join("; ", late)}");
 

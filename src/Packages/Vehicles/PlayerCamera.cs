@@ -178,6 +178,18 @@ public sealed class PlayerCamera : Component, IPlayerCamera
         {
             _arm = Math.Min(clear, _arm + (clear - _arm) * Math.Min(1f, ArmRelax * dt) + 0.01f * dt);
         }
+        if (_arm < 0.999f)
+        {
+            // Pulled in, the camera keeps its height where the way up is clear too: it looks down
+            // on the whole bus instead of along its roof.
+            var lifted = new Vector3(d.X * _arm, d.Y, d.Z * _arm);
+            var length = lifted.Length();
+            var room = length > 0.5f ? ClearLength(focus, lifted / length, length) : 0f;
+            if (room >= length * 0.85f)
+            {
+                return focus + lifted / length * room;
+            }
+        }
         return focus + dir * (full * _arm);
     }
 
