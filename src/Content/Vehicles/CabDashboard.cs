@@ -132,7 +132,8 @@ internal static class CabDashboard
         camera.Far = 160f;
         var mirror = obj.AddComponent<RearMirror>();
         mirror.View = camera;
-        // Half-way down the sides of the window, clear of the buttons above and the pedals below.
-        mirror.ScreenArea = left ? new Vector4(0.015f, 0.42f, 0.17f, 0.16f) : new Vector4(0.815f, 0.42f, 0.17f, 0.16f);
+        // At the top corners of the windscreen, where a bus's mirrors hang in front of the pillars,
+        // clear of the buttons and the route's signs round the edges of the window.
+        mirror.ScreenArea = left ? new Vector4(0.27f, 0.365f, 0.15f, 0.135f) : new Vector4(0.58f, 0.365f, 0.15f, 0.135f);
     }
 }
