@@ -22,7 +22,10 @@ public sealed class BusResetInterface : Component
     /// <summary>The operation the reset buttons run (it shows in the trace).</summary>
     public const string ResetOp = "ResetBus";
 
-    public const string HintText = "Stuck? Press R to put the bus back on the road";
+    public const string HintText = "Stuck? Press {0} to put the bus back on the road";
+
+    /// <summary>The hint's words when no key is bound to the reset: the button is there all the same.</summary>
+    public const string HintWithoutKey = "Stuck? The bus button puts the bus back on the road";
 
     private VehicleControllerHub? _hub;
     private BusRecovery? _recovery;
@@ -35,6 +38,9 @@ public sealed class BusResetInterface : Component
 
     /// <summary>The hint shown while the bus is stuck.</summary>
     public SceneObject? Hint { get; set; }
+
+    /// <summary>The hint's text, which names the key the reset is bound to.</summary>
+    public UiText? HintLabel { get; set; }
 
     /// <summary>The full-screen black the reset fades through.</summary>
     public UiImage? FadeImage { get; set; }
@@ -55,7 +61,7 @@ public sealed class BusResetInterface : Component
         control.Button.ShortcutAction = DrivingActions.ResetBus;
 
         var hint = Panel(ui, "Reset hint", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(860, 84));
-        Text(hint, "Text", HintText, Body, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 70));
+        control.HintLabel = Text(hint, "Text", string.Format(System.Globalization.CultureInfo.InvariantCulture, HintText, "R"), Body, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 70));
         hint.SetActive(false);
         control.Hint = hint;
         return control;
@@ -108,7 +114,14 @@ public sealed class BusResetInterface : Component
         {
             Runtime.Ui.Click(Button!);
         }
-        Hint?.SetActive(shown && recovery is { Stuck: true, Resetting: false } && !Runtime.Ui.ScreenCovered);
+        var offer = shown && recovery is { Stuck: true, Resetting: false } && !Runtime.Ui.ScreenCovered;
+        if (offer && Hint is { ActiveSelf: false } && HintLabel != null)
+        {
+            // Named as the player has bound it on the controls page.
+            var key = Runtime.Input.Bindings.KeysOf(DrivingActions.ResetBus).FirstOrDefault(k => k != Key.None);
+            HintLabel.Text = key == Key.None ? HintWithoutKey : string.Format(System.Globalization.CultureInfo.InvariantCulture, HintText, KeyNames.Label(key));
+        }
+        Hint?.SetActive(offer);
         if (FadeImage != null)
         {
             FadeImage.Color = new Color(0, 0, 0, recovery?.Fade ?? 0);

@@ -28,6 +28,7 @@ public class BusResetTests
         Assert.True(Vector3.Distance(run.Bus.Transform.Position with { Y = 0 }, pose.Position with { Y = 0 }) < BusRecovery.StuckDistance,
             "the bus drove out by itself; the pose is not wedged");
         Assert.True(control.Hint!.ActiveInHierarchy, "the hint did not offer the reset");
+        Assert.Equal("Stuck? Press R to put the bus back on the road", control.HintLabel!.Text);
 
         Keys.Press(run.Host, Key.R);
         run.Advance(BusRecovery.FadeOutSeconds + BusRecovery.FadeInSeconds + 0.3);
