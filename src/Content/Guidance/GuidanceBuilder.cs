@@ -4,6 +4,7 @@ using Farebound.Content.Ui;
 using Farebound.Engine.Input;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;
+using Farebound.Game.Controls;
 using Farebound.Packages.Vehicles;
 
 namespace Farebound.Content.Guidance;
@@ -64,7 +65,7 @@ public static class GuidanceBuilder
         var toggle = UiFactory.Button(ui, "Map button", null, "map", new Vector2(0, 0), new Vector2(444, UiTheme.BelowTopBanner), new Vector2(120, 120), ButtonStyle.Secondary)
             .GetComponent<UiButton>()!;
         toggle.OnClick.AddListener(nameof(Minimap.Toggle), map.Toggle);
-        toggle.Shortcut = Key.N;
+        toggle.ShortcutAction = DrivingActions.Minimap;
         return guidance;
     }
 

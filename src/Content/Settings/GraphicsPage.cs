@@ -6,8 +6,9 @@ using Farebound.Game.State;
 namespace Farebound.Content.Settings;
 
 /// <summary>
-/// Window mode and size, vertical sync, the frame cap, falling snow, anti-aliasing and the frame
-/// stats. Each row writes its own key; the window host applies it on the next frame (anti-aliasing
+/// Window mode and size, vertical sync, the frame cap, falling snow, anti-aliasing, the frame
+/// stats and the render scale (the 3D view drawn smaller and scaled up; picked by hand, it is no
+/// longer lowered by the game on its own). Each row writes its own key; the window host applies it on the next frame (anti-aliasing
 /// at the next start, which the row says).
 /// </summary>
 public static class GraphicsPage
@@ -57,10 +58,22 @@ public static class GraphicsPage
             () => DisplaySettings.FrameStats(store) ? "Shown" : "Hidden",
             _ => DisplaySettings.SetFrameStats(store, !DisplaySettings.FrameStats(store)));
         y += rowStep;
+        SettingsRows.Choice(panel, page, "RenderScale", "Render scale", new Vector2(right, y), column,
+            () => SettingsRows.Percent(VideoSettings.RenderScale(store)),
+            step => VideoSettings.ChooseRenderScale(store, SettingsRows.Step(VideoSettings.RenderScale(store), step, 0.05f,
+                VideoSettings.MinRenderScale, VideoSettings.MaxRenderScale)));
+        y += rowStep;
         Ui.UiFactory.Text(page, "RestartNote", "* from the next start", Ui.UiTheme.FontBody * 0.85f, Ui.UiAnchors.TopLeft,
             new Vector2(right, y + 10f), new Vector2(column, 50f), Engine.UI.TextAlign.Right, Ui.UiTheme.TextMuted);
 
-        panel.Resets.Add(() => DisplaySettings.Reset(store));
+        panel.Resets.Add(() =>
+        {
+            using var batch = store.BeginBatch();
+            DisplaySettings.Reset(store);
+            // Full size, and the game may lower it again by itself while frames are slow.
+            store.SetFloat(VideoSettings.RenderScaleKey, VideoSettings.MaxRenderScale);
+            store.SetInt(VideoSettings.RenderScaleChosenKey, 0);
+        });
     }
 
     private static string ModeLabel(WindowMode mode) => mode switch

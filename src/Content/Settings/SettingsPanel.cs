@@ -31,6 +31,9 @@ public sealed class SettingsPanel : Component
     public UiButton Close { get; set; } = null!;
     public SceneObject? ResetButton { get; set; }
 
+    /// <summary>A page's line of advice, shown under it until a message replaces it.</summary>
+    public Dictionary<SceneObject, string> Hints { get; } = [];
+
     /// <summary>What each page's reset button does.</summary>
     public List<Action> Resets { get; } = [];
 
@@ -44,7 +47,6 @@ public sealed class SettingsPanel : Component
     {
         Owner.SetActive(true);
         ShowPage(page);
-        Message.Text = "";
         Refresh();
         if (_modal == null)
         {
@@ -72,7 +74,7 @@ public sealed class SettingsPanel : Component
         }
         // A page with nothing to reset (the pad's picture) shows no reset button.
         ResetButton?.SetActive(Page < Resets.Count);
-        Message.Text = "";
+        Say(Hints.GetValueOrDefault(Pages[Page], ""), refusal: false);
     }
 
     public void ResetPage()

@@ -76,8 +76,7 @@ public static class SettingsRows
         void Nudge(int dir)
         {
             // Steps land on round values, so a few presses reach 50 % exactly.
-            var next = MathF.Round((value() + dir * step) / step) * step;
-            set(Math.Clamp(next, min, max));
+            set(Step(value(), dir, step, min, max));
             panel.Refresh();
         }
         minus.GetComponent<UiButton>()!.OnClick.AddListener(name + "Less", () => Nudge(-1));
@@ -115,6 +114,10 @@ public static class SettingsRows
             });
         }
     }
+
+    /// <summary>One step up or down from a value, landing on round multiples of the step and held in range (no wrapping).</summary>
+    public static float Step(float value, int direction, float step, float min, float max) =>
+        Math.Clamp(MathF.Round((value + direction * step) / step) * step, min, max);
 
     public static string Percent(float v) => ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + " %";
 

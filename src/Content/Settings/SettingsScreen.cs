@@ -73,8 +73,9 @@ public static class SettingsScreen
             ButtonStyle.Secondary);
         reset.GetComponent<UiButton>()!.OnClick.AddListener("ResetSettingsPage", panel.ResetPage);
         panel.ResetButton = reset;
-        panel.Message = UiFactory.Text(box, "Message", "", UiTheme.FontBody, UiAnchors.Bottom, new Vector2(0, -28), new Vector2(size.X - 880, 88))
+        panel.Message = UiFactory.Text(box, "Message", "", UiTheme.FontBody * 0.85f, UiAnchors.Bottom, new Vector2(0, -28), new Vector2(size.X - 880, 88))
             .GetComponent<UiText>()!;
+        panel.Message.Wrap = true;
         var done = UiFactory.Button(box, "Done", "DONE", "check", UiAnchors.BottomRight, new Vector2(-56, -28), new Vector2(300, 88));
         done.GetComponent<UiButton>()!.OnClick.AddListener("CloseSettings", panel.Hide);
 

@@ -20,13 +20,14 @@ public static class DrivingActions
     public static readonly InputAction ControlMode = new("controlMode", "On-screen controls", Key.M);
     public static readonly InputAction Pause = new("pause", "Pause", Key.Escape);
     public static readonly InputAction ResetBus = new("resetBus", "Reset the bus", Key.R);
+    public static readonly InputAction Minimap = new("minimap", "Minimap", Key.N);
     public static readonly InputAction Horn = new("horn", "Horn", Key.H);
     public static readonly InputAction IndicateLeft = new("indicateLeft", "Indicate left", Key.Q);
     public static readonly InputAction IndicateRight = new("indicateRight", "Indicate right", Key.E);
 
     public static readonly IReadOnlyList<InputAction> All =
     [
-        Accelerate, Brake, SteerLeft, SteerRight, HandBrake, Camera, Lights, ControlMode, Pause, ResetBus,
+        Accelerate, Brake, SteerLeft, SteerRight, HandBrake, Camera, Lights, ControlMode, Pause, ResetBus, Minimap,
         Horn, IndicateLeft, IndicateRight,
     ];
 

@@ -47,6 +47,7 @@ public sealed class SettingsScreenTests : IDisposable
         menu.Click(Screen + "/Graphics/FrameCap/On");          // 60 -> 120
         menu.Click(Screen + "/Graphics/VSync/On");             // on -> off
         menu.Click(Screen + "/Graphics/WindowMode/On");        // windowed -> borderless
+        menu.Click(Screen + "/Graphics/RenderScale/Back");     // 100 % -> 95 %, picked by hand
         menu.Click(Screen + "/Tab AUDIO");
         menu.Click(Screen + "/Audio/Master/Less");             // 100 % -> 90 %
         menu.Click(Screen + "/Audio/Effects/Less");
@@ -69,6 +70,8 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(120, DisplaySettings.FrameCap(store));
         Assert.False(DisplaySettings.VSync(store));
         Assert.Equal(WindowMode.Borderless, DisplaySettings.Mode(store));
+        Assert.Equal(0.95f, VideoSettings.RenderScale(store), 3);
+        Assert.False(VideoSettings.RenderScaleAutomatic(store));
         Assert.Equal(0.9f, store.GetFloat(SaveKeys.Muics), 3);
         Assert.Equal(0.9f, again.Runtime.Audio.ListenerVolume, 3);
         Assert.Equal(0.8f, again.Runtime.Audio.EffectsVolume, 3);
