@@ -20,7 +20,7 @@ public static class LaunchParser
         var quitOn = new Option<int?>("--quit-on") { HelpName = "INDEX", Description = "Quit when the scene with this build index starts (the splash and menu that --start passes through do not count)" };
         var trace = new Option<string?>("--trace") { HelpName = "FILE", Description = "Write the event trace to FILE as JSON lines" };
         var screenshot = new Option<string[]>("--screenshot") { HelpName = "T:PATH", Description = "Save the frame at game time T as a PNG at PATH (repeatable; window only)", AllowMultipleArgumentsPerToken = false };
-        var size = new Option<string?>("--size") { HelpName = "WxH", Description = "Window size [default: 1280x720]" };
+        var size = new Option<string?>("--size") { HelpName = "WxH", Description = "Window size for this run [default: the size the window was left at, else 1280x720, shrunk to fit the screen]" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
         var memory = new Option<int?>("--device-memory") { HelpName = "MB", Description = "Device memory the game is told it has [default: 8192]" };
         var platform = new Option<string?>("--platform") { HelpName = "android|desktop", Description = "Platform the game is told it runs on [default: desktop]" };
