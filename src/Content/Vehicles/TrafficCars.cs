@@ -21,6 +21,9 @@ public static class TrafficCars
         Color.Hex("#bdc3c7"), Color.Hex("#2c3e50"), Color.Hex("#16a085"), Color.Hex("#6d214f"),
     ];
 
+    /// <summary>Metres from the camera beyond which a car is drawn as one simplified mesh.</summary>
+    public const float DetailDistance = 35f;
+
     private static readonly Color Glass = Color.Hex("#1d2a33");
     private static readonly Color Black = Color.Hex("#16181b");
     private static readonly Color Chrome = Color.Hex("#b9bec4");
@@ -56,12 +59,13 @@ public static class TrafficCars
         var head = new MeshBuilder();
         var tail = new MeshBuilder();
         BuildBody(b, head, tail, kind, size, paint);
-        BusModel.Render(root.CreateChild("Body"), b.Build("car-body"), material);
+        var bodyRenderer = BusModel.Render(root.CreateChild("Body"), b.Build("car-body"), material);
         var headRenderer = BusModel.Render(root.CreateChild("HeadLamps"), head.Build("car-headlamps"), new Material("car-headlamp", new Color(0.92f, 0.92f, 0.88f)));
         var tailRenderer = BusModel.Render(root.CreateChild("TailLamps"), tail.Build("car-taillamps"), new Material("car-taillamp", new Color(0.7f, 0.05f, 0.04f)));
 
         var wheelR = 0.33f;
         var axles = new List<Transform>();
+        var near = new List<MeshRenderer> { bodyRenderer };
         foreach (var z in new[] { size.Z / 2 - 0.85f, -size.Z / 2 + 0.8f })
         {
             var axle = root.CreateChild(axles.Count == 0 ? "FrontAxle" : "RearAxle");
@@ -74,8 +78,28 @@ public static class TrafficCars
                 Parts.CylinderX(wb, new Vector3(x + s * 0.01f, 0, 0), wheelR * 0.6f, 0.23f, Chrome, 10);
                 Parts.Box(wb, new Vector3(x + s * 0.125f, wheelR * 0.3f, 0), new Vector3(0.02f, 0.06f, 0.06f), Black);
             }
-            BusModel.Render(axle, wb.Build("car-axle"), material);
+            near.Add(BusModel.Render(axle, wb.Build("car-axle"), material));
             axles.Add(axle.Transform);
+        }
+
+        // Past a few car lengths the spinning wheels cannot be told apart: body and plainer
+        // wheels are one mesh there, one draw instead of three.
+        var far = new MeshBuilder();
+        BuildBody(far, new MeshBuilder(), new MeshBuilder(), kind, size, paint);
+        foreach (var z in new[] { size.Z / 2 - 0.85f, -size.Z / 2 + 0.8f })
+        {
+            foreach (var s in new[] { -1f, 1f })
+            {
+                Parts.CylinderX(far, new Vector3(s * (size.X / 2 - 0.14f), wheelR, z), wheelR, 0.22f, Black, 8);
+            }
+        }
+        var farRenderer = BusModel.Render(root.CreateChild("Far"), far.Build("car-far"), material);
+        farRenderer.DrawnFrom = DetailDistance;
+        farRenderer.LodPivot = root.Transform;
+        foreach (var r in near)
+        {
+            r.DrawnTo = DetailDistance;
+            r.LodPivot = root.Transform;
         }
 
         var beamObj = root.CreateChild("Beam");
