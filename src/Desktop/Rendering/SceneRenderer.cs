@@ -61,6 +61,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera the last frame's 3D view was drawn through, or null when there was none.</summary>
     public CameraView? LastView { get; private set; }
 
+    /// <summary>
+    /// Draws between flushes of the GL queue, 0 for none: a software renderer rasterises what was
+    /// flushed while the next draws are issued.
+    /// </summary>
+    public int FlushEvery { get; set; }
+
     /// <summary>Draws the frame's 3D part for a viewport of that size; the caller has begun drawing.</summary>
     public void Draw(EngineRuntime runtime, int width, int height, float realTime)
     {
@@ -87,6 +93,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             g.Gpu?.Dispose();
             g.Gpu = null;
+            g.FarGpu?.Dispose();
+            g.FarGpu = null;
         }
 
         var t = camera.Transform;
@@ -110,9 +118,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lastLightCount = -1;
         _lastSurface = null;
         CollectLights(runtime);
-        // Past the end of the fog everything is fog colour: those objects are left out altogether.
-        var cullFar = env.FogEnd > env.FogStart && env.FogEnd > 0 ? MathF.Min(camera.Far, env.FogEnd) : camera.Far;
-        var frustum = (view with { Far = cullFar }).Frustum;
+        var frustum = CullVolume(view, env);
         _opaque.Clear();
         _transparent.Clear();
 
@@ -122,18 +128,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            var center = (g.BoundsMin + g.BoundsMax) / 2;
-            var radius = (g.BoundsMax - g.BoundsMin).Length() / 2;
-            if (!frustum.SphereVisible(center, radius))
+            if (!Submits(frustum, g.BoundsMin, g.BoundsMax))
             {
                 Stats.Culled++;
                 continue;
             }
-            g.Gpu ??= new GpuMesh(g.Chunks);
+            GpuMesh gpu;
+            if (g.FarFrom(view.Position))
+            {
+                gpu = g.FarGpu ??= new GpuMesh(g.FarChunks);
+            }
+            else
+            {
+                gpu = g.Gpu ??= new GpuMesh(g.Chunks);
+            }
             var key = g.Key;
             var offset = key.Scrolling?.MainTextureOffset ?? Vector2.Zero;
             var surface = new SurfaceState(key.Texture, key.TextureScale, offset, EColor.White, key.Emission, key.Unlit, key.Transparent);
-            Queue(new QueuedDraw(g.Gpu, Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0), view.Position);
+            Queue(new QueuedDraw(gpu, Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0), view.Position);
         }
 
         foreach (var live in runtime.LiveScenes)
@@ -142,13 +154,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             live.FindAll(_foundRenderers, includeInactive: false);
             foreach (var r in _foundRenderers)
             {
-                if (!r.Enabled || r.Mesh is not { VertexCount: > 0 } mesh || r.DrawMaterial is not { } mat || _statics.IsBaked(r))
+                if (!r.Enabled || r.Mesh is not { VertexCount: > 0 } mesh || r.DrawMaterial is not { } mat || _statics.IsBaked(r)
+                    || !r.InDetailRange(view.Position))
                 {
                     continue;
                 }
                 var (world, min, max) = Place(r, mesh);
-                var center = (min + max) / 2;
-                if (!frustum.SphereVisible(center, (max - min).Length() / 2))
+                if (!Submits(frustum, min, max))
                 {
                     Stats.Culled++;
                     continue;
@@ -206,6 +218,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// What can be seen: the camera's view out to the draw distance, which is where the fog
+    /// turns everything to fog colour (the camera's far plane when the scene has no fog).
+    /// </summary>
+    public static ViewFrustum CullVolume(CameraView view, SceneEnvironment env)
+    {
+        var far = env.FogEnd > env.FogStart && env.FogEnd > 0 ? MathF.Min(view.Far, env.FogEnd) : view.Far;
+        return (view with { Far = far }).Frustum;
+    }
+
+    /// <summary>Whether a piece with these world bounds is drawn: false only when its box is wholly outside the volume.</summary>
+    public static bool Submits(in ViewFrustum volume, Vector3 min, Vector3 max) =>
+        volume.BoxVisible(min, max);
+
     /// <summary>Frees every GPU copy of scene meshes (scene change and shutdown).</summary>
     public void FreeSceneMeshes()
     {
@@ -223,6 +249,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             g.Gpu?.Dispose();
             g.Gpu = null;
+            g.FarGpu?.Dispose();
+            g.FarGpu = null;
         }
         _statics.Clear();
     }
@@ -247,16 +275,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _statics.Build(scene.FindAll<MeshRenderer>(includeInactive: false));
         var vertices = 0;
+        var triangles = 0;
+        var farTriangles = 0;
         foreach (var g in _statics.Groups)
         {
             g.Gpu = g.Chunks.Count > 0 ? new GpuMesh(g.Chunks) : null;
+            g.FarGpu = g.FarChunks.Count > 0 ? new GpuMesh(g.FarChunks) : null;
             vertices += g.Chunks.Sum(c => c.VertexCount);
+            farTriangles += g.FarChunks.Count > 0 ? g.FarChunks.Sum(c => c.TriangleCount) : g.Chunks.Sum(c => c.TriangleCount);
+            triangles += g.Chunks.Sum(c => c.TriangleCount);
         }
         Stats.StaticBatches = _statics.Groups.Count;
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var looks = _statics.Groups.Select(g => g.Key).Distinct().Count();
         var cells = _statics.Groups.Select(g => g.Cell).Distinct().Count();
-        _log.Info($"Baked static scenery of {scene.Name}: {_statics.Groups.Count} batches ({looks} looks in {cells} cells), {vertices} vertices in {ms:0} ms");
+        _log.Info($"Baked static scenery of {scene.Name}: {_statics.Groups.Count} batches ({looks} looks in {cells} cells), {vertices} vertices, {triangles} triangles ({farTriangles} far away) in {ms:0} ms");
     }
 
     private ECamera? FindCamera(EngineRuntime runtime)
@@ -371,6 +404,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.DrawMesh(chunk, _material, m);
             Stats.DrawCalls++;
+            if (FlushEvery > 0 && Stats.DrawCalls % FlushEvery == 0)
+            {
+                GlFlush.Now();
+            }
             if (isStatic)
             {
                 Stats.StaticDraws++;

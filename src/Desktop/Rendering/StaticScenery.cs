@@ -26,6 +26,12 @@ public sealed class StaticScenery
     /// <summary>Meshes spanning up to this many cells are always cut.</summary>
     public const int AlwaysCutUpTo = 16;
 
+    /// <summary>Metres from the camera to a group's box beyond which its simplified mesh is drawn.</summary>
+    public const float FarDetailDistance = 100f;
+
+    /// <summary>Grid of the simplified far meshes, metres.</summary>
+    public const float FarGrid = 1.5f;
+
     private readonly List<Group> _groups = [];
     private readonly HashSet<MeshRenderer> _members = [];
     private readonly int _vertexLimit;
@@ -168,6 +174,19 @@ public sealed class StaticScenery
         /// <summary>The GPU copy the renderer keeps here.</summary>
         public GpuMesh? Gpu { get; set; }
 
+        /// <summary>
+        /// The group simplified for drawing far away (<see cref="MeshSimplifier"/>); empty when
+        /// that would save little, and then the full mesh is drawn at every distance.
+        /// </summary>
+        public List<MeshData> FarChunks { get; private set; } = [];
+
+        /// <summary>The GPU copy of <see cref="FarChunks"/>.</summary>
+        public GpuMesh? FarGpu { get; set; }
+
+        /// <summary>True when the simplified mesh stands in for the full one seen from <paramref name="eye"/>.</summary>
+        public bool FarFrom(Vector3 eye) =>
+            FarChunks.Count > 0 && Vector3.DistanceSquared(Vector3.Clamp(eye, BoundsMin, BoundsMax), eye) >= FarDetailDistance * FarDetailDistance;
+
         internal void Rebuild()
         {
             var acc = new MeshAccumulator(_owner._vertexLimit);
@@ -191,6 +210,16 @@ public sealed class StaticScenery
             Chunks = acc.Finish();
             BoundsMin = Chunks.Count > 0 ? acc.BoundsMin : Vector3.Zero;
             BoundsMax = Chunks.Count > 0 ? acc.BoundsMax : Vector3.Zero;
+            FarChunks = [];
+            if (!Key.Transparent && Chunks.Count > 0)
+            {
+                var far = Chunks.Select(c => MeshSimplifier.Cluster(c, FarGrid)).Where(c => c.TriangleCount > 0).ToList();
+                // Kept only where it saves a good share: otherwise a second copy costs memory for nothing.
+                if (far.Sum(c => c.TriangleCount) < Chunks.Sum(c => c.TriangleCount) * 0.8)
+                {
+                    FarChunks = far;
+                }
+            }
         }
     }
 

@@ -30,6 +30,27 @@ public readonly struct ViewFrustum
         _far = far;
     }
 
+    /// <summary>
+    /// False only when the axis-aligned box lies wholly outside one of the view's six planes: much
+    /// tighter than a sphere round a long flat box such as a ground cell.
+    /// </summary>
+    public bool BoxVisible(Vector3 min, Vector3 max)
+    {
+        // Each plane by its inward normal; the box corner furthest along it decides.
+        return Inside(_forward, -_near, min, max)
+            && Inside(-_forward, _far, min, max)
+            && Inside(_forward * _tanX - _right, 0, min, max)
+            && Inside(_forward * _tanX + _right, 0, min, max)
+            && Inside(_forward * _tanY - _up, 0, min, max)
+            && Inside(_forward * _tanY + _up, 0, min, max);
+    }
+
+    private bool Inside(Vector3 normal, float offset, Vector3 min, Vector3 max)
+    {
+        var corner = new Vector3(normal.X >= 0 ? max.X : min.X, normal.Y >= 0 ? max.Y : min.Y, normal.Z >= 0 ? max.Z : min.Z);
+        return Vector3.Dot(normal, corner - _eye) + offset >= 0;
+    }
+
     /// <summary>False only when the sphere lies wholly outside the view.</summary>
     public bool SphereVisible(Vector3 center, float radius)
     {

@@ -37,4 +37,44 @@ public class LightSelectorTests
 
         Assert.Equal(7.2f, Assert.Single(chosen).Range);
     }
+
+    [Fact]
+    public void A_spot_pointing_away_from_the_box_is_left_out()
+    {
+        var selector = new LightSelector();
+        // Headlights 2 m behind a box: one shines at it, one the other way.
+        selector.Add(new LightInfo(new Vector3(0, 1, -2), Vector3.UnitZ, Vector3.One, 20, true, 0.4f));
+        selector.Add(new LightInfo(new Vector3(0, 1, -2), -Vector3.UnitZ, Vector3.One, 20, true, 0.4f));
+
+        var chosen = selector.Select(new Vector3(-1, 0, 0), new Vector3(1, 2, 4), Vector3.Zero);
+
+        Assert.Equal(Vector3.UnitZ, Assert.Single(chosen).Direction);
+    }
+
+    [Fact]
+    public void The_grid_picks_what_a_look_at_every_light_would()
+    {
+        var rng = new Random(5);
+        var lights = new List<LightInfo>();
+        var selector = new LightSelector();
+        for (var i = 0; i < 300; i++)
+        {
+            var spot = rng.Next(3) == 0;
+            var dir = Vector3.Normalize(new Vector3(rng.NextSingle() - 0.5f, -1, rng.NextSingle() - 0.5f));
+            var l = new LightInfo(new Vector3(rng.NextSingle() * 600 - 300, 6, rng.NextSingle() * 600 - 300), dir, Vector3.One, 4 + rng.NextSingle() * 40, spot, 0.5f);
+            lights.Add(l);
+            selector.Add(l);
+        }
+        for (var k = 0; k < 200; k++)
+        {
+            var min = new Vector3(rng.NextSingle() * 700 - 350, 0, rng.NextSingle() * 700 - 350);
+            var max = min + new Vector3(rng.NextSingle() * 130, rng.NextSingle() * 40, rng.NextSingle() * 130);
+            var eye = new Vector3(rng.NextSingle() * 600 - 300, 3, rng.NextSingle() * 600 - 300);
+            var focus = Vector3.Clamp(eye, min, max);
+            var expected = lights.Select((l, i) => (l, i)).Where(x => LightSelector.Reaches(x.l, min, max))
+                .OrderBy(x => Vector3.DistanceSquared(x.l.Position, focus)).ThenBy(x => x.i).Take(LitShader.MaxLights).Select(x => x.l).ToList();
+
+            Assert.Equal(expected, selector.Select(min, max, eye));
+        }
+    }
 }
