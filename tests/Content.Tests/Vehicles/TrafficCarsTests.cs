@@ -25,7 +25,8 @@ public class TrafficCarsTests
         Assert.NotNull(car.GetComponent<WheelDrive>());
         Assert.True(Vector3.Distance(car.Transform.Position, Loop[1]) < 0.01f);
         Assert.True(Vector3.Dot(car.Transform.Forward, Vector3.UnitX) > 0.99f, "it faces the next waypoint");
-        Assert.InRange(car.GetComponentsInChildren<MeshRenderer>().Count, 3, 6);
+        // Body, lamps, axles and the beam pool near; one simplified mesh stands in for body and axles far away.
+        Assert.InRange(car.GetComponentsInChildren<MeshRenderer>().Count, 3, 7);
     }
 
     [Fact]
