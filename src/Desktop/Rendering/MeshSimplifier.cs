@@ -112,4 +112,57 @@ public static class MeshSimplifier
         var a = Vector3.Abs(n);
         return a.X >= a.Y && a.X >= a.Z ? (n.X >= 0 ? 0 : 1) : a.Y >= a.Z ? (n.Y >= 0 ? 2 : 3) : (n.Z >= 0 ? 4 : 5);
     }
+
+    /// <summary>Meshes put together into as few chunks of at most <paramref name="vertexLimit"/> vertices as they fit.</summary>
+    public static List<MeshData> Concat(IReadOnlyList<MeshData> parts, int vertexLimit = MeshData.MaxVertices)
+    {
+        var chunks = new List<MeshData>();
+        var batch = new List<MeshData>();
+        var vertices = 0;
+        void Close()
+        {
+            if (batch.Count == 1)
+            {
+                chunks.Add(batch[0]);
+            }
+            else if (batch.Count > 1)
+            {
+                var pos = new List<Vector3>(vertices);
+                var nrm = new List<Vector3>(vertices);
+                var uv = new List<Vector2>(vertices);
+                var col = new List<byte>(vertices * 4);
+                var idx = new List<ushort>();
+                foreach (var m in batch)
+                {
+                    var start = pos.Count;
+                    pos.AddRange(m.Positions);
+                    nrm.AddRange(m.Normals);
+                    uv.AddRange(m.Uvs);
+                    col.AddRange(m.Colors);
+                    foreach (var i in m.Indices)
+                    {
+                        idx.Add((ushort)(start + i));
+                    }
+                }
+                chunks.Add(new MeshData([.. pos], [.. nrm], [.. uv], [.. col], [.. idx]));
+            }
+            batch.Clear();
+            vertices = 0;
+        }
+        foreach (var m in parts)
+        {
+            if (m.VertexCount == 0)
+            {
+                continue;
+            }
+            if (vertices + m.VertexCount > vertexLimit)
+            {
+                Close();
+            }
+            batch.Add(m);
+            vertices += m.VertexCount;
+        }
+        Close();
+        return chunks;
+    }
 }

@@ -96,6 +96,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             g.FarGpu?.Dispose();
             g.FarGpu = null;
         }
+        foreach (var b in _statics.RebuiltBlocks)
+        {
+            b.Gpu?.Dispose();
+            b.Gpu = null;
+        }
 
         var t = camera.Transform;
         var view = new CameraView(t.Position, t.Forward, t.Up, t.Right, camera.FieldOfView, camera.Near, camera.Far, width / (float)Math.Max(height, 1));
@@ -122,30 +127,49 @@ public sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
 
-        foreach (var g in _statics.Groups)
+        foreach (var b in _statics.Blocks)
         {
-            if (g.Chunks.Count == 0)
+            if (b.Chunks.Count == 0)
             {
                 continue;
             }
-            if (!Submits(frustum, g.BoundsMin, g.BoundsMax))
+            if (!Submits(frustum, b.BoundsMin, b.BoundsMax))
             {
-                Stats.Culled++;
+                Stats.Culled += b.Groups.Count;
                 continue;
             }
-            GpuMesh gpu;
-            if (g.FarFrom(view.Position))
-            {
-                gpu = g.FarGpu ??= new GpuMesh(g.FarChunks);
-            }
-            else
-            {
-                gpu = g.Gpu ??= new GpuMesh(g.Chunks);
-            }
-            var key = g.Key;
+            var key = b.Key;
             var offset = key.Scrolling?.MainTextureOffset ?? Vector2.Zero;
             var surface = new SurfaceState(key.Texture, key.TextureScale, offset, EColor.White, key.Emission, key.Unlit, key.Transparent);
-            Queue(new QueuedDraw(gpu, Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0), view.Position);
+            // A block wholly far away (and not see-through, which is sorted piece by piece) is one draw.
+            if (!key.Transparent && b.FarFrom(view.Position))
+            {
+                b.Gpu ??= new GpuMesh(b.Chunks);
+                Queue(new QueuedDraw(b.Gpu, Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0), view.Position);
+                continue;
+            }
+            foreach (var g in b.Groups)
+            {
+                if (g.Chunks.Count == 0)
+                {
+                    continue;
+                }
+                if (!Submits(frustum, g.BoundsMin, g.BoundsMax))
+                {
+                    Stats.Culled++;
+                    continue;
+                }
+                GpuMesh gpu;
+                if (g.FarFrom(view.Position))
+                {
+                    gpu = g.FarGpu ??= new GpuMesh(g.FarChunks);
+                }
+                else
+                {
+                    gpu = g.Gpu ??= new GpuMesh(g.Chunks);
+                }
+                Queue(new QueuedDraw(gpu, Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0), view.Position);
+            }
         }
 
         foreach (var live in runtime.LiveScenes)
@@ -252,6 +276,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             g.FarGpu?.Dispose();
             g.FarGpu = null;
         }
+        foreach (var b in _statics.Blocks)
+        {
+            b.Gpu?.Dispose();
+            b.Gpu = null;
+        }
         _statics.Clear();
     }
 
@@ -284,6 +313,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             vertices += g.Chunks.Sum(c => c.VertexCount);
             farTriangles += g.FarChunks.Count > 0 ? g.FarChunks.Sum(c => c.TriangleCount) : g.Chunks.Sum(c => c.TriangleCount);
             triangles += g.Chunks.Sum(c => c.TriangleCount);
+        }
+        foreach (var b in _statics.Blocks)
+        {
+            b.Gpu = b.Chunks.Count > 0 ? new GpuMesh(b.Chunks) : null;
         }
         Stats.StaticBatches = _statics.Groups.Count;
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;

@@ -33,6 +33,7 @@ public sealed class StaticScenery
     public const float FarGrid = 1.5f;
 
     private readonly List<Group> _groups = [];
+    private readonly List<FarBlock> _blocks = [];
     private readonly HashSet<MeshRenderer> _members = [];
     private readonly int _vertexLimit;
 
@@ -45,6 +46,12 @@ public sealed class StaticScenery
     public float CellSize { get; }
 
     public IReadOnlyList<Group> Groups => _groups;
+
+    /// <summary>
+    /// The groups again, two by two cells of one look to a block: a block wholly far from the
+    /// camera is drawn as one simplified mesh instead of up to four.
+    /// </summary>
+    public IReadOnlyList<FarBlock> Blocks => _blocks;
 
     /// <summary>True when the renderer is drawn as part of a group (so not on its own).</summary>
     public bool IsBaked(MeshRenderer renderer) => _members.Contains(renderer);
@@ -85,6 +92,23 @@ public sealed class StaticScenery
                 m.DropWorldCopy();
             }
         }
+        var blocks = new Dictionary<(SurfaceKey, int, int), FarBlock>();
+        foreach (var g in _groups)
+        {
+            var at = (g.Key, g.Cell.X >> 1, g.Cell.Z >> 1);
+            if (!blocks.TryGetValue(at, out var block))
+            {
+                block = new FarBlock(g.Key);
+                blocks[at] = block;
+                _blocks.Add(block);
+            }
+            block.Groups.Add(g);
+            g.Block = block;
+        }
+        foreach (var b in _blocks)
+        {
+            b.Rebuild(_vertexLimit);
+        }
     }
 
     /// <summary>
@@ -93,6 +117,7 @@ public sealed class StaticScenery
     /// </summary>
     public List<Group> Refresh()
     {
+        RebuiltBlocks.Clear();
         var dirty = new HashSet<Group>();
         foreach (var g in _groups)
         {
@@ -122,7 +147,15 @@ public sealed class StaticScenery
             {
                 g.Rebuild();
                 rebuilt.Add(g);
+                if (g.Block is { } block && !RebuiltBlocks.Contains(block))
+                {
+                    RebuiltBlocks.Add(block);
+                }
             }
+        }
+        foreach (var b in RebuiltBlocks)
+        {
+            b.Rebuild(_vertexLimit);
         }
         foreach (var g in rebuilt)
         {
@@ -134,8 +167,12 @@ public sealed class StaticScenery
         return rebuilt;
     }
 
+    /// <summary>The blocks the last <see cref="Refresh"/> rebuilt: their GPU copies are stale.</summary>
+    public List<FarBlock> RebuiltBlocks { get; } = [];
+
     public void Clear()
     {
+        _blocks.Clear();
         _groups.Clear();
         _members.Clear();
     }
@@ -145,6 +182,37 @@ public sealed class StaticScenery
     {
         public static SurfaceKey Of(Material m) =>
             new(m.Texture, m.TextureScale, m.Emission, m.Unlit, m.Transparent, m.Version > 0 ? m : null);
+    }
+
+    /// <summary>Up to four neighbouring groups of one look, merged simplified for drawing far away.</summary>
+    public sealed class FarBlock
+    {
+        internal FarBlock(SurfaceKey key) => Key = key;
+
+        public SurfaceKey Key { get; }
+        public List<Group> Groups { get; } = [];
+
+        /// <summary>The groups' far meshes (their full ones where they have none) in one.</summary>
+        public List<MeshData> Chunks { get; private set; } = [];
+
+        public Vector3 BoundsMin { get; private set; }
+        public Vector3 BoundsMax { get; private set; }
+
+        /// <summary>The GPU copy the renderer keeps here.</summary>
+        public GpuMesh? Gpu { get; set; }
+
+        /// <summary>True when the whole block is far enough from <paramref name="eye"/> to be drawn as one.</summary>
+        public bool FarFrom(Vector3 eye) =>
+            Chunks.Count > 0 && Vector3.DistanceSquared(Vector3.Clamp(eye, BoundsMin, BoundsMax), eye) >= FarDetailDistance * FarDetailDistance;
+
+        internal void Rebuild(int vertexLimit)
+        {
+            var parts = Groups.Where(g => g.Chunks.Count > 0).SelectMany(g => g.FarChunks.Count > 0 ? g.FarChunks : g.Chunks).ToList();
+            Chunks = MeshSimplifier.Concat(parts, vertexLimit);
+            var live = Groups.Where(g => g.Chunks.Count > 0).ToList();
+            BoundsMin = live.Count > 0 ? live.Select(g => g.BoundsMin).Aggregate(Vector3.Min) : Vector3.Zero;
+            BoundsMax = live.Count > 0 ? live.Select(g => g.BoundsMax).Aggregate(Vector3.Max) : Vector3.Zero;
+        }
     }
 
     /// <summary>One merged mesh (in chunks) of one ground cell and the renderers it was made of.</summary>
@@ -179,6 +247,9 @@ public sealed class StaticScenery
         /// that would save little, and then the full mesh is drawn at every distance.
         /// </summary>
         public List<MeshData> FarChunks { get; private set; } = [];
+
+        /// <summary>The block this group is drawn with when all of it is far away.</summary>
+        public FarBlock? Block { get; internal set; }
 
         /// <summary>The GPU copy of <see cref="FarChunks"/>.</summary>
         public GpuMesh? FarGpu { get; set; }

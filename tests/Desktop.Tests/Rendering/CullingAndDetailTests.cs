@@ -118,6 +118,46 @@ public class CullingAndDetailTests
     }
 
     [Fact]
+    public void Four_neighbouring_cells_of_a_look_are_one_draw_only_when_all_of_them_are_far()
+    {
+        var scene = NewScene();
+        var material = new Material("m", Color.White);
+        var crown = MeshBuilder.Sphere(1.9f, 8);
+        // One crown in each of four cells of one block, and one in the next block.
+        foreach (var at in new[] { new Vector3(10, 4, 10), new Vector3(200, 4, 10), new Vector3(10, 4, 200), new Vector3(200, 4, 200), new Vector3(300, 4, 10) })
+        {
+            var obj = scene.CreateObject("tree");
+            obj.Transform.LocalPosition = at;
+            var r = obj.AddComponent<MeshRenderer>();
+            r.Mesh = crown;
+            r.SharedMaterial = material;
+            r.Static = true;
+        }
+        var statics = new StaticScenery();
+        statics.Build(scene.FindAll<MeshRenderer>());
+
+        Assert.Equal(5, statics.Groups.Count);
+        Assert.Equal(2, statics.Blocks.Count);
+        var block = statics.Blocks.Single(b => b.Groups.Count == 4);
+        Assert.Equal(block.Groups.Sum(g => g.FarChunks.Sum(c => c.TriangleCount)), block.Chunks.Sum(c => c.TriangleCount));
+        Assert.Equal(new Vector3(10, 4, 10) - new Vector3(1.9f), block.BoundsMin, new Vector3Comparer(0.2f));
+
+        // From 150 m off its corner the block is one draw; from inside one of its cells it is not,
+        // though that cell's far neighbours still draw simplified.
+        Assert.True(block.FarFrom(new Vector3(-100, 4, -100)));
+        var inside = new Vector3(12, 3, 12);
+        Assert.False(block.FarFrom(inside));
+        Assert.Equal(3, block.Groups.Count(g => g.FarFrom(inside)));
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+
+    [Fact]
     public void Simplifying_keeps_flat_shading_and_drops_what_folds_to_nothing()
     {
         var box = new MeshAccumulator();
