@@ -116,13 +116,13 @@ internal static class SignalLights
         score.WaitingForLights = () => network.WatchedWaiting;
     }
 
-    private static SceneObject LitLenses(SceneObject signal, string name, MeshBuilder b, int colour)
+    private static MeshRenderer LitLenses(SceneObject signal, string name, MeshBuilder b, int colour)
     {
         var obj = signal.CreateChild(name);
         // The mesh is in world coordinates; the signal stands at the junction.
         obj.Transform.LocalPosition = -signal.Transform.LocalPosition;
-        obj.AddRenderer(b.Build("signal " + name), Lamps[colour]);
-        obj.SetActive(false);
-        return obj;
+        var renderer = obj.AddRenderer(b.Build("signal " + name), Lamps[colour]);
+        renderer.Enabled = false;
+        return renderer;
     }
 }

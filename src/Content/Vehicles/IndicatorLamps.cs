@@ -8,7 +8,7 @@ namespace Farebound.Content.Vehicles;
 /// <summary>
 /// The bus's indicators: amber lamps at the four corners and a repeater on each side behind the
 /// cab, lit one side at a time by the driver's signals ("Indicators/Left" and "Indicators/Right"
-/// under the bus's root, each one mesh that is switched off until it flashes).
+/// under the bus's root, each one mesh whose renderer is off until it flashes).
 /// </summary>
 internal static class IndicatorLamps
 {
@@ -32,8 +32,7 @@ internal static class IndicatorLamps
             // Repeater behind the cab.
             b.AddBox(Matrix4x4.CreateTranslation(side * (spec.Width / 2 + 0.03f), 1.0f, spec.Length / 2 - 2.2f), new Vector3(0.05f, 0.1f, 0.24f), amber);
             var obj = lamps.CreateChild(name);
-            obj.AddRenderer(b.Build($"{spec.Name}-indicator-{name}"), Lamp);
-            obj.SetActive(false);
+            obj.AddRenderer(b.Build($"{spec.Name}-indicator-{name}"), Lamp).Enabled = false;
         }
     }
 }

@@ -64,9 +64,11 @@ public sealed class InputState
     /// <summary>True while any key bound to the action is held.</summary>
     public bool IsHeld(InputAction action)
     {
-        foreach (var k in Bindings.KeysOf(action))
+        // Indexed: an enumerator over the list would be a garbage object every frame.
+        var keys = Bindings.KeysOf(action);
+        for (var i = 0; i < keys.Count; i++)
         {
-            if (_held.Contains(k))
+            if (_held.Contains(keys[i]))
             {
                 return true;
             }
@@ -77,9 +79,11 @@ public sealed class InputState
     /// <summary>True when a key bound to the action went down this frame.</summary>
     public bool WasPressed(InputAction action)
     {
-        foreach (var k in Bindings.KeysOf(action))
+        // Indexed: an enumerator over the list would be a garbage object every frame.
+        var keys = Bindings.KeysOf(action);
+        for (var i = 0; i < keys.Count; i++)
         {
-            if (_pressed.Contains(k))
+            if (_pressed.Contains(keys[i]))
             {
                 return true;
             }

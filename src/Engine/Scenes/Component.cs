@@ -246,6 +246,9 @@ public abstract class Component : IScheduleOwner
         Started = false;
         _awoken = false;
         _enabledHandlerRan = false;
+        // The copied delegates still point at the original.
+        _onEnable = null;
+        _onDisable = null;
     }
 
     internal void Safe(Action handler, string name)
@@ -260,10 +263,15 @@ public abstract class Component : IScheduleOwner
         }
     }
 
+    // The handlers as delegates, made once: switching a lamp or a panel on and off every few
+    // seconds must not leave garbage behind each time.
+    private Action? _onEnable;
+    private Action? _onDisable;
+
     private void RunEnable()
     {
         _enabledHandlerRan = true;
-        Safe(OnEnable, nameof(OnEnable));
+        Safe(_onEnable ??= OnEnable, nameof(OnEnable));
         if (!Started && !IsDestroyed)
         {
             Scene.QueueStart(this);
@@ -273,7 +281,7 @@ public abstract class Component : IScheduleOwner
     private void RunDisable()
     {
         _enabledHandlerRan = false;
-        Safe(OnDisable, nameof(OnDisable));
+        Safe(_onDisable ??= OnDisable, nameof(OnDisable));
     }
 
     private MethodInfo FindMethod(string name, Type? returnType)

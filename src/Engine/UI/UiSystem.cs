@@ -408,9 +408,11 @@ public sealed class UiSystem
 
     private static bool ActionPressed(InputState input, InputAction action, bool confirm)
     {
-        foreach (var key in input.Bindings.KeysOf(action))
+        // Indexed: an enumerator over the list would be a garbage object every frame.
+        var keys = input.Bindings.KeysOf(action);
+        for (var i = 0; i < keys.Count; i++)
         {
-            if (ShortcutPressed(input, key, confirm))
+            if (ShortcutPressed(input, keys[i], confirm))
             {
                 return true;
             }

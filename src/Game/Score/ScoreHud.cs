@@ -128,9 +128,28 @@ public sealed class ScoreHud : Component
         }
         _shownSecond = seconds;
         var par = Score.LevelPar;
-        TimeText.Text = par > 0 ? Clock(seconds) + " / par " + Clock((int)MathF.Ceiling(par)) : Clock(seconds);
+        if (_times == null || _timesPar != par)
+        {
+            // Every second's text made once when the level starts, so the running clock makes
+            // no garbage; a drive past the table's end spells its own.
+            _timesPar = par;
+            _times = new string[PrebuiltSeconds];
+            for (var i = 0; i < _times.Length; i++)
+            {
+                _times[i] = TimeLine(i, par);
+            }
+        }
+        TimeText.Text = seconds >= 0 && seconds < _times.Length ? _times[seconds] : TimeLine(seconds, par);
         TimeText.Color = par > 0 && seconds > par ? Poor : Color.White;
     }
+
+    private const int PrebuiltSeconds = 900;
+
+    private string[]? _times;
+    private float _timesPar;
+
+    private static string TimeLine(int seconds, float par) =>
+        par > 0 ? Clock(seconds) + " / par " + Clock((int)MathF.Ceiling(par)) : Clock(seconds);
 
     private void ShowFault(string text)
     {

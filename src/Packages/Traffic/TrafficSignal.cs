@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 
 namespace Farebound.Packages.Traffic;
@@ -35,11 +36,11 @@ public sealed class TrafficSignal : Component
     /// <summary>From the junction's centre to the stop line, where waiting vehicles' fronts stop.</summary>
     public float StopLine { get; set; } = 10.5f;
 
-    /// <summary>Lit lamps of the north-south street: red, amber, green.</summary>
-    public SceneObject?[] NorthSouthLamps { get; set; } = [];
+    /// <summary>Lit lamps of the north-south street: red, amber, green (switched by their renderers, which costs nothing).</summary>
+    public MeshRenderer?[] NorthSouthLamps { get; set; } = [];
 
     /// <summary>Lit lamps of the east-west street: red, amber, green.</summary>
-    public SceneObject?[] EastWestLamps { get; set; } = [];
+    public MeshRenderer?[] EastWestLamps { get; set; } = [];
 
     private SignalAspect _shownNs = (SignalAspect)(-1);
     private SignalAspect _shownEw = (SignalAspect)(-1);
@@ -91,7 +92,7 @@ public sealed class TrafficSignal : Component
         Show(EastWestLamps, AspectAt(time, false), ref _shownEw);
     }
 
-    private static void Show(SceneObject?[] lamps, SignalAspect aspect, ref SignalAspect shown)
+    private static void Show(MeshRenderer?[] lamps, SignalAspect aspect, ref SignalAspect shown)
     {
         if (aspect == shown)
         {
@@ -101,7 +102,10 @@ public sealed class TrafficSignal : Component
         // Lamps in the order red, amber, green.
         for (var i = 0; i < lamps.Length; i++)
         {
-            lamps[i]?.SetActive(i == 2 - (int)aspect);
+            if (lamps[i] is { } lamp)
+            {
+                lamp.Enabled = i == 2 - (int)aspect;
+            }
         }
     }
 }

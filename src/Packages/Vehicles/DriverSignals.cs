@@ -32,8 +32,8 @@ public sealed class DriverSignals : Component
     private float _turned;
     private float _lastYaw;
     private SceneObject? _lampsOf;
-    private SceneObject? _left;
-    private SceneObject? _right;
+    private MeshRenderer? _left;
+    private MeshRenderer? _right;
     private Color _iconColor;
     private bool _iconColorKept;
 
@@ -87,8 +87,9 @@ public sealed class DriverSignals : Component
             Light(false);
             _lampsOf = bus;
             var lamps = Child(bus?.Transform, "Indicators");
-            _left = Child(lamps?.Transform, "Left");
-            _right = Child(lamps?.Transform, "Right");
+            // Switched by their renderers: flashing three times a second costs nothing.
+            _left = Child(lamps?.Transform, "Left")?.GetComponent<MeshRenderer>();
+            _right = Child(lamps?.Transform, "Right")?.GetComponent<MeshRenderer>();
             if (bus != null)
             {
                 _lastYaw = Yaw(bus);
@@ -135,8 +136,14 @@ public sealed class DriverSignals : Component
     private void Light(bool lit)
     {
         _lit = lit;
-        _left?.SetActive(lit && Indicating < 0);
-        _right?.SetActive(lit && Indicating > 0);
+        if (_left != null)
+        {
+            _left.Enabled = lit && Indicating < 0;
+        }
+        if (_right != null)
+        {
+            _right.Enabled = lit && Indicating > 0;
+        }
         Tint(LeftIcon, lit && Indicating < 0);
         Tint(RightIcon, lit && Indicating > 0);
     }

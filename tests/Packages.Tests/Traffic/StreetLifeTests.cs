@@ -2,6 +2,7 @@ using System.Numerics;
 using Farebound.Engine.Animation;
 using Farebound.Engine.Audio;
 using Farebound.Engine.Physics;
+using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Farebound.Packages.Tests.Vehicles;
 using Farebound.Packages.Traffic;
@@ -149,16 +150,18 @@ public class StreetLifeTests
     {
         SceneObject bus = null!;
         DriverSignals signals = null!;
-        SceneObject left = null!;
-        SceneObject right = null!;
+        MeshRenderer left = null!;
+        MeshRenderer right = null!;
         var world = DrivingWorld.Boot(s =>
         {
             bus = s.CreateObject("Bus");
             var lamps = bus.CreateChild("Indicators");
-            left = lamps.CreateChild("Left");
-            right = lamps.CreateChild("Right");
-            left.SetActive(false);
-            right.SetActive(false);
+            var lamp = new MeshBuilder().AddBox(Matrix4x4.Identity, Vector3.One, Color.White).Build("lamp");
+            var amber = new Material("amber", Color.White);
+            left = lamps.CreateChild("Left").AddRenderer(lamp, amber);
+            right = lamps.CreateChild("Right").AddRenderer(lamp, amber);
+            left.Enabled = false;
+            right.Enabled = false;
             signals = s.CreateObject("Signals").AddComponent<DriverSignals>();
             signals.Bus = () => bus;
             signals.Sound = signals.Owner.AddComponent<AudioSource>();
@@ -171,12 +174,12 @@ public class StreetLifeTests
         for (var i = 0; i < 120; i++)
         {
             world.Host.RunFrames(1);
-            Assert.False(right.ActiveSelf);
-            if (left.ActiveSelf && !wasLit)
+            Assert.False(right.Enabled);
+            if (left.Enabled && !wasLit)
             {
                 flashes++;
             }
-            wasLit = left.ActiveSelf;
+            wasLit = left.Enabled;
         }
         Assert.Equal(-1, signals.Indicating);
         Assert.Equal(3, flashes);
@@ -186,7 +189,7 @@ public class StreetLifeTests
         signals.IndicateLeft();
         world.Host.RunFrames(2);
         Assert.Equal(0, signals.Indicating);
-        Assert.False(left.ActiveSelf);
+        Assert.False(left.Enabled);
 
         // A right turn of a quarter, then straight on: cancels by itself.
         signals.IndicateRight();
@@ -198,7 +201,7 @@ public class StreetLifeTests
         Assert.Equal(1, signals.Indicating);
         world.Host.RunFrames(5);
         Assert.Equal(0, signals.Indicating);
-        Assert.False(right.ActiveSelf);
+        Assert.False(right.Enabled);
     }
 
     /// <summary>Someone at the east kerb of the crossing at z = 100, walking over and back.</summary>
