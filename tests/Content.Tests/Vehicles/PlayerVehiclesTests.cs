@@ -67,7 +67,8 @@ public class PlayerVehiclesTests
         Assert.True(stopCamera.Priority < 0, "the stop camera only shows while the driving camera is off");
         Assert.True(stopCamera.Transform.Position.X > vehicleSpec.Width / 2, "it looks at the door from the kerb");
 
-        var drawn = root.GetComponentsInChildren<MeshRenderer>(includeInactive: false);
+        // Lamps that only light now and then (the indicators) are switched off by their renderers.
+        var drawn = root.GetComponentsInChildren<MeshRenderer>(includeInactive: false).Where(r => r.Enabled).ToList();
         Assert.InRange(drawn.Count, 8, 15);
     }
 
