@@ -1,5 +1,6 @@
 using System.Globalization;
 using Farebound.Content.Levels;
+using Farebound.Engine.App;
 using Farebound.Engine.Scenes;
 using Farebound.Game.Frontend;
 using Farebound.Game.Level;

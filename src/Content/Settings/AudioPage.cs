@@ -1,5 +1,5 @@
 using System.Numerics;
-using Farebound.Engine.Hosting;
+using Farebound.Engine.Audio;
 using Farebound.Engine.Scenes;
 using Farebound.Game.Frontend;
 using Farebound.Game.State;
@@ -13,7 +13,7 @@ namespace Farebound.Content.Settings;
 /// </summary>
 public static class AudioPage
 {
-    public static void Build(SettingsPanel panel, SceneObject page, EngineRuntime runtime, float width)
+    public static void Build(SettingsPanel panel, SceneObject page, ISceneRuntime runtime, float width)
     {
         var store = runtime.Store;
         const float step = 0.1f;
@@ -36,7 +36,7 @@ public static class AudioPage
         });
     }
 
-    private static void SetMaster(EngineRuntime runtime, float v)
+    private static void SetMaster(ISceneRuntime runtime, float v)
     {
         if (MainManu.instance is { } menu && !menu.IsDestroyed && !menu.MySlider.IsDestroyed)
         {
@@ -52,7 +52,7 @@ public static class AudioPage
         runtime.Store.SetFloat(SaveKeys.Muics, v);
     }
 
-    private static void SetMusic(EngineRuntime runtime, float v)
+    private static void SetMusic(ISceneRuntime runtime, float v)
     {
         if (MainManu.instance is { } menu && !menu.IsDestroyed && !menu.MySliderMusic.IsDestroyed)
         {

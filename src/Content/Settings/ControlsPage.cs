@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Farebound.Engine.Hosting;
+using Farebound.Engine.Input;
 using Farebound.Engine.Scenes;
 using Farebound.Game.Controls;
 using Farebound.Game.State;
@@ -15,7 +15,7 @@ public static class ControlsPage
 {
     public const string Hint = "Press a key's button, then the new key: Escape gives up, Backspace empties the slot.";
 
-    public static void Build(SettingsPanel panel, SceneObject page, EngineRuntime runtime, float width, float height)
+    public static void Build(SettingsPanel panel, SceneObject page, ISceneRuntime runtime, float width, float height)
     {
         var store = runtime.Store;
         var input = runtime.Input;

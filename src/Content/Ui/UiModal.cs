@@ -1,4 +1,5 @@
 using Farebound.Engine.Scenes;
+using Farebound.Engine.UI;
 
 namespace Farebound.Content.Ui;
 

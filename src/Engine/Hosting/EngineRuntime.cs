@@ -14,7 +14,7 @@ namespace Farebound.Engine.Hosting;
 /// trace, and the frame loop that drives them in a fixed order. The same runtime runs in the
 /// window and headless; only the host around it differs.
 /// </summary>
-public sealed class EngineRuntime
+public sealed class EngineRuntime : ISceneRuntime
 {
     /// <summary>Real seconds between attempts to write progress that could not be saved.</summary>
     public const double SaveRetrySeconds = 2;
@@ -31,6 +31,12 @@ public sealed class EngineRuntime
         Store = store;
         Scenes = new SceneManager(this);
         Ui = new UiSystem(Trace, Log);
+        // Components see the runtime as an ISceneRuntime; the systems above scenes are found
+        // there by type (see UiRuntime, AudioRuntime, InputRuntime, AppRuntime).
+        Services.Set(Ui);
+        Services.Set(Input);
+        Services.Set(Audio);
+        Services.Set(App);
         Clock.TimeScaleWritten += v => Trace.Emit("timescale", TraceLog.F("value", v));
         // "saved" tells QA whether the write that carried the change reached the disk.
         Store.Written += (k, v) => Trace.Emit("store", TraceLog.F("key", k), TraceLog.F("value", v), TraceLog.F("saved", !Store.Unsaved));

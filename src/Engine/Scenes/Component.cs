@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
-using Farebound.Engine.Hosting;
 using Farebound.Engine.Physics;
 using Farebound.Engine.Timing;
 
@@ -28,7 +27,7 @@ public abstract class Component : IScheduleOwner
     public Scene Scene => Owner.Scene;
 
     /// <summary>The engine services of the running game.</summary>
-    public EngineRuntime Runtime => Owner.Scene.Runtime;
+    public ISceneRuntime Runtime => Owner.Scene.Runtime;
 
     /// <summary>True once destroyed; a destroyed component ignores writes and runs nothing.</summary>
     public bool IsDestroyed { get; private set; }

@@ -1,4 +1,3 @@
-using Farebound.Engine.Hosting;
 using Farebound.Engine.Physics;
 using Farebound.Engine.Rendering;
 
@@ -23,14 +22,14 @@ public sealed class Scene
     private int _removedComponents;
     private bool _unloading;
 
-    internal Scene(EngineRuntime runtime, int buildIndex, string name)
+    internal Scene(ISceneRuntime runtime, int buildIndex, string name)
     {
         Runtime = runtime;
         BuildIndex = buildIndex;
         Name = name;
     }
 
-    public EngineRuntime Runtime { get; }
+    public ISceneRuntime Runtime { get; }
 
     /// <summary>Build index in the scene list; -1 for the keep-alive scene.</summary>
     public int BuildIndex { get; }

@@ -1,5 +1,3 @@
-using Farebound.Engine.Hosting;
-
 namespace Farebound.Engine.Scenes;
 
 /// <summary>
@@ -9,11 +7,11 @@ namespace Farebound.Engine.Scenes;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly EngineRuntime _runtime;
+    private readonly ISceneRuntime _runtime;
     private readonly SortedDictionary<int, SceneDefinition> _byIndex = [];
     private SceneDefinition? _pending;
 
-    internal SceneManager(EngineRuntime runtime)
+    internal SceneManager(ISceneRuntime runtime)
     {
         _runtime = runtime;
         KeepAlive = new Scene(runtime, -1, "KeepAcrossLoads");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farebound.Engine.Input;
 using Farebound.Engine.Physics;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;

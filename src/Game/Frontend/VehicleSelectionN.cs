@@ -1,4 +1,5 @@
 using System.Globalization;
+using Farebound.Engine.App;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;
 using Farebound.Game.State;

@@ -1,3 +1,4 @@
+using Farebound.Engine.App;
 using Farebound.Engine.Scenes;
 using Farebound.Game.Ads;
 

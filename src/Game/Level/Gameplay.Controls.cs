@@ -1,4 +1,5 @@
 using System.Collections;
+using Farebound.Engine.Audio;
 using Farebound.Engine.Physics;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.Timing;

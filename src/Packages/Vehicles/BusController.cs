@@ -1,7 +1,9 @@
 using System.Numerics;
 using Farebound.Engine.Audio;
+using Farebound.Engine.Input;
 using Farebound.Engine.Physics;
 using Farebound.Engine.Scenes;
+using Farebound.Engine.UI;
 using Farebound.Game.Platform;
 
 namespace Farebound.Packages.Vehicles;

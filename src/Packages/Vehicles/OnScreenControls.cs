@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farebound.Engine.Input;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;

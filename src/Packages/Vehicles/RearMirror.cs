@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
+using Farebound.Engine.UI;
 
 namespace Farebound.Packages.Vehicles;
 

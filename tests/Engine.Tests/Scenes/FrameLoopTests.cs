@@ -78,7 +78,7 @@ public class FrameLoopTests
         Assert.Equal(["a:u", "c:u", "d:u", "a:l", "b:l", "d:l"], trail.Steps);
 
         trail.Steps.Clear();
-        var host = first.Runtime;
+        var host = (EngineRuntime)first.Runtime;
         first.OnUpdate = () => victim.Owner.Destroy();
         host.RunFrame(1 / 60.0);
         Assert.Equal(["a:u", "d:u", "a:l", "b:l", "d:l"], trail.Steps);

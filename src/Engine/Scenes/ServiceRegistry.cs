@@ -1,4 +1,4 @@
-namespace Farebound.Engine.Hosting;
+namespace Farebound.Engine.Scenes;
 
 /// <summary>Services the host hands to the game (SDKs, packages), one per type.</summary>
 public sealed class ServiceRegistry
