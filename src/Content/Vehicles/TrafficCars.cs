@@ -24,6 +24,9 @@ public static class TrafficCars
     /// <summary>Metres from the camera beyond which a car is drawn as one simplified mesh.</summary>
     public const float DetailDistance = 35f;
 
+    /// <summary>Metres from the camera beyond which a car's headlight pool on the road is left out.</summary>
+    public const float PoolDistance = 70f;
+
     private static readonly Color Glass = Color.Hex("#1d2a33");
     private static readonly Color Black = Color.Hex("#16181b");
     private static readonly Color Chrome = Color.Hex("#b9bec4");
@@ -117,6 +120,12 @@ public static class TrafficCars
         lights.HeadLamps = headRenderer;
         lights.TailLamps = tailRenderer;
         lights.LowPool = BusModel.BeamPool(root, "BeamPool", size.Z / 2 + 6f, new Vector2(5f, 12f), 0.6f);
+        // A pool of light on the road is lost in the night's fog long before the lamps are.
+        foreach (var pool in lights.LowPool.GetComponentsInChildren<MeshRenderer>())
+        {
+            pool.DrawnTo = PoolDistance;
+            pool.LodPivot = root.Transform;
+        }
         lights.Set(lightsOn, false);
 
         var visuals = root.AddComponent<WheelVisuals>();

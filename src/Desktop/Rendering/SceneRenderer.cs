@@ -141,8 +141,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             var key = b.Key;
             var offset = key.Scrolling?.MainTextureOffset ?? Vector2.Zero;
             var surface = new SurfaceState(key.Texture, key.TextureScale, offset, EColor.White, key.Emission, key.Unlit, key.Transparent);
-            // A block wholly far away (and not see-through, which is sorted piece by piece) is one draw.
-            if (!key.Transparent && b.FarFrom(view.Position))
+            // A block wholly far away (and not see-through, which is sorted piece by piece) is one
+            // draw while most of its cells are in view; with most of them out of view, only the
+            // cells in view are drawn, one by one.
+            if (!key.Transparent && b.FarFrom(view.Position) && MostlySubmitted(frustum, b))
             {
                 b.Gpu ??= new GpuMesh(b.Chunks);
                 Queue(new QueuedDraw(b.Gpu, Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0), view.Position);
@@ -255,6 +257,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether a piece with these world bounds is drawn: false only when its box is wholly outside the volume.</summary>
     public static bool Submits(in ViewFrustum volume, Vector3 min, Vector3 max) =>
         volume.BoxVisible(min, max);
+
+    private static bool MostlySubmitted(in ViewFrustum frustum, StaticScenery.FarBlock block)
+    {
+        int live = 0, seen = 0;
+        foreach (var g in block.Groups)
+        {
+            if (g.Chunks.Count > 0)
+            {
+                live++;
+                seen += Submits(frustum, g.BoundsMin, g.BoundsMax) ? 1 : 0;
+            }
+        }
+        return 2 * seen >= live;
+    }
 
     /// <summary>Frees every GPU copy of scene meshes (scene change and shutdown).</summary>
     public void FreeSceneMeshes()
