@@ -13,7 +13,7 @@ namespace Farebound.Content.Settings;
 /// </summary>
 public static class ControlsPage
 {
-    public const string Hint = "Press a key's button, then the new key: Escape gives up, Backspace empties the slot.";
+    public const string Hint = "Press a key's button, then the new key (Escape: keep the old one, Backspace: none).";
 
     public static void Build(SettingsPanel panel, SceneObject page, ISceneRuntime runtime, float width, float height)
     {

@@ -12,7 +12,8 @@ namespace Farebound.Content.Settings;
 /// a row of tabs, a reset button for the page shown, a line for messages and a close button
 /// (Escape). The main menu and the pause panel open it with <see cref="SettingsPanel.Open"/>.
 /// The ad banners stay on top of every screen of the game, so each scene places the panel where
-/// its banners are not: below the menu's top banner, right of the pause's box banner.
+/// its banners are not: below the menu's top banner; in a level, below the top banner and right
+/// of the pause's box banner.
 /// </summary>
 public static class SettingsScreen
 {
@@ -25,8 +26,8 @@ public static class SettingsScreen
     /// <summary>The menu's place: the width of the screen, below the top banner.</summary>
     public static SettingsPanel BuildBelowTopBanner(Scene scene) => Build(scene, UiAnchors.Top, new Vector2(0, 160), new Vector2(1720, 900));
 
-    /// <summary>The pause's place: the right of the screen, clear of the box banner at the bottom left.</summary>
-    public static SettingsPanel BuildRightOfBoxBanner(Scene scene) => Build(scene, UiAnchors.Right, new Vector2(-24, 0), new Vector2(1340, 1020));
+    /// <summary>The pause's place: the right of the screen, clear of the box banner at the bottom left and of a top banner.</summary>
+    public static SettingsPanel BuildRightOfBoxBanner(Scene scene) => Build(scene, UiAnchors.BottomRight, new Vector2(-24, -20), new Vector2(1340, 900));
 
     public static SettingsPanel Build(Scene scene, Vector2 anchor, Vector2 offset, Vector2 size)
     {
