@@ -10,21 +10,23 @@ public static class InputFeeder
     private const float StickDeadZone = 0.12f;
     private static string? _padName;
 
+    // Keys the window saw go down since the last frame, even if they came back up before it: a
+    // quick tap on a slow frame (or a key sent by a script) is then still one press.
+    private static readonly HashSet<KeyboardKey> Tapped = [];
+    private static readonly Func<KeyboardKey, bool> IsDown = static k => Raylib.IsKeyDown(k);
+
     /// <summary>Feeds one frame; <paramref name="pixelsPerUnit"/> turns window pixels into canvas units.</summary>
     public static void Feed(InputState input, float pixelsPerUnit)
     {
         var mouse = Raylib.GetMousePosition();
         var pointer = pixelsPerUnit > 0 ? mouse / pixelsPerUnit : mouse;
         input.BeginFrame(pointer, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
-        foreach (var (key, keys) in KeyMap.Keys)
+        Tapped.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            var held = false;
-            foreach (var k in keys)
-            {
-                held |= Raylib.IsKeyDown(k);
-            }
-            input.SetKey(key, held);
+            Tapped.Add((KeyboardKey)k);
         }
+        FeedKeys(input, IsDown, Tapped);
         if (Raylib.IsGamepadAvailable(0))
         {
             var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
@@ -49,6 +51,24 @@ public static class InputFeeder
             {
                 input.SetPadButton(button, false);
             }
+        }
+    }
+
+    /// <summary>
+    /// Sets every game key from the keyboard: held while any of its keys is down, and held for
+    /// this one frame when one of them was tapped (down and up again) since the last frame, so
+    /// the game still sees the press and, next frame, the release.
+    /// </summary>
+    internal static void FeedKeys(InputState input, Func<KeyboardKey, bool> isDown, IReadOnlySet<KeyboardKey> tapped)
+    {
+        foreach (var (key, keys) in KeyMap.Keys)
+        {
+            var held = false;
+            foreach (var k in keys)
+            {
+                held |= isDown(k) || tapped.Contains(k);
+            }
+            input.SetKey(key, held);
         }
     }
 
