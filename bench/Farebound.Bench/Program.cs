@@ -25,6 +25,7 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (GuidanceBench.Handles(args) is { } guidance) return guidance;
         if (args.Length > 0 && args[0] == "window-child")
         {
             return WindowBench.Child(args[1], Arg(args, 2, WindowBench.Rounds), args.Length > 3 ? args[3] : "");
@@ -127,6 +128,7 @@ internal static class Program
         Line();
         WindowSection(sb, window, windowNote);
         DrivingBench.Write(sb, DrivingBench.Run());
+        GuidanceBench.Section(sb);
         Line("## Targets");
         Line();
         var levels = rows.Skip(2).ToList();

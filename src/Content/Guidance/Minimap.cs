@@ -36,7 +36,7 @@ public sealed class Minimap : Component
 
     public bool HeadingUp { get; private set; } = true;
 
-    /// <summary>The map's streets as pairs of ground points (x, z): the straight lanes of the street graph.</summary>
+    /// <summary>The map's streets as pairs of ground points (x, z): the straight lanes of the street graph that run east or north.</summary>
     public ReadOnlySpan<Vector2> Streets
     {
         get
@@ -97,7 +97,9 @@ public sealed class Minimap : Component
         var lines = new List<Vector2>();
         foreach (var edge in graph.Edges)
         {
-            if (edge.Points.Length == 2)
+            // A street's two lanes lie a pixel apart on the map: one of them draws it.
+            var d = edge.Points[^1] - edge.Points[0];
+            if (edge.Points.Length == 2 && d.X + d.Z > 0)
             {
                 lines.Add(new Vector2(edge.Points[0].X, edge.Points[0].Z));
                 lines.Add(new Vector2(edge.Points[1].X, edge.Points[1].Z));

@@ -13,7 +13,8 @@ namespace Farebound.Desktop.Rendering;
 /// <summary>
 /// Draws the route guidance: a ribbon of chevrons on the road along the next stretch of the
 /// route, fading out with distance, and the minimap inside its interface rectangle. Each is one
-/// batch of flat-coloured triangles, so the guidance costs two draw calls. It only reads the
+/// batch of flat-coloured triangles; with the break the minimap's clipping makes in the
+/// interface's batch, the guidance costs three draw calls. It only reads the
 /// guidance; what to show and where is decided by the game.
 /// </summary>
 public sealed class GuidancePainter
@@ -110,9 +111,10 @@ public sealed class GuidancePainter
             return;
         }
         var started = Stopwatch.GetTimestamp();
-        // The scissor flushes what the interface has drawn so far and then the map's own batch.
+        // The scissor flushes what the interface has drawn so far and then the map's own batch:
+        // the map's draw and one more for the interface, whose batch it breaks in two.
         MinimapPicture.Draw(map, guidance, bus.Transform, px, scale, alpha, time);
-        DrawCalls++;
+        DrawCalls += 2;
         _frameTicks += Stopwatch.GetTimestamp() - started;
     }
 

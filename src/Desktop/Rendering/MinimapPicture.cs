@@ -66,6 +66,10 @@ internal static class MinimapPicture
             var points = route.Points;
             var last = ToScreen(Flat(route.PointAt(tracker.Along)));
             var distance = 0f;
+            var near = 4 * half * half;
+            // The line's points lie a couple of metres apart, under two pixels here: join only
+            // those a few pixels on, so a long route stays a few dozen pieces.
+            var minStep = 5f * scale;
             for (var i = 1; i < points.Count && distance <= route.GoalDistance; i++)
             {
                 distance += Vector3.Distance(points[i - 1], points[i]);
@@ -73,8 +77,13 @@ internal static class MinimapPicture
                 {
                     continue;
                 }
+                var end = distance >= route.GoalDistance || i == points.Count - 1;
                 var p = ToScreen(Flat(distance > route.GoalDistance ? route.PointAt(route.GoalDistance) : points[i]));
-                if (Vector2.DistanceSquared(p, centre) < 4 * half * half || Vector2.DistanceSquared(last, centre) < 4 * half * half)
+                if (!end && Vector2.DistanceSquared(p, last) < minStep * minStep)
+                {
+                    continue;
+                }
+                if (Vector2.DistanceSquared(p, centre) < near || Vector2.DistanceSquared(last, centre) < near)
                 {
                     Line(last, p, width, guide);
                     Disc(p, width / 2, guide, 6);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farebound.Content.Autopilot;
 using Farebound.Content.Guidance;
 using Farebound.Content.Levels;
 using Farebound.Content.Tests.Autopilot;
@@ -73,6 +74,35 @@ public class RouteGuidanceTests(ITestOutputHelper output)
             {
                 output.WriteLine($"{mode} {level} stop {stop}: route {route:0} m, the autopilot drove {drive:0} m");
                 Assert.True(route <= LengthMargin * drive, $"{mode} level {level} stop {stop}: route {route:0} m against {drive:0} m driven");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every bus in every level, as the level starts: the route to the first stop is planned on
+    /// the graph for that bus's turning circle, starts where the bus stands and is legal.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Each_bus_gets_a_route_to_the_first_stop_of_every_level(Mode mode)
+    {
+        var city = LevelRun.CityOf(mode);
+        for (var vehicle = 0; vehicle < Game.Level.LevelContract.VehicleCount; vehicle++)
+        {
+            for (var level = 0; level < city.Levels.Count; level++)
+            {
+                var run = LevelRun.Start(mode, level, vehicle);
+                var guidance = run.Host.Scene.FindFirst<LevelGuidance>()!;
+                run.Host.RunFrames(2);
+                var what = $"{mode} level {level} bus {vehicle}";
+                var bus = guidance.Bus!;
+                Assert.Same(run.Bus.GetComponent<Packages.Vehicles.BusController>(), bus);
+                Assert.Same(CityRoads.GraphOf(city.Grid, CityRoads.TurnRadiusFor(bus.Spec)), guidance.Tracker!.Graph);
+                Assert.Equal(0, guidance.TargetIndex);
+                var route = guidance.Tracker.Route;
+                Assert.True(route != null, $"{what}: no route to the first stop");
+                Assert.True(Vector3.Distance(Flat(route.Points[0]), Flat(bus.Transform.Position)) < 1f, $"{what}: the route does not start at the bus");
+                AssertLegal(guidance.Tracker.Graph, route, what);
             }
         }
     }
