@@ -15,10 +15,21 @@ namespace Farebound.Content.Guidance;
 /// </summary>
 public static class GuidanceBuilder
 {
-    /// <summary>The minimap's place in the driving interface (canvas units, from the top-right corner).</summary>
-    public static readonly Vector2 MinimapOffset = new(-36, 420);
+    /// <summary>
+    /// The minimap's place in the driving interface (canvas units, from the top-right corner):
+    /// under the control-mode row (to 402) and above the horn, which stands 396 above the bottom
+    /// edge (from 684 on the shortest canvas, 1080 high).
+    /// </summary>
+    public static readonly Vector2 MinimapOffset = new(-36, 422);
 
-    public static readonly Vector2 MinimapSize = new(330, 330);
+    public static readonly Vector2 MinimapSize = new(240, 240);
+
+    /// <summary>
+    /// The guidance line and the turn sign stand right of the screen's middle, in the gap between
+    /// the top row's buttons on the left (to 700) and the cash box on the right (from 1584 on the
+    /// narrowest canvas, 1920 wide).
+    /// </summary>
+    private const float LineShift = 182f;
 
     /// <summary>
     /// Builds the guidance for a city's levels. <paramref name="chainStops"/> holds every level's
@@ -41,12 +52,12 @@ public static class GuidanceBuilder
         }
 
         var top = new Vector2(0.5f, 0);
-        var line = UiFactory.Panel(ui, "Next stop", top, new Vector2(0, 160), new Vector2(860, 118));
+        var line = UiFactory.Panel(ui, "Next stop", top, new Vector2(LineShift, UiTheme.BelowTopBanner), new Vector2(820, 118));
         line.GetComponent<UiImage>()!.RaycastTarget = false;
-        guidance.StopLine = Label(line, "Stop line", 40, new Vector2(0, 12), new Vector2(820, 52), UiTheme.Text);
-        guidance.CountLine = Label(line, "Count line", UiTheme.FontBody, new Vector2(0, 64), new Vector2(820, 42), UiTheme.TextMuted);
+        guidance.StopLine = Label(line, "Stop line", 36, new Vector2(0, 12), new Vector2(790, 52), UiTheme.Text);
+        guidance.CountLine = Label(line, "Count line", UiTheme.FontBody, new Vector2(0, 64), new Vector2(790, 42), UiTheme.TextMuted);
 
-        var sign = UiFactory.Panel(ui, "Turn sign", top, new Vector2(0, 290), new Vector2(400, 104));
+        var sign = UiFactory.Panel(ui, "Turn sign", top, new Vector2(LineShift, UiTheme.BelowTopBanner + 132), new Vector2(400, 104));
         sign.GetComponent<UiImage>()!.RaycastTarget = false;
         guidance.TurnSign = sign;
         guidance.TurnText = Label(sign, "Turn", 60, Vector2.Zero, new Vector2(380, 104), UiTheme.Accent);

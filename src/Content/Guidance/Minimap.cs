@@ -26,7 +26,7 @@ public sealed class Minimap : Component
     public LevelGuidance Guidance { get; set; } = null!;
 
     /// <summary>Metres from the bus to the map's edge.</summary>
-    public float Range { get; set; } = 200f;
+    public float Range { get; set; } = 170f;
 
     /// <summary>The button that switches the orientation; shown with the map.</summary>
     public SceneObject? Orientation { get; set; }

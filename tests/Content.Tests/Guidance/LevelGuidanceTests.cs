@@ -178,6 +178,35 @@ public partial class LevelGuidanceTests
         Assert.True(shown >= 2, "no banner was on screen to check against");
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1920, 1440)]
+    [InlineData(2560, 1080)]
+    public void The_guidance_line_turn_sign_and_minimap_cover_no_button_of_the_driving_screen(float width, float height)
+    {
+        var run = LevelRun.Start(Mode.Day, 4);
+        run.Runtime.Ui.CanvasSize = new Vector2(width, height);
+        Drive(run);
+        var guidance = GuidanceOf(run);
+        var map = run.Host.Scene.FindFirst<Minimap>(includeInactive: true)!;
+        guidance.TurnSign!.SetActive(true);
+        var ours = new[] { guidance.StopLine!.Owner.Parent!, guidance.TurnSign, map.Owner, map.Orientation! };
+        var ui = run.Runtime.Ui;
+        var buttons = run.Host.Scene.FindAll<UiButton>(includeInactive: false).Where(b => b.Owner != map.Orientation).ToList();
+        Assert.True(buttons.Count >= 6, "the driving screen's buttons were not found");
+        foreach (var part in ours)
+        {
+            var a = ui.RectOf(part);
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.W <= width && a.Y + a.H <= height, $"{part.Name} {a} is off the {width}x{height} screen");
+            foreach (var button in buttons)
+            {
+                var b = ui.RectOf(button.Owner);
+                var overlap = a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+                Assert.False(overlap, $"{width}x{height}: {part.Name} {a} covers the {button.Owner.Name} button {b}");
+            }
+        }
+    }
+
     [Fact]
     public void The_tutorial_guides_to_the_road_works_and_then_left_to_the_fuel_station()
     {
