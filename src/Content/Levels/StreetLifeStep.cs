@@ -96,7 +96,7 @@ internal static class StreetLifeStep
         left.ShortcutAction = DrivingActions.IndicateLeft;
         var right = Button(ui, "Indicate right", "arrow-right", null, bottomLeft, new Vector2(404, -470), new Vector2(96, 96), nameof(DriverSignals.IndicateRight), signals.IndicateRight);
         right.ShortcutAction = DrivingActions.IndicateRight;
-        Button(ui, "Horn", "horn", null, new Vector2(1, 1), new Vector2(-260, -300), new Vector2(150, 96), nameof(DriverSignals.Horn), signals.Horn)
+        Button(ui, "Horn", "horn", null, new Vector2(1, 1), new Vector2(-440, -40), new Vector2(130, 130), nameof(DriverSignals.Horn), signals.Horn)
             .ShortcutAction = DrivingActions.Horn;
         signals.LeftIcon = IconOf(left);
         signals.RightIcon = IconOf(right);
