@@ -90,6 +90,8 @@ internal sealed class InterfaceStep
         OnScreenControls.Build(ui, 12);
         var arrow = _scene.CreateObject("arrow");
         var pointer = arrow.AddComponent<NavigationArrow>();
+        // Out of sight until the guidance sees the player driving: never over the intro flight.
+        pointer.Hidden = true;
         _gameplay.arrow = arrow;
         var stops = _scene.CreateObject("Next stop").AddComponent<ActiveStopPointer>();
         stops.Arrow = pointer;

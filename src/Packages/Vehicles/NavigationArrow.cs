@@ -37,6 +37,8 @@ public sealed class NavigationArrow : Component
     {
         _hub = Scene.FindFirst<VehicleControllerHub>(includeInactive: true);
         _model = Owner.ChildCount > 0 ? Owner.Child(0) : BuildModel(Owner);
+        // Shown by the first late update that finds it wanted, never before.
+        _model.SetActive(false);
     }
 
     protected override void LateUpdate()

@@ -77,7 +77,13 @@ public sealed class PlayerCamera : Component, IPlayerCamera
 
     protected override void Awake() => _hub = Scene.FindFirst<VehicleControllerHub>(includeInactive: true);
 
-    protected override void OnEnable() => _placed = false;
+    protected override void OnEnable()
+    {
+        // Placed the moment it comes on, not at its first late update a frame later: the first
+        // picture of a level is already taken from behind the bus, not from where it was built.
+        _placed = false;
+        Place(0);
+    }
 
     protected override void LateUpdate() => Place(Runtime.Clock.UnscaledDeltaTime);
 
