@@ -21,7 +21,8 @@ public static class AdServices
         SimulatedConsentService.Install(runtime, new ConsentServiceOptions
         {
             Region = options.ConsentRegion,
-            DataDir = options.DataDir,
+            // Nobody answers the form of an unattended run: its stand-in answer is never the player's to keep.
+            DataDir = options.Unattended ? null : options.DataDir,
             Unattended = options.Unattended,
         });
         FileCrashReporter.Install(runtime, new CrashReporterOptions { DataDir = options.DataDir });

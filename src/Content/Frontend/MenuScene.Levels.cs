@@ -103,6 +103,14 @@ public static partial class MenuScene
         UiFactory.Text(panel, "Caption", look.Caption, UiTheme.FontBody, UiAnchors.TopLeft, new Vector2(120, 36), new Vector2(900, 56),
             TextAlign.Left, UiTheme.TextMuted);
 
+        var marks = root.AddComponent<LevelPanelMarks>();
+        marks.Prefix = GameModes.Of(look.Mode).UnlockPrefix;
+        marks.Buttons = new UiButton[LevelsPerMode];
+        marks.Captions = new UiText[LevelsPerMode];
+        marks.Finished = new SceneObject[LevelsPerMode];
+        marks.Hint = UiFactory.Text(panel, "Hint", "", UiTheme.FontBody, UiAnchors.TopRight, new Vector2(-48, 36), new Vector2(620, 56),
+            TextAlign.Right, UiTheme.Accent).GetComponent<UiText>()!;
+
         unlockable = new SceneObject[LevelsPerMode - 1];
         stars = new UiText[LevelsPerMode];
         const float size = 208f;
@@ -116,6 +124,13 @@ public static partial class MenuScene
             button.GetComponent<UiButton>()!.OnClick.AddListener(op, press, level);
             stars[level] = UiFactory.Text(button, "Stars", "", 34, UiAnchors.TopLeft, new Vector2(14, 10), new Vector2(130, 44),
                 TextAlign.Left, UiTheme.Accent).GetComponent<UiText>()!;
+            var finished = UiFactory.Image(button, "Finished", "check", UiAnchors.TopRight, new Vector2(-12, 12), new Vector2(56, 56),
+                UiTheme.Text, UiTheme.SuccessDeep, 28f);
+            finished.GetComponent<UiImage>()!.RaycastTarget = false;
+            finished.SetActive(false);
+            marks.Buttons[level] = button.GetComponent<UiButton>()!;
+            marks.Captions[level] = button.Transform.Children.Select(c => c.Owner).First(c => c.Name == "Caption").GetComponent<UiText>()!;
+            marks.Finished[level] = finished;
             if (level > 0)
             {
                 unlockable[level - 1] = button;

@@ -9,7 +9,7 @@ namespace Farebound.Content.Frontend;
 
 public static partial class MenuScene
 {
-    private sealed record MainScreen(SceneObject Root, SceneObject Play, SceneObject Garage);
+    private sealed record MainScreen(SceneObject Root, SceneObject Play, SceneObject Garage, SceneObject Privacy);
 
     // Title and balance along the top (clear of the top banner), the buttons in a column on the
     // left, the volume settings at the bottom right; the showroom turns in the middle.
@@ -40,7 +40,6 @@ public static partial class MenuScene
         var quit = Add("Quit", "QUIT", "quit", ButtonStyle.Danger, 96f);
         OnClick(more, "Moregame", links.Moregame);
         OnClick(rate, "Rateus", links.Rateus);
-        OnClick(privacy, "Privacy", links.Privacy);
         OnClick(quit, "Quit", links.Quit);
 
         var settings = UiFactory.Panel(root, "Settings", UiAnchors.BottomRight, new Vector2(-60, -60), new Vector2(620, 300));
@@ -53,7 +52,7 @@ public static partial class MenuScene
         mainManu.MySliderMusic = VolumeRow(settings, "Music", "MUSIC", 204f);
         mainManu.MySlider.OnValueChanged.AddListener(nameof(MainManu.Slider), mainManu.Slider);
         mainManu.MySliderMusic.OnValueChanged.AddListener(nameof(MainManu.SliderMusic), mainManu.SliderMusic);
-        return new MainScreen(root, play, garage);
+        return new MainScreen(root, play, garage, privacy);
     }
 
     private static UiSlider VolumeRow(SceneObject panel, string name, string label, float y)

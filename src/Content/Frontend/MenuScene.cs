@@ -55,6 +55,19 @@ public static partial class MenuScene
         var modes = UiFactory.Group(canvas, ModeSelectionName);
         var levels = BuildLevels(canvas, modes);
         BuildModes(modes, mainManu, levels, garage, orbit);
+        var privacy = BuildPrivacy(canvas, links, main.Root);
+        OnClick(main.Privacy, "OpenPrivacy", () =>
+        {
+            main.Root.SetActive(false);
+            privacy.SetActive(true);
+        });
+        BuildLinkNotice(canvas);
+        var bus = canvas.AddComponent<SelectedBus>();
+        bus.Garage = garage.Selection;
+        bus.Models = showroom.Vehicles;
+        bus.Modes = modes;
+        bus.PriceParts = [garage.PriceCaption, garage.Selection.price.Owner];
+        bus.Status = garage.Status;
         var loading = BuildLoading(canvas);
 
         mainManu.modeSelection = modes;

@@ -41,6 +41,9 @@ public sealed record LaunchOptions
     public string ConsentRegion { get; init; } = "other";
     public double AdFillRate { get; init; } = 0.9;
     public double AdLatency { get; init; } = 0.35;
+
+    /// <summary>Seed of the simulated ad service; null keeps the game's own.</summary>
+    public int? AdSeed { get; init; }
     public bool Autopilot { get; init; }
     public bool CrashTest { get; init; }
 
@@ -61,6 +64,7 @@ public sealed record LaunchOptions
         ConsentRegion = ConsentRegion,
         AdFillRate = AdFillRate,
         AdLatency = AdLatency,
+        Seed = AdSeed ?? new GameOptions().Seed,
         CrashTest = CrashTest,
     };
 }

@@ -26,6 +26,7 @@ public static class LaunchParser
         var platform = new Option<string?>("--platform") { HelpName = "android|desktop", Description = "Platform the game is told it runs on [default: desktop]" };
         var consent = new Option<string?>("--consent-region") { HelpName = "eea|other", Description = "Region for the consent form [default: other]" };
         var adFill = new Option<double?>("--ad-fill") { HelpName = "RATE", Description = "Share of ad loads that fill, 0 to 1 [default: 0.9]" };
+        var adSeed = new Option<int?>("--ad-seed") { HelpName = "N", Description = "Seed of the simulated ad service's choices (fills, house ads): the same seed plays the same ads [default: 1234]" };
         var adLatency = new Option<double?>("--ad-latency") { HelpName = "SECONDS", Description = "Seconds an ad load takes [default: 0.35]" };
         var autopilot = new Option<bool>("--autopilot") { Description = "The bus drives itself and ads close by themselves" };
         var crashTest = new Option<bool>("--crash-test") { Description = "Add the crash tester to the splash scene" };
@@ -35,7 +36,7 @@ public static class LaunchParser
         var root = new RootCommand("Farebound: drive a city bus and its passengers through the night, the day and the snow.")
         {
             dataDir, headless, start, vehicle, quitAfter, quitOn, trace, screenshot, size, fullscreen, memory,
-            platform, consent, adFill, adLatency, autopilot, crashTest, renderScale, sceneTest,
+            platform, consent, adFill, adSeed, adLatency, autopilot, crashTest, renderScale, sceneTest,
         };
 
         var result = root.Parse(args);
@@ -73,6 +74,7 @@ public static class LaunchParser
                 ConsentRegion = ParseRegion(result.GetValue(consent)),
                 AdFillRate = result.GetValue(adFill) is { } fill ? InRange(fill, 0, 1, "--ad-fill") : 0.9,
                 AdLatency = NonNegative(result.GetValue(adLatency), "--ad-latency") ?? 0.35,
+                AdSeed = result.GetValue(adSeed),
                 Autopilot = result.GetValue(autopilot),
                 CrashTest = result.GetValue(crashTest),
                 SceneTest = ParseSceneTest(result.GetValue(sceneTest)),

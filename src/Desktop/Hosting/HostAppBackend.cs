@@ -5,7 +5,7 @@ namespace Farebound.Desktop.Hosting;
 /// <summary>Application services of the desktop host: links open in the browser, quit ends the loop after the frame.</summary>
 public sealed class HostAppBackend(UrlOpener? opener, Action quit) : IAppBackend
 {
-    public void OpenUrl(string url) => opener?.Open(url);
+    public bool OpenUrl(string url) => opener?.Open(url) ?? false;
 
     public void Quit() => quit();
 }

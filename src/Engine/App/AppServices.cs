@@ -3,8 +3,8 @@ namespace Farebound.Engine.App;
 /// <summary>What the window host does for application services.</summary>
 public interface IAppBackend
 {
-    /// <summary>Opens a web address in the desktop's browser.</summary>
-    void OpenUrl(string url);
+    /// <summary>Opens a web address in the desktop's browser; false when no browser could be given it.</summary>
+    bool OpenUrl(string url);
 
     /// <summary>Closes the application cleanly after the current frame.</summary>
     void Quit();
@@ -47,10 +47,17 @@ public sealed class AppServices
     /// <summary>Raised when the app goes to the background (false) or comes back (true).</summary>
     public event Action<bool>? ForegroundChanged;
 
+    /// <summary>
+    /// Raised after each address handed on, with whether a browser got it (false when none could
+    /// be opened, and always without a window), so a screen can tell the player.
+    /// </summary>
+    public event Action<string, bool>? UrlOpened;
+
     public void OpenUrl(string url)
     {
         _opened.Add(url);
-        Backend?.OpenUrl(url);
+        var opened = Backend?.OpenUrl(url) ?? false;
+        UrlOpened?.Invoke(url, opened);
     }
 
     /// <summary>Asks the host to close the app; a non-zero <paramref name="exitCode"/> tells it the run failed.</summary>

@@ -58,6 +58,32 @@ public class AdsObjectsTests
     }
 
     [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Only_the_players_own_consent_answer_is_kept_on_disk(bool unattended, bool kept)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "farebound-consent-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var host = Boot(new GameOptions { Headless = unattended, DeterministicAds = true, ConsentRegion = "eea", DataDir = dir });
+            var consent = (SimulatedConsentService)host.Runtime.Services.Get<IConsentService>();
+            Assert.True(host.RunUntil(() => consent.Showing != null, 10), "the consent form was never shown");
+            if (!unattended)
+            {
+                host.Runtime.Ui.Click(consent.Showing!.ConsentButton!);
+            }
+            Assert.True(host.RunUntil(() => consent.Choice != ConsentChoice.None, 10));
+            host.RunFrames(5);
+            Assert.Equal(kept, File.Exists(Path.Combine(dir, "consent.txt")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData(2047, false)]
     [InlineData(2048, true)]
     public void TheShippedManagerSwitchesAdsOffOnLowMemoryDevices(int memoryMb, bool adsRun)

@@ -100,6 +100,8 @@ internal sealed class MenuHost
     public const string Modes = "MenuCanvas/ModeSelection";
     public const string Levels = "MenuCanvas/LevelPanels";
     public const string Loading = "MenuCanvas/LevelLoading";
+    public const string Privacy = "MenuCanvas/PrivacyPanel";
+    public const string Notice = "MenuCanvas/LinkNotice";
     public const string BuyBar = Garage + "/BuyArea/BuyBar";
 
     /// <summary>Runs until the scene with that build index has started; false if it does not within the real-time limit.</summary>

@@ -31,6 +31,9 @@ public class AdPlacementTests
                 before: rt => rt.Ui.CanvasSize = CanvasFor(width, height));
             var screens = new ScreenCheck(menu.Host, $"{platform} {width}x{height}");
             screens.Check("main menu");
+            menu.Click(MenuHost.Main + "/Buttons/Privacy");
+            screens.Check("privacy");
+            menu.Click(MenuHost.Privacy + "/Back");
             menu.OpenGarage();
             screens.Check("garage");
             menu.Click(MenuHost.Garage + "/Arrows/Next");

@@ -32,6 +32,14 @@ public class LaunchParserTests
         Assert.Equal(("/data", 1024, 0.25, 2.0, true, true, true), (game.DataDir, game.DeviceMemoryMb, game.AdFillRate, game.AdLatency, game.Autopilot, game.CrashTest, game.Headless));
     }
 
+    [Fact]
+    public void The_ad_seed_reaches_the_ad_service_and_defaults_to_the_games_own()
+    {
+        Assert.Equal(42, Parse("--ad-seed", "42").Options!.ToGameOptions("/d").Seed);
+        Assert.Equal(-7, Parse("--ad-seed", "-7").Options!.ToGameOptions("/d").Seed);
+        Assert.Equal(new Farebound.Content.GameOptions().Seed, Parse().Options!.ToGameOptions("/d").Seed);
+    }
+
     [Theory]
     [InlineData("75%", 0.75f)]
     [InlineData("50", 0.5f)]
@@ -68,6 +76,7 @@ public class LaunchParserTests
     [InlineData("--platform ios", "android or desktop")]
     [InlineData("--consent-region us", "eea or other")]
     [InlineData("--ad-fill 1.5", "--ad-fill")]
+    [InlineData("--ad-seed many", "many")]
     [InlineData("--device-memory 0", "--device-memory")]
     [InlineData("--scene-test moon", "--scene-test")]
     [InlineData("--render-scale 40%", "--render-scale")]

@@ -38,14 +38,15 @@ public class WindowCloseTests
             ["HOME"] = tmp.Path,
             ["PATH"] = tmp["bin"] + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
         };
-        var privacy = PrivacyButtonInWindow();
+        var (privacy, policy) = PrivacyButtonsInWindow();
         await using var game = GameRun.Start(["--size", $"{Width}x{Height}", "--data-dir", tmp["data"], "--ad-fill", "0",
             "--trace", tmp["trace.jsonl"], "--quit-after", "300"], env);
 
         var window = await game.WindowId(display);
         await game.WaitForTrace(tmp["trace.jsonl"], "\"name\":\"MainMenu\"", 60);
-        await Xdotool(display, "mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), privacy.X, privacy.Y,
-            "sleep", "0.5", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+        var id = window.ToString(CultureInfo.InvariantCulture);
+        await Xdotool(display, "mousemove", "--window", id, privacy.X, privacy.Y, "sleep", "0.5", "mousedown", "1", "sleep", "0.3", "mouseup", "1",
+            "sleep", "0.8", "mousemove", "--window", id, policy.X, policy.Y, "sleep", "0.5", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
         await Eventually(() => File.Exists(started) && new FileInfo(started).Length > 0, 20, "the opener was never started by the PRIVACY button");
 
         try
@@ -91,15 +92,23 @@ public class WindowCloseTests
         Assert.DoesNotContain("\"op\":\"close\",\"format\":\"Interstitial\"", File.ReadAllText(tmp["trace.jsonl"]), StringComparison.Ordinal);
     }
 
-    /// <summary>The centre of the main menu's PRIVACY button in window pixels, from the menu scene itself.</summary>
-    private static (string X, string Y) PrivacyButtonInWindow()
+    /// <summary>The centres of the main menu's PRIVACY button and of the policy link on the screen it opens, in window pixels.</summary>
+    private static ((string X, string Y) Privacy, (string X, string Y) Policy) PrivacyButtonsInWindow()
     {
-        var host = TestGame.Boot();
+        var host = GameSetup.BootHeadless();
         host.Runtime.Scenes.LoadScene(GameScenes.Menu);
         host.RunFrames(3);
-        var button = host.Scene.FindAll<Engine.UI.UiButton>(includeInactive: false).Single(b => b.Owner.Name == "Privacy" && b.Owner.Parent?.Parent?.Name == MenuScene.MainName);
-        var centre = host.Runtime.Ui.RectOf(button.Owner).Center * (Width / 1920f);
-        return (((int)centre.X).ToString(CultureInfo.InvariantCulture), ((int)centre.Y).ToString(CultureInfo.InvariantCulture));
+        (string, string) At(string name, string parent)
+        {
+            var button = host.Scene.FindAll<Engine.UI.UiButton>(includeInactive: false).Single(b => b.Owner.Name == name && b.Owner.Parent?.Parent?.Name == parent);
+            var centre = host.Runtime.Ui.RectOf(button.Owner).Center * (Width / 1920f);
+            return (((int)centre.X).ToString(CultureInfo.InvariantCulture), ((int)centre.Y).ToString(CultureInfo.InvariantCulture));
+        }
+        var privacy = At("Privacy", MenuScene.MainName);
+        var main = host.Scene.FindAll<Engine.UI.UiButton>(includeInactive: false).Single(b => b.Owner.Name == "Privacy");
+        host.Runtime.Ui.Click(main);
+        host.RunFrames(2);
+        return (privacy, At("Policy", MenuScene.PrivacyName));
     }
 
     private static async Task Xdotool(VirtualDisplay display, params string[] args)
