@@ -20,6 +20,7 @@ public static partial class MenuScene
     private static GarageScreen BuildGarage(SceneObject canvas, SceneObject[] vehicles, MouseOrbitScript orbit)
     {
         var root = UiFactory.Group(canvas, GarageName);
+        HeaderBand(root);
         var selection = root.AddComponent<VehicleSelectionN>();
         selection.Vehicle = vehicles;
         selection.VehiclePrice = [.. GarageVehicles.All.Select(v => v.Price)];

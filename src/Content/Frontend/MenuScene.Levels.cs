@@ -28,6 +28,7 @@ public static partial class MenuScene
     private static void BuildModes(SceneObject modes, MainManu mainManu, LevelScreens levels, GarageScreen garage, MouseOrbitScript orbit)
     {
         UiFactory.Overlay(modes, "Dim", Dim);
+        HeaderBand(modes);
         var back = BackButton(modes);
         OnClick(back, "BackToGarage", () =>
         {
@@ -90,6 +91,7 @@ public static partial class MenuScene
     {
         var root = UiFactory.Group(parent, look.Name[0] + look.Name[1..].ToLowerInvariant() + "Levels");
         UiFactory.Overlay(root, "Dim", Dim);
+        HeaderBand(root);
         var back = BackButton(root);
         OnClick(back, "BackToModes", () =>
         {

@@ -16,6 +16,7 @@ public static partial class MenuScene
     private static MainScreen BuildMain(SceneObject canvas, MainManu mainManu, menu links)
     {
         var root = UiFactory.Group(canvas, MainName);
+        HeaderBand(root);
         UiFactory.Image(root, "Logo", "logo", UiAnchors.TopLeft, new Vector2(60, TopBarY), new Vector2(112, 112), UiTheme.Accent);
         UiFactory.Text(root, "Title", "FAREBOUND", UiTheme.FontTitle, UiAnchors.TopLeft, new Vector2(196, TopBarY - 4), new Vector2(700, 84),
             TextAlign.Left);

@@ -16,6 +16,7 @@ public static partial class MenuScene
     {
         var root = UiFactory.Group(canvas, PrivacyName);
         UiFactory.Overlay(root, "Dim", Dim);
+        HeaderBand(root);
         var back = BackButton(root);
         OnClick(back, "BackToMenu", () =>
         {

@@ -130,6 +130,20 @@ public static partial class MenuScene
         UiFactory.Text(parent, "Title", text, UiTheme.FontTitle, UiAnchors.TopLeft, new Vector2(200, TopBarY), new Vector2(1100, 112),
             TextAlign.Left);
 
+    /// <summary>
+    /// A dark band behind a screen's title row and the line under it, drawn before anything else
+    /// of the screen: the showroom's light strips turn behind the menus and must never run
+    /// through the words. It takes no clicks.
+    /// </summary>
+    private static void HeaderBand(SceneObject screen)
+    {
+        var band = UiFactory.Image(screen, "HeaderBand", null, UiAnchors.Top, new Vector2(0, TopBarY - 18), new Vector2(4000, 190),
+            fill: HeaderShade);
+        band.GetComponent<UiImage>()!.RaycastTarget = false;
+    }
+
+    private static readonly Color HeaderShade = Color.Hex("#05070be6");
+
     /// <summary>Top of the screens' title rows, below the top banner.</summary>
     private const float TopBarY = 172f;
 
