@@ -34,6 +34,12 @@ public sealed class UiButton : Component
     /// <summary>The button is held down.</summary>
     public bool Pressed { get; internal set; }
 
+    /// <summary>
+    /// Whether Tab and the pad's d-pad may put the focus here. An ad's call to action is for the
+    /// pointer only: walking the focus through a screen must never land on an ad.
+    /// </summary>
+    public bool TakesFocus { get; set; } = true;
+
     /// <summary>The keyboard or gamepad focus is on the button.</summary>
     public bool Focused { get; internal set; }
 

@@ -349,6 +349,7 @@ public sealed class UiSystem
     {
         var buttons = _keyButtons;
         ClickableButtons(buttons);
+        buttons.RemoveAll(b => !b.TakesFocus);
         if (Focused != null && (Focused.IsDestroyed || !Focused.IsActiveAndEnabled || !buttons.Contains(Focused)))
         {
             // Focus never stays on what the player can no longer see or press.

@@ -20,14 +20,10 @@ internal static class BannerVisual
         var card = AdUi.Panel(root, AdUi.Card, 8 * d, AdUi.CardBottom);
         card.Border = AdUi.Accent.WithAlpha(0.55f);
         card.BorderWidth = 1.2f * d;
-        if (view.Size.Height < 120)
-        {
-            Strip(root, ad, w, h, d);
-        }
-        else
-        {
-            Box(root, ad, w, h, d);
-        }
+        var cta = view.Size.Height < 120 ? Strip(root, ad, w, h, d) : Box(root, ad, w, h, d);
+        var action = cta.AddComponent<UiButton>();
+        action.TakesFocus = false;
+        action.OnClick.AddListener("ad click", () => service.Click(AdFormat.Banner, view.AdUnitId, ad));
         AdUi.AdBadge(root, d * 0.8f);
         return root;
     }
@@ -45,7 +41,7 @@ internal static class BannerVisual
     };
 
     // A strip: picture at the left, two lines of text, the call to action at the right.
-    private static void Strip(SceneObject root, HouseAd ad, float w, float h, float d)
+    private static SceneObject Strip(SceneObject root, HouseAd ad, float w, float h, float d)
     {
         var pad = 4 * d;
         var picH = h - 2 * pad;
@@ -53,16 +49,17 @@ internal static class BannerVisual
         AdUi.PictureFrame(root, "Picture", new Vector2(0, 0.5f), new Vector2(pad, 0), new Vector2(picW, picH), ad.Picture, 5 * d);
         var ctaW = Math.Min(86 * d, w * 0.26f);
         var cta = AdUi.Child(root, "Action", new Vector2(1, 0.5f), new Vector2(-2 * pad, 0), new Vector2(ctaW, h * 0.56f));
-        AdUi.Panel(cta, AdUi.Accent, h * 0.28f, AdUi.AccentDark, blocks: false);
+        AdUi.Panel(cta, AdUi.Accent, h * 0.28f, AdUi.AccentDark);
         AdUi.Label(cta, "Action text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ctaW, h * 0.56f), ad.Action, h * 0.24f, AdUi.Ink, TextAlign.Center);
         var textX = pad + picW + 3 * pad;
         var textW = w - textX - ctaW - 4 * pad;
         AdUi.Label(root, "Title", new Vector2(0, 0), new Vector2(textX, h * 0.1f), new Vector2(textW, h * 0.46f), ad.Title, h * 0.34f, AdUi.Ink).Wrap = false;
         AdUi.Label(root, "Line", new Vector2(0, 1), new Vector2(textX, -h * 0.1f), new Vector2(textW, h * 0.36f), ad.Tagline, h * 0.25f, AdUi.InkSoft).Wrap = false;
+        return cta;
     }
 
     // A box: the picture on top, the title and a longer line below, the call to action at the bottom.
-    private static void Box(SceneObject root, HouseAd ad, float w, float h, float d)
+    private static SceneObject Box(SceneObject root, HouseAd ad, float w, float h, float d)
     {
         var pad = 8 * d;
         var picH = h * 0.48f;
@@ -74,7 +71,8 @@ internal static class BannerVisual
         var lineH = h - lineY - ctaH - 2 * pad;
         AdUi.Label(root, "Line", new Vector2(0, 0), new Vector2(pad + 4 * d, lineY), new Vector2(w - 2 * pad - 8 * d, lineH), ad.Line, 13 * d, AdUi.InkSoft).MiddleAligned = false;
         var cta = AdUi.Child(root, "Action", new Vector2(0.5f, 1), new Vector2(0, -pad), new Vector2(w - 4 * pad, ctaH));
-        AdUi.Panel(cta, AdUi.Accent, ctaH / 2, AdUi.AccentDark, blocks: false);
+        AdUi.Panel(cta, AdUi.Accent, ctaH / 2, AdUi.AccentDark);
         AdUi.Label(cta, "Action text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w - 4 * pad, ctaH), ad.Action, 15 * d, AdUi.Ink, TextAlign.Center);
+        return cta;
     }
 }

@@ -43,8 +43,11 @@ internal sealed class FullScreenOverlay
         AdUi.Label(card, "Title", new Vector2(0, 0), new Vector2(808, 110), new Vector2(470, 90), content.Title, 66, AdUi.Ink).Wrap = false;
         AdUi.Label(card, "Line", new Vector2(0, 0), new Vector2(808, 220), new Vector2(470, 230), content.Line, 38, AdUi.InkSoft).MiddleAligned = false;
         var cta = AdUi.Child(card, "Action", new Vector2(0, 0), new Vector2(808, 500), new Vector2(420, 100));
-        AdUi.Panel(cta, AdUi.Accent, 50, AdUi.AccentDark, blocks: false);
+        AdUi.Panel(cta, AdUi.Accent, 50, AdUi.AccentDark);
         AdUi.Label(cta, "Action text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 100), content.Action, 42, AdUi.Ink, TextAlign.Center);
+        ActionButton = cta.AddComponent<UiButton>();
+        ActionButton.TakesFocus = false;
+        ActionButton.OnClick.AddListener("ad click", () => service.Click(ad.Format, ad.AdUnitId, content));
         AdUi.AdBadge(card, 2.4f);
         if (appOpen)
         {
@@ -77,6 +80,9 @@ internal sealed class FullScreenOverlay
     public SceneObject Root { get; }
 
     public UiButton CloseButton { get; }
+
+    /// <summary>The call to action: a click the network counts, and the advertiser's page.</summary>
+    public UiButton ActionButton { get; }
 
     public double Remaining { get; private set; }
 

@@ -6,6 +6,9 @@ namespace Farebound.Packages.Ads;
 /// </summary>
 public sealed record HouseAd(string Picture, string Title, string Tagline, string Line, string Action)
 {
+    /// <summary>The advertiser's page the call to action opens: ours, about what the ad promotes.</summary>
+    public string Page => "https://fareboundgames.example.net/ads/" + Picture;
+
     public static IReadOnlyList<HouseAd> All { get; } =
     [
         new("mode-night", "Night City", "The late shift", "Drive the late shift under the city lights.", "Play now"),

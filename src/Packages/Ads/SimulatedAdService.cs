@@ -208,6 +208,20 @@ public sealed class SimulatedAdService : IAdService, IFrameService
         });
     }
 
+    /// <summary>Calls to action the player clicked, as a network counts them.</summary>
+    public int Clicks { get; private set; }
+
+    /// <summary>
+    /// A click on an ad's call to action: counted and traced as the network's click, and the
+    /// advertiser's page goes to the browser through the app's own opener (checked addresses, no shell).
+    /// </summary>
+    internal void Click(AdFormat format, string adUnitId, HouseAd ad)
+    {
+        Clicks++;
+        Trace("click", format, adUnitId);
+        _runtime.App.OpenUrl(ad.Page);
+    }
+
     internal void Trace(string op, AdFormat? format = null, string? adUnitId = null)
     {
         if (!_runtime.Trace.Enabled)

@@ -47,6 +47,9 @@ public abstract class SimulatedFullScreenAd : IFullScreenAd
     /// <summary>The overlay's close button while it is on screen.</summary>
     public UiButton? CloseButton => _overlay?.CloseButton;
 
+    /// <summary>The overlay's call to action while it is on screen.</summary>
+    public UiButton? ActionButton => _overlay?.ActionButton;
+
     /// <summary>The drawn overlay (a canvas in the keep-alive scene) while it is on screen.</summary>
     public SceneObject? OverlayRoot => _overlay?.Root;
 

@@ -272,4 +272,31 @@ public class SimulatedAdServiceTests
         Assert.True(second);
         Assert.True(host.Runtime.Log.Contains(Engine.Diagnostics.LogLevel.Error, "handler fault"));
     }
+
+    [Fact]
+    public void A_click_on_a_call_to_action_is_counted_and_opens_the_advertisers_page_but_never_takes_the_focus()
+    {
+        var (host, service) = Boot();
+        var ad = LoadInterstitial(host, service);
+        ad.Show();
+        host.RunFrames(2);
+        var input = host.Runtime.Input;
+        input.BeginFrame(System.Numerics.Vector2.Zero, pointerHeld: false, pointerInside: false);
+        input.SetKey(Engine.Input.Key.Tab, true);
+        host.RunFrames(1);
+        Assert.NotSame(ad.ActionButton, host.Runtime.Ui.Focused);
+
+        host.Runtime.Ui.Click(ad.ActionButton!);
+        Assert.Equal(1, service.Clicks);
+        Assert.Equal(ad.Content.Page, host.Runtime.App.OpenedUrls.Single());
+        Assert.StartsWith("https://", ad.Content.Page, StringComparison.Ordinal);
+
+        var banner = (SimulatedBannerView)service.CreateBannerView("banner", AdSize.Banner, AdPosition.Top);
+        banner.LoadAd(new AdRequest());
+        Assert.True(host.RunUntil(() => banner.IsOnScreen, 2));
+        var action = banner.Root!.GetComponentsInChildren<UiButton>().Single();
+        host.Runtime.Ui.Click(action);
+        Assert.Equal(2, service.Clicks);
+        Assert.Equal(banner.Content!.Page, host.Runtime.App.OpenedUrls[^1]);
+    }
 }
