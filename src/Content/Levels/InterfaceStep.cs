@@ -54,8 +54,10 @@ internal sealed class InterfaceStep
         pauseButton.ShortcutAction = DrivingActions.Pause;
         Button(ui, "Camera button", "camera", null, TopLeft, new Vector2(172, TopRow), new Vector2(120, 120), nameof(Gameplay.ChangeCamera), g.ChangeCamera)
             .ShortcutAction = DrivingActions.Camera;
-        Button(ui, "Light button", "lamp", null, TopLeft, new Vector2(308, TopRow), new Vector2(120, 120), nameof(Gameplay.Headlight), g.Headlight)
-            .ShortcutAction = DrivingActions.Lights;
+        var lamp = Button(ui, "Light button", "lamp", null, TopLeft, new Vector2(308, TopRow), new Vector2(120, 120), nameof(Gameplay.Headlight), g.Headlight);
+        lamp.ShortcutAction = DrivingActions.Lights;
+        var lampText = Text(lamp.Owner, "State", "", 22, BottomCentre, new Vector2(0, -4), new Vector2(116, 30));
+        lamp.Owner.AddComponent<LampState>().Label = lampText;
 
         var cash = Panel(ui, "Cash", TopRight, new Vector2(-36, TopRow), new Vector2(300, 100));
         Icon(cash, "Coin", "coin", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(64, 64));

@@ -130,6 +130,28 @@ public class LevelKeyboardTests
     }
 
     [Fact]
+    public void The_lamp_button_reads_the_headlights_state_as_they_step()
+    {
+        var run = LevelRun.Start(Mode.Night, 3);
+        var g = run.Gameplay;
+        run.Runtime.Ui.Click(g.instruction.GetComponentInChildren<UiButton>()!);
+        run.Host.RunFrames(2);
+        var lamp = g.Ui.GetComponentsInChildren<UiButton>(includeInactive: true).Single(b => b.Owner.Name == "Light button");
+        var state = lamp.Owner.GetComponentsInChildren<Engine.UI.UiText>(includeInactive: true).Single(t => t.Owner.Name == "State");
+        var bus = g.Scene.FindFirst<IVehicleController>()!.CurrentVehicle!;
+        var seen = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            seen.Add(state.Text);
+            Assert.Equal(Farebound.Content.Levels.LampState.TextFor(bus.LowBeam, bus.HighBeam), state.Text);
+            run.Runtime.Ui.Click(lamp);
+            run.Host.RunFrames(1);
+        }
+        Assert.Equal(4, seen.Count);
+        Assert.Equal(3, seen.Distinct().Count());
+    }
+
+    [Fact]
     public void Under_the_instruction_panel_the_driving_keys_do_nothing()
     {
         var run = LevelRun.Start(Mode.Day, 1);
