@@ -19,6 +19,14 @@ public sealed class OnScreenControls : Component
     /// <summary>Wheel rotation that gives full lock, in degrees.</summary>
     public const float WheelLock = 120f;
 
+    /// <summary>
+    /// Width of the steering column along the bottom-left edge (from x 36): the steer buttons,
+    /// the wheel and the tilt gauge stay inside it, so the gauges a level puts to their right keep clear.
+    /// </summary>
+    public const float SteerColumn = 400f;
+
+    private const float TiltGaugeWidth = SteerColumn;
+
     private static readonly Color PedalColor = new(0.12f, 0.13f, 0.16f, 0.72f);
     private static readonly Color PedalHeld = new(0.95f, 0.62f, 0.2f, 0.9f);
 
@@ -64,8 +72,8 @@ public sealed class OnScreenControls : Component
 
         var touch = Group(root, "TouchSteer");
         controls.TouchGroup = touch;
-        controls.SteerLeft = Pad(touch, "SteerLeft", new Vector2(0, 1), new Vector2(44, -44), new Vector2(210, 210), "arrow-left");
-        controls.SteerRight = Pad(touch, "SteerRight", new Vector2(0, 1), new Vector2(290, -44), new Vector2(210, 210), "arrow-right");
+        controls.SteerLeft = Pad(touch, "SteerLeft", new Vector2(0, 1), new Vector2(36, -44), new Vector2(190, 210), "arrow-left");
+        controls.SteerRight = Pad(touch, "SteerRight", new Vector2(0, 1), new Vector2(36 + SteerColumn - 190, -44), new Vector2(190, 210), "arrow-right");
 
         var wheelGroup = Group(root, "WheelSteer");
         controls.WheelGroup = wheelGroup;
@@ -84,7 +92,7 @@ public sealed class OnScreenControls : Component
         var gyroGroup = Group(root, "TiltSteer");
         controls.GyroGroup = gyroGroup;
         var bar = gyroGroup.CreateChild("TiltGauge");
-        bar.AddComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(44, -80), new Vector2(460, 64));
+        bar.AddComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(36, -80), new Vector2(TiltGaugeWidth, 64));
         var barImage = bar.AddComponent<UiImage>();
         barImage.Color = PedalColor;
         barImage.CornerRadius = 32;
@@ -197,7 +205,8 @@ public sealed class OnScreenControls : Component
     {
         if (TiltMarker?.GetComponent<UiRect>() is { } marker && CurrentMode == MobileControlMode.Gyro)
         {
-            marker.Position = new Vector2(Steer * 200f, 0);
+            // Full tilt puts the marker just inside the gauge's rounded end.
+            marker.Position = new Vector2(Steer * (TiltGaugeWidth / 2 - 30), 0);
         }
     }
 

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Farebound.Content.Guidance;
+using Farebound.Content.Tests.Frontend;
+using Farebound.Engine.Scenes;
+using Farebound.Engine.UI;
+using Farebound.Game.Platform;
+using Farebound.Game.State;
+using Farebound.Testing;
+
+namespace Farebound.Content.Tests.Ui;
+
+/// <summary>
+/// The driving interface is laid out so that nothing on it lies over anything else shown at the
+/// same time: buttons, pedals, gauges, panels, the minimap and the top banner, in every control
+/// mode, at the window sizes players use. The rectangles are the ones clicks are routed by.
+/// </summary>
+[Collection(FrontendCollection.Name)]
+public class HudLayoutTests
+{
+    public static TheoryData<int, int> WindowSizes() => new() { { 960, 540 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1440 }, { 2560, 1080 }, { 1024, 768 } };
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void Nothing_on_the_driving_interface_overlaps_in_any_control_mode(int width, int height)
+    {
+        var run = LevelRun.Start(Mode.Day, 1, canvas: CanvasFor(width, height));
+        var g = run.Gameplay;
+        run.Runtime.Ui.Click(g.instruction.GetComponentInChildren<UiButton>()!);
+        run.Advance(0.5);
+        Assert.True(g.Ui.ActiveInHierarchy, "the driving interface never came up");
+
+        foreach (var (mode, button) in new[]
+                 {
+                     (MobileControlMode.TouchScreen, "Touch control"),
+                     (MobileControlMode.SteeringWheel, "Wheel control"),
+                     (MobileControlMode.Gyro, "Tilt control"),
+                 })
+        {
+            run.Runtime.Ui.Click(Button(g.Ui, button));
+            run.Host.RunFrames(2);
+            var pieces = Pieces(run);
+            var where = $"{width}x{height}, {mode}";
+            Assert.Contains(pieces, p => p.Name.EndsWith("/GasPedal", StringComparison.Ordinal));
+            Assert.Contains(pieces, p => p.Name.EndsWith("/Minimap", StringComparison.Ordinal));
+            Assert.Contains(pieces, p => p.Name.StartsWith("Ad banner", StringComparison.Ordinal));
+            Assert.Contains(pieces, p => p.Name.EndsWith(mode switch
+            {
+                MobileControlMode.TouchScreen => "/SteerRight",
+                MobileControlMode.SteeringWheel => "/Wheel",
+                _ => "/TiltGauge",
+            }, StringComparison.Ordinal));
+            var overlaps = new List<string>();
+            for (var i = 0; i < pieces.Count; i++)
+            {
+                for (var j = i + 1; j < pieces.Count; j++)
+                {
+                    if (Overlap(pieces[i].Area, pieces[j].Area))
+                    {
+                        overlaps.Add($"{pieces[i].Name} {Describe(pieces[i].Area)} overlaps {pieces[j].Name} {Describe(pieces[j].Area)}");
+                    }
+                }
+            }
+            Assert.True(overlaps.Count == 0, $"{where}:\n" + string.Join("\n", overlaps));
+        }
+    }
+
+    /// <summary>
+    /// Everything drawn on screen, each as the outermost element that draws something (a button
+    /// with its icon is one piece, a panel with its words another): the level's canvases and the
+    /// banners over them.
+    /// </summary>
+    private static List<(string Name, RectF Area)> Pieces(LevelRun run)
+    {
+        var pieces = new List<(string, RectF)>();
+        var roots = run.Host.Scene.Roots.Concat(run.Runtime.Scenes.KeepAlive.Roots);
+        foreach (var root in roots)
+        {
+            Collect(root, run.Runtime.Ui, pieces);
+        }
+        return pieces;
+    }
+
+    private static void Collect(SceneObject obj, UiSystem ui, List<(string, RectF)> into)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (obj.GetComponent<UiRect>() != null && Draws(obj))
+        {
+            into.Add((PathOf(obj), ui.RectOf(obj)));
+            return;
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            Collect(child.Owner, ui, into);
+        }
+    }
+
+    private static bool Draws(SceneObject obj) =>
+        obj.GetComponent<UiImage>() is { Enabled: true } image && (image.Color.A > 0 || image.Icon != null)
+        || obj.GetComponent<UiText>() is { Enabled: true } text && text.Text.Length > 0
+        || obj.GetComponent<Minimap>() is { Enabled: true };
+
+    /// <summary>The canvas a window of that size shows: the 1920x1080 layout scaled to fit, grown along the longer side.</summary>
+    private static Vector2 CanvasFor(int width, int height)
+    {
+        var scale = MathF.Min(width / 1920f, height / 1080f);
+        return new Vector2(width / scale, height / scale);
+    }
+
+    private static UiButton Button(SceneObject root, string name) =>
+        root.GetComponentsInChildren<UiButton>(includeInactive: true).First(b => b.Owner.Name == name);
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+
+    private static string Describe(RectF r) => $"({r.X:0},{r.Y:0} {r.W:0}x{r.H:0})";
+
+    private static string PathOf(SceneObject obj) => obj.Parent == null ? obj.Name : PathOf(obj.Parent) + "/" + obj.Name;
+}
