@@ -91,10 +91,11 @@ internal static class StreetLifeStep
         sound.Volume = 0.8f;
         signals.Sound = sound;
 
+        // Over the ends of the steering column, one above each steer button.
         var bottomLeft = new Vector2(0, 1);
-        var left = Button(ui, "Indicate left", "arrow-left", null, bottomLeft, new Vector2(44, -470), new Vector2(96, 96), nameof(DriverSignals.IndicateLeft), signals.IndicateLeft);
+        var left = Button(ui, "Indicate left", "arrow-left", null, bottomLeft, new Vector2(36, -470), new Vector2(96, 96), nameof(DriverSignals.IndicateLeft), signals.IndicateLeft);
         left.ShortcutAction = DrivingActions.IndicateLeft;
-        var right = Button(ui, "Indicate right", "arrow-right", null, bottomLeft, new Vector2(404, -470), new Vector2(96, 96), nameof(DriverSignals.IndicateRight), signals.IndicateRight);
+        var right = Button(ui, "Indicate right", "arrow-right", null, bottomLeft, new Vector2(36 + OnScreenControls.SteerColumn - 96, -470), new Vector2(96, 96), nameof(DriverSignals.IndicateRight), signals.IndicateRight);
         right.ShortcutAction = DrivingActions.IndicateRight;
         Button(ui, "Horn", "horn", null, new Vector2(1, 1), new Vector2(-440, -40), new Vector2(130, 130), nameof(DriverSignals.Horn), signals.Horn)
             .ShortcutAction = DrivingActions.Horn;
