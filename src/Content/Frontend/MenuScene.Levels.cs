@@ -124,8 +124,10 @@ public static partial class MenuScene
             var offset = new Vector2(72 + col * (size + gap), 128 + row * (size + gap));
             var button = LevelButton(panel, level, offset, size);
             button.GetComponent<UiButton>()!.OnClick.AddListener(op, press, level);
+            // Pale gold with an outline: it reads on the accent-coloured button as on the dark ones.
             stars[level] = UiFactory.Text(button, "Stars", "", 34, UiAnchors.TopLeft, new Vector2(14, 10), new Vector2(130, 44),
-                TextAlign.Left, UiTheme.Accent).GetComponent<UiText>()!;
+                TextAlign.Left, Engine.Rendering.Color.Hex("#fff1b8")).GetComponent<UiText>()!;
+            stars[level].Outline = true;
             var finished = UiFactory.Image(button, "Finished", "check", UiAnchors.TopRight, new Vector2(-12, 12), new Vector2(56, 56),
                 UiTheme.Text, UiTheme.SuccessDeep, 28f);
             finished.GetComponent<UiImage>()!.RaycastTarget = false;
