@@ -157,7 +157,7 @@ internal static class Program
         }
         var empty = window[0];
         Line($"The game's window host and renderer at 1280x720 on {windowNote}, no frame cap, fixed 1/60 s game steps,");
-        Line($"the level scenes driven by the autopilot after a 7 s warm-up. {empty.Rounds} rounds in one process, each measuring an empty");
+        Line($"the level scenes driven by the autopilot after a 7 s warm-up. {(window.Count > 1 ? window[1].Rounds : empty.Rounds)} rounds in one process, each measuring an empty");
         Line("frame (a scene with only a camera: clear, sky, present, at full size) and then a level, for every row in turn; the times");
         Line("are the medians over the rounds (each round's mean in the last column) and the ratio is over the median empty frame.");
         Line("Rows without a scale draw the 3D view at the render scale the game picks by itself (from full size, lowered while");
