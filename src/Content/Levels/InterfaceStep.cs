@@ -82,6 +82,18 @@ internal sealed class InterfaceStep
         g.waitForAds = BuildAdWait();
         g.loading = BuildLoading();
         g.resumeCountdown = BuildCountdown();
+
+        // The gauges and the guidance lines go out of sight under the pause and complete panels.
+        var under = ui.AddComponent<HudUnderPanels>();
+        under.Panels.Add(g.pause);
+        under.Panels.Add(g.Complete);
+        foreach (var child in ui.Transform.Children)
+        {
+            if (child.Owner.Name is "DriveHud" or "ScoreHud" or "Next stop" or "Turn sign")
+            {
+                under.Pieces.Add(child.Owner);
+            }
+        }
     }
 
     /// <summary>Speedometer, on-screen controls and the arrow over the bus that points at the next stop.</summary>

@@ -65,6 +65,31 @@ public class HudLayoutTests
     }
 
     /// <summary>
+    /// The gauges and the guidance lines are out of sight while the pause panel is up (their words
+    /// would show through it, and beside the ad box), and back once the player resumes.
+    /// </summary>
+    [Fact]
+    public void The_gauges_and_the_stop_line_are_out_of_sight_under_the_pause_panel()
+    {
+        var run = LevelRun.Start(Mode.Day, 1);
+        var g = run.Gameplay;
+        run.Runtime.Ui.Click(g.instruction.GetComponentInChildren<UiButton>()!);
+        run.Advance(0.5);
+        string[] hidden = ["Ui/ScoreHud/", "Ui/DriveHud/", "Ui/Next stop"];
+        bool Shown(string piece) => Pieces(run).Any(p => p.Name.StartsWith(piece, StringComparison.Ordinal));
+        Assert.All(hidden, piece => Assert.True(Shown(piece), $"{piece} is not drawn while driving"));
+
+        run.Runtime.Ui.Click(Button(g.Ui, "Pause button"));
+        Assert.True(run.RunUntil(() => run.Runtime.Clock.TimeScale == 0 && g.pause.ActiveSelf && !g.waitForAds.ActiveSelf, 30));
+        run.Host.RunFrames(2);
+        Assert.All(hidden, piece => Assert.False(Shown(piece), $"{piece} is drawn under the pause panel"));
+
+        run.Runtime.Ui.Click(Button(g.pause, "Resume"));
+        run.Advance(4);
+        Assert.All(hidden, piece => Assert.True(Shown(piece), $"{piece} did not come back after the pause"));
+    }
+
+    /// <summary>
     /// Everything drawn on screen, each as the outermost element that draws something (a button
     /// with its icon is one piece, a panel with its words another): the level's canvases and the
     /// banners over them.
