@@ -34,7 +34,8 @@ public static class SettingsScreen
         var runtime = scene.Runtime;
         var canvas = UiFactory.Canvas(scene, Name, SortOrder);
         UiFactory.Overlay(canvas, "Shade");
-        var box = UiFactory.Panel(canvas, "Panel", anchor, offset, size);
+        // Opaque: the menu or the level under it would read through the pages.
+        var box = UiFactory.Panel(canvas, "Panel", anchor, offset, size, UiTheme.Panel.WithAlpha(1f));
         var panel = canvas.AddComponent<SettingsPanel>();
 
         UiFactory.Text(box, "Title", "SETTINGS", UiTheme.FontTitle * 0.75f, UiAnchors.TopLeft, new Vector2(56, 20), new Vector2(700, 80),
