@@ -61,7 +61,8 @@ public static partial class MenuScene
                 _ => levels.Snow,
             };
             card.GetComponent<UiButton>()!.OnClick.AddListener(nameof(MainManu.ModeSelection), mainManu.ModeSelection, panel);
-            totals[i] = UiFactory.Text(card, "Stars", "", UiTheme.FontBody, UiAnchors.TopRight, new Vector2(-36, 400), new Vector2(200, 60),
+            // A row of its own under the caption: beside the name it ran into the longest one on a small window.
+            totals[i] = UiFactory.Text(card, "Stars", "", UiTheme.FontBody, UiAnchors.TopRight, new Vector2(-36, 534), new Vector2(300, 48),
                 TextAlign.Right, UiTheme.Accent).GetComponent<UiText>()!;
         }
         levels.Stars.Totals = totals;
