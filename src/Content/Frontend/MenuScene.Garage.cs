@@ -28,8 +28,11 @@ public static partial class MenuScene
         var back = BackButton(root, "home");
         back.GetComponent<UiButton>()!.OnClick.AddListener(nameof(VehicleSelectionN.Back), selection.Back);
         Title(root, "GARAGE");
+        // On a plate of its own: the showroom's light bars run behind this line.
+        var plate = UiFactory.Panel(root, "Hint plate", UiAnchors.TopLeft, new Vector2(188, TopBarY + 104), new Vector2(880, 60));
+        plate.GetComponent<UiImage>()!.RaycastTarget = false;
         var hint = UiFactory.Text(root, "Hint", GarageHint, UiTheme.FontBody, UiAnchors.TopLeft, new Vector2(204, TopBarY + 112),
-            new Vector2(1100, 44), TextAlign.Left, UiTheme.TextMuted);
+            new Vector2(850, 44), TextAlign.Left, UiTheme.TextMuted);
         hint.AddComponent<AudioSource>().Volume = 0.4f;
         var typer = hint.AddComponent<AutoTypeText>();
         typer.letterPause = 0.04f;
