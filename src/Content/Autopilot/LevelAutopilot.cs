@@ -121,7 +121,7 @@ public sealed class LevelAutopilot : Component
         Watch = Owner.GetComponent<DrivingWatch>() ?? Owner.AddComponent<DrivingWatch>();
         Watch.Driver = Driver;
         Watch.City = City;
-        Watch.RoadOpen = () => RoadIsOpen(g);
+        Watch.RoadOpen = RoadOpenIn(g);
         PressPanelButtons(g);
         return true;
     }
@@ -136,6 +136,10 @@ public sealed class LevelAutopilot : Component
         Presser.Press(DriveOp);
         Presser.Press(nameof(Gameplay.Next), () => g.Complete.ActiveSelf);
     }
+
+    // Made here rather than in FindLevel: a lambda there captures its local, and the compiler
+    // makes that closure on entry to every call, the per-frame ones included.
+    private static Func<bool> RoadOpenIn(Gameplay g) => () => RoadIsOpen(g);
 
     /// <summary>False while a panel covers the road: the intro, the instructions, the pause or the end of the level.</summary>
     private static bool RoadIsOpen(Gameplay g) =>

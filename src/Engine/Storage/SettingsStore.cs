@@ -97,7 +97,7 @@ public sealed class SettingsStore
     /// Holds every change until the returned scope is disposed, then writes them in one go (batches
     /// nest: the outermost one writes). Reads inside the batch see the new values at once.
     /// </summary>
-    public IDisposable BeginBatch()
+    public Batch BeginBatch()
     {
         _batchDepth++;
         return new Batch(this);
@@ -453,17 +453,20 @@ public sealed class SettingsStore
         }
     }
 
-    private sealed class Batch(SettingsStore store) : IDisposable
+    /// <summary>
+    /// The scope of a batch. A struct, because the frame loop opens one every frame and a frame
+    /// in a level must not allocate; dispose it once (a <c>using</c> does).
+    /// </summary>
+    public struct Batch : IDisposable
     {
-        private bool _closed;
+        private SettingsStore? _store;
+
+        internal Batch(SettingsStore store) => _store = store;
 
         public void Dispose()
         {
-            if (!_closed)
-            {
-                _closed = true;
-                store.EndBatch();
-            }
+            _store?.EndBatch();
+            _store = null;
         }
     }
 
