@@ -46,20 +46,20 @@ public sealed class BodyRoll : Component
         {
             return;
         }
-        var spec = _bus.Spec;
+        var vehicleSpec = _bus.Spec;
         var u = _bus.Model.ForwardSpeed;
         var lateral = u * _bus.Model.YawRate;
         var longitudinal = Math.Clamp((u - _lastSpeed) / dt, -12f, 12f);
         _lastSpeed = u;
-        var maxLean = spec.BodyRollDegrees * 0.9f;
-        var targetRoll = Math.Clamp(spec.BodyRollDegrees * lateral / 9.81f, -maxLean, maxLean);
-        var targetPitch = Math.Clamp(-0.5f * spec.BodyRollDegrees * longitudinal / 9.81f, -2.5f, 2.5f);
+        var maxLean = vehicleSpec.BodyRollDegrees * 0.9f;
+        var targetRoll = Math.Clamp(vehicleSpec.BodyRollDegrees * lateral / 9.81f, -maxLean, maxLean);
+        var targetPitch = Math.Clamp(-0.5f * vehicleSpec.BodyRollDegrees * longitudinal / 9.81f, -2.5f, 2.5f);
         if (_kick != 0)
         {
             _pitchRate += _kick / Math.Max(dt, 1e-3f) * 0.2f;
             _kick = 0;
         }
-        var sway = Math.Max(spec.BodySway, 0.1f);
+        var sway = Math.Max(vehicleSpec.BodySway, 0.1f);
         var omega = 2.5f / sway;
         var zeta = Math.Min(0.25f + 0.15f / sway, 0.85f);
         Spring(ref _roll, ref _rollRate, targetRoll, omega, zeta, dt);

@@ -175,7 +175,7 @@ internal sealed class BusCollisions
     public Vector3 Crumple(Vector3 velocity, float dt)
     {
         var t = _bus.Transform;
-        var spec = _bus.Spec;
+        var vehicleSpec = _bus.Spec;
         var heading = FlatDirection(t.Forward);
         var ahead = Vector3.Dot(velocity, heading);
         if (ahead < 1f)
@@ -185,12 +185,12 @@ internal sealed class BusCollisions
         }
         var reach = CrumpleReach + ahead * dt;
         var right = new Vector3(heading.Z, 0, -heading.X);
-        var nose = t.Position + heading * (spec.Length / 2 - 0.05f) + new Vector3(0, 0.9f, 0);
+        var nose = t.Position + heading * (vehicleSpec.Length / 2 - 0.05f) + new Vector3(0, 0.9f, 0);
         RaycastHit? nearest = null;
         var physics = _bus.Scene.Physics;
         for (var i = 0; i < ProbeRays; i++)
         {
-            var x = (i / (ProbeRays - 1f) - 0.5f) * (spec.Width - 0.1f);
+            var x = (i / (ProbeRays - 1f) - 0.5f) * (vehicleSpec.Width - 0.1f);
             if (physics.Raycast(nose + right * x, heading, reach + 0.05f, out var hit, _isScenery) && (nearest == null || hit.Distance < nearest.Value.Distance))
             {
                 nearest = hit;
@@ -226,10 +226,10 @@ internal sealed class BusCollisions
     {
         var t = _bus.Transform;
         var pos = t.Position;
-        var spec = _bus.Spec;
+        var vehicleSpec = _bus.Spec;
         // Under the middle and the four wheels: an overhang over the pavement does not lift the bus.
-        var halfW = spec.Width / 2 - BusBody.WheelInset - 0.15f;
-        var (front, rear) = (spec.FrontAxleZ, spec.RearAxleZ);
+        var halfW = vehicleSpec.Width / 2 - BusBody.WheelInset - 0.15f;
+        var (front, rear) = (vehicleSpec.FrontAxleZ, vehicleSpec.RearAxleZ);
         var best = float.NegativeInfinity;
         var offRoad = 0f;
         var physics = _bus.Scene.Physics;

@@ -86,7 +86,7 @@ public class BusResetTests
     {
         var grid = run.City.Grid;
         var physics = run.Host.Scene.Physics;
-        var spec = run.Bus.GetComponent<BusController>()!.Spec;
+        var vehicleSpec = run.Bus.GetComponent<BusController>()!.Spec;
         var start = run.Bus.Transform;
         var dir = Vector3.Normalize(start.Forward with { Y = 0 });
         var right = new Vector3(dir.Z, 0, -dir.X);
@@ -103,7 +103,7 @@ public class BusResetTests
                 continue;
             }
             var face = hits.Min();
-            var position = along + right * (face - spec.Length / 2 - 0.05f);
+            var position = along + right * (face - vehicleSpec.Length / 2 - 0.05f);
             var rotation = Orientation.Yaw(Orientation.HeadingOf(right));
             return ((position, rotation), (onLane, dir));
         }
