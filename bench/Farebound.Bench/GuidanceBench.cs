@@ -102,32 +102,8 @@ internal static class GuidanceBench
                 display = xvfb.Display;
                 note = "Xvfb at 1280x720x24";
             }
-            var output = Path.Combine(Path.GetTempPath(), $"farebound-guidance-bench-{Environment.ProcessId}.json");
-            var self = Environment.ProcessPath ?? throw new InvalidOperationException("no path to this process");
-            string[] childArgs = ["guidance-child", output];
-            var viaHost = Path.GetFileNameWithoutExtension(self) == "dotnet";
-            var start = new ProcessStartInfo(self, viaHost ? [typeof(GuidanceBench).Assembly.Location, .. childArgs] : childArgs)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            start.Environment["DISPLAY"] = display;
-            using var child = Process.Start(start)!;
-            var stdout = child.StandardOutput.ReadToEndAsync();
-            var stderr = child.StandardError.ReadToEndAsync();
-            if (!child.WaitForExit(TimeSpan.FromMinutes(15)))
-            {
-                child.Kill(entireProcessTree: true);
-                return (null, "the guidance run did not finish within 15 minutes");
-            }
-            if (child.ExitCode != 0 || !File.Exists(output))
-            {
-                return (null, $"the guidance run failed (exit {child.ExitCode}): {stderr.Result.Trim()} {stdout.Result.Trim()}");
-            }
-            Console.Error.Write(stdout.Result);
-            var rows = JsonSerializer.Deserialize<List<GuidanceCost>>(File.ReadAllText(output));
-            File.Delete(output);
-            return (rows, note);
+            var (rows, error) = ChildRun.Run<GuidanceCost>("guidance-child", [], display, TimeSpan.FromMinutes(15), "guidance");
+            return rows == null ? (null, error ?? "") : (rows, note);
         }
         finally
         {

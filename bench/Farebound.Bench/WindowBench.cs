@@ -58,33 +58,8 @@ internal static class WindowBench
                 display = xvfb.Display;
                 note = "Xvfb at 1280x720x24";
             }
-            var output = Path.Combine(Path.GetTempPath(), $"farebound-window-bench-{Environment.ProcessId}.json");
-            // The same executable again: the dotnet host with this assembly, or this bench's own launcher.
-            var self = Environment.ProcessPath ?? throw new InvalidOperationException("no path to this process");
-            string[] childArgs = ["window-child", output, rounds.ToString(CultureInfo.InvariantCulture), filter];
-            var viaHost = Path.GetFileNameWithoutExtension(self) == "dotnet";
-            var start = new ProcessStartInfo(self, viaHost ? [typeof(WindowBench).Assembly.Location, .. childArgs] : childArgs)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            start.Environment["DISPLAY"] = display;
-            using var child = Process.Start(start)!;
-            var stdout = child.StandardOutput.ReadToEndAsync();
-            var stderr = child.StandardError.ReadToEndAsync();
-            if (!child.WaitForExit(TimeSpan.FromMinutes(30)))
-            {
-                child.Kill(entireProcessTree: true);
-                return (null, "the window run did not finish within 30 minutes");
-            }
-            if (child.ExitCode != 0 || !File.Exists(output))
-            {
-                return (null, $"the window run failed (exit {child.ExitCode}): {stderr.Result.Trim()} {stdout.Result.Trim()}");
-            }
-            Console.Error.Write(stdout.Result);
-            var rows = JsonSerializer.Deserialize<List<WindowCost>>(File.ReadAllText(output));
-            File.Delete(output);
-            return (rows, note);
+            var (rows, error) = ChildRun.Run<WindowCost>("window-child", [rounds.ToString(CultureInfo.InvariantCulture), filter], display, TimeSpan.FromMinutes(30), "window");
+            return rows == null ? (null, error ?? "") : (rows, note);
         }
         finally
         {
