@@ -174,10 +174,11 @@ internal static class AllocationSplit
             rt.Scenes.ApplyPendingLoad();
             Step();
         }
-        Console.WriteLine($"{n} frames");
+        var allocating = events.Select(e => e.Frame).Distinct().Order().ToList();
+        Console.WriteLine($"{n} frames, {allocating.Count} allocating: {string.Join(" ", allocating)}");
         foreach (var g in events.GroupBy(e => e.Part))
         {
-            Console.WriteLine($"{g.Key}: {g.Count()} frames allocate, e.g. " + string.Join(", ", g.Take(6).Select(e => $"frame {e.Frame}: {e.Bytes} B")));
+            Console.WriteLine($"{g.Key}: {g.Count()} frames allocate, e.g. " + string.Join(", ", g.Take(60).Select(e => $"frame {e.Frame}: {e.Bytes} B")));
         }
         foreach (var (k, v) in parts.Where(p => p.Value > 0).OrderByDescending(p => p.Value))
         {

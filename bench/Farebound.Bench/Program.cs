@@ -8,7 +8,7 @@ namespace Farebound.Bench;
 /// Runs every performance measurement and writes them as tables to bench/results.md, with a
 /// description of the machine they were taken on:
 ///   dotnet run --project bench/Farebound.Bench -c Release [-- OUTPUT.md]
-/// Parts on their own: "campaign [night|day|snow ...]", "allocations SCENE LEVEL [FRAMES] [autopilot]"
+/// Parts on their own: "headless" (the headless frames rows), "campaign [night|day|snow ...]", "allocations SCENE LEVEL [FRAMES] [autopilot]"
 /// (allocations by type) and "allocations-by-part SCENE LEVEL [FRAMES] [autopilot]" (by frame part and component).
 /// </summary>
 internal static class Program
@@ -40,6 +40,19 @@ internal static class Program
             Console.Write(sb.ToString());
             return rows == null ? 1 : 0;
         }
+        if (args.Length > 0 && args[0] == "headless")
+        {
+            // The headless frames part alone, printed as its table rows.
+            var sb = new StringBuilder();
+            var rows = new List<SceneCost> { HeadlessBench.Splash(), HeadlessBench.Menu() };
+            foreach (var (mode, _, city) in HeadlessBench.Cities)
+            {
+                rows.Add(HeadlessBench.Level(mode, HeadlessBench.BusiestLevel(city)));
+            }
+            HeadlessRows(sb, rows);
+            Console.Write(sb.ToString());
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "allocations")
         {
             AllocationProbe.Run(Arg(args, 1, GameScenes.Night), Arg(args, 2, 9), Arg(args, 3, 20000), args.Contains("autopilot"));
@@ -63,6 +76,14 @@ internal static class Program
         File.WriteAllText(output, report);
         Console.Write(report);
         return 0;
+    }
+
+    private static void HeadlessRows(StringBuilder sb, List<SceneCost> rows)
+    {
+        foreach (var r in rows)
+        {
+            sb.AppendLine($"| {r.Scene} | {r.Frames} | {F(r.MeanUs)} | {F(r.P99Us)} | {F(r.HandlersUs)} ({F(100 * r.HandlersUs / r.MeanUs, "0")}%) | {F(r.PhysicsUs)} ({F(100 * r.PhysicsUs / r.MeanUs, "0")}%) | {F(r.AllocBytesPerFrame)} | {F(100 * r.ZeroAllocShare, "0.0")}% |");
+        }
     }
 
     private static string Report()
@@ -96,10 +117,7 @@ internal static class Program
         Line();
         Line("| scene | frames | mean µs | p99 µs | engine µs | physics µs | allocated bytes/frame | frames allocating nothing |");
         Line("|---|---|---|---|---|---|---|---|");
-        foreach (var r in rows)
-        {
-            Line($"| {r.Scene} | {r.Frames} | {F(r.MeanUs)} | {F(r.P99Us)} | {F(r.HandlersUs)} ({F(100 * r.HandlersUs / r.MeanUs, "0")}%) | {F(r.PhysicsUs)} ({F(100 * r.PhysicsUs / r.MeanUs, "0")}%) | {F(r.AllocBytesPerFrame)} | {F(100 * r.ZeroAllocShare, "0.0")}% |");
-        }
+        HeadlessRows(sb, rows);
         Line();
         Line("## Scene loads");
         Line();

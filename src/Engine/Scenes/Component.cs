@@ -188,7 +188,15 @@ public abstract class Component : IScheduleOwner
             return;
         }
         Started = true;
-        Safe(Start, nameof(Start));
+        // Straight, not through Safe: lamps switched on for the first time start mid-level.
+        try
+        {
+            Start();
+        }
+        catch (Exception ex)
+        {
+            Runtime.Log.Exception(ex, $"{GetType().Name}.{nameof(Start)}");
+        }
     }
 
     // Called straight rather than through Safe: a method group would make a delegate for every
@@ -245,9 +253,6 @@ public abstract class Component : IScheduleOwner
         Started = false;
         _awoken = false;
         _enabledHandlerRan = false;
-        // The copied delegates still point at the original.
-        _onEnable = null;
-        _onDisable = null;
     }
 
     internal void Safe(Action handler, string name)
@@ -262,15 +267,19 @@ public abstract class Component : IScheduleOwner
         }
     }
 
-    // The handlers as delegates, made once: switching a lamp or a panel on and off every few
-    // seconds must not leave garbage behind each time.
-    private Action? _onEnable;
-    private Action? _onDisable;
-
+    // The enable and disable handlers are called straight, like update: switching a lamp or a
+    // panel on and off every few seconds must not leave garbage behind, not even the first time.
     private void RunEnable()
     {
         _enabledHandlerRan = true;
-        Safe(_onEnable ??= OnEnable, nameof(OnEnable));
+        try
+        {
+            OnEnable();
+        }
+        catch (Exception ex)
+        {
+            Runtime.Log.Exception(ex, $"{GetType().Name}.{nameof(OnEnable)}");
+        }
         if (!Started && !IsDestroyed)
         {
             Scene.QueueStart(this);
@@ -280,7 +289,14 @@ public abstract class Component : IScheduleOwner
     private void RunDisable()
     {
         _enabledHandlerRan = false;
-        Safe(_onDisable ??= OnDisable, nameof(OnDisable));
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception ex)
+        {
+            Runtime.Log.Exception(ex, $"{GetType().Name}.{nameof(OnDisable)}");
+        }
     }
 
     private MethodInfo FindMethod(string name, Type? returnType)

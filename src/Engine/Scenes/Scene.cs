@@ -16,7 +16,11 @@ public sealed class Scene
     // frame loops walk these instead of every renderer, collider and UI rectangle of the scene.
     private readonly List<Component> _updaters = [];
     private readonly List<Component> _lateUpdaters = [];
-    private readonly List<Component> _startQueue = [];
+    private List<Component> _startQueue = [];
+
+    // The queue being run: the two swap so starts queued while others start wait for the next
+    // frame without copying the queue (a lamp switched on for the first time must not cost garbage).
+    private List<Component> _startsRunning = [];
     private PhysicsWorld? _physics;
     private int _removedObjects;
     private int _removedComponents;
@@ -209,10 +213,12 @@ public sealed class Scene
         {
             return;
         }
-        var pending = _startQueue.ToArray();
-        _startQueue.Clear();
-        foreach (var c in pending)
+        var pending = _startQueue;
+        _startQueue = _startsRunning;
+        _startsRunning = pending;
+        for (var i = 0; i < pending.Count; i++)
         {
+            var c = pending[i];
             if (c.IsActiveAndEnabled)
             {
                 c.RunStart();
@@ -222,6 +228,7 @@ public sealed class Scene
                 // Disabled again before its first frame: start runs when it is enabled again.
             }
         }
+        pending.Clear();
     }
 
     internal void RunUpdates()
@@ -275,6 +282,7 @@ public sealed class Scene
         _updaters.Clear();
         _lateUpdaters.Clear();
         _startQueue.Clear();
+        _startsRunning.Clear();
         IsRunning = false;
         IsUnloaded = true;
         _physics?.Dispose();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Farebound.Engine.Scenes;
@@ -218,27 +219,53 @@ public sealed class SceneObject
         if (now != ActiveInHierarchy)
         {
             ActiveInHierarchy = now;
-            if (Scene.IsRunning)
+            if (Scene.IsRunning && _components.Count > 0)
             {
-                if (now)
+                // A handler may add or remove components: walk a copy, from a pool, because
+                // objects are switched on and off at every stop and must leave no garbage.
+                var count = _components.Count;
+                var copy = ArrayPool<Component>.Shared.Rent(count);
+                _components.CopyTo(copy);
+                try
                 {
-                    foreach (var c in _components.ToArray())
+                    for (var i = 0; i < count; i++)
                     {
-                        c.ObjectActivated();
+                        if (now)
+                        {
+                            copy[i].ObjectActivated();
+                        }
+                        else
+                        {
+                            copy[i].ObjectDeactivated();
+                        }
                     }
                 }
-                else
+                finally
                 {
-                    foreach (var c in _components.ToArray())
-                    {
-                        c.ObjectDeactivated();
-                    }
+                    Array.Clear(copy, 0, count);
+                    ArrayPool<Component>.Shared.Return(copy);
                 }
             }
         }
-        foreach (var child in Transform.Children.ToArray())
+        var children = Transform.ChildList;
+        if (children.Count == 0)
         {
-            child.Owner.RefreshHierarchyState();
+            return;
+        }
+        var childCount = children.Count;
+        var kids = ArrayPool<Transform>.Shared.Rent(childCount);
+        children.CopyTo(kids);
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+            {
+                kids[i].Owner.RefreshHierarchyState();
+            }
+        }
+        finally
+        {
+            Array.Clear(kids, 0, childCount);
+            ArrayPool<Transform>.Shared.Return(kids);
         }
     }
 

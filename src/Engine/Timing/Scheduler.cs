@@ -15,6 +15,7 @@ public sealed class Scheduler
     private readonly List<Sequence> _sequences = [];
     private readonly List<DelayedCall> _calls = [];
     private long _callOrder;
+    private List<DelayedCall>? _due;
 
     public Scheduler(GameClock clock, Log log)
     {
@@ -110,23 +111,40 @@ public sealed class Scheduler
     private void RunDueCalls(double now)
     {
         // Calls due this frame run in the order of their due time, then of scheduling; calls
-        // scheduled while these run wait for a later frame even with a zero delay.
-        List<DelayedCall>? due = null;
+        // scheduled while these run wait for a later frame even with a zero delay. The list of
+        // due calls is kept between frames; a call that runs this loop again (none does today)
+        // gets a list of its own rather than the one being walked.
+        var due = _due ?? [];
+        _due = null;
         for (var i = 0; i < _calls.Count; i++)
         {
             var call = _calls[i];
             if (!call.Cancelled && now + Epsilon >= call.DueAt)
             {
-                (due ??= []).Add(call);
+                due.Add(call);
                 _calls[i] = call with { Cancelled = true };
             }
         }
-        _calls.RemoveAll(c => c.Cancelled);
-        if (due == null)
+        _calls.RemoveAll(static c => c.Cancelled);
+        if (due.Count == 0)
         {
+            _due = due;
             return;
         }
         due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order));
+        try
+        {
+            RunCalls(due);
+        }
+        finally
+        {
+            due.Clear();
+            _due = due;
+        }
+    }
+
+    private void RunCalls(List<DelayedCall> due)
+    {
         foreach (var call in due)
         {
             if (call.Owner is IScheduleOwner { IsAlive: false })

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Farebound.Engine.Timing;
 
 /// <summary>Values a timed sequence yields to pause between its steps.</summary>
@@ -10,8 +12,26 @@ public abstract class Wait
     /// <summary>Resume in the next frame.</summary>
     public static Wait NextFrame { get; } = new FrameWait();
 
+    // Waits are immutable, and sequences wait for the same few lengths again and again (a door
+    // opening, a hold at a stop): each length is made once. The cache is capped so a routine
+    // waiting for ever-new lengths cannot grow it without end.
+    private const int CachedLengths = 256;
+    private static readonly ConcurrentDictionary<double, SecondsWait> Lengths = new();
+
     /// <summary>Resume once this many seconds of game time have passed.</summary>
-    public static Wait Seconds(double seconds) => new SecondsWait(seconds);
+    public static Wait Seconds(double seconds)
+    {
+        if (Lengths.TryGetValue(seconds, out var wait))
+        {
+            return wait;
+        }
+        wait = new SecondsWait(seconds);
+        if (Lengths.Count < CachedLengths)
+        {
+            Lengths.TryAdd(seconds, wait);
+        }
+        return wait;
+    }
 
     internal sealed class FrameWait : Wait
     {

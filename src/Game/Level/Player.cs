@@ -17,7 +17,10 @@ public partial class Player : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        Runtime.Trace.Emit("trigger", TraceLog.F("tag", other.Owner.Tag));
+        if (Runtime.Trace.Enabled)
+        {
+            Runtime.Trace.Emit("trigger", TraceLog.F("tag", other.Owner.Tag));
+        }
         StartSequence(Mission(other), nameof(Mission));
     }
 

@@ -96,7 +96,7 @@ public sealed class ScoreHud : Component
         if (ComfortText != null && shown != _shownComfort)
         {
             _shownComfort = shown;
-            ComfortText.Text = shown.ToString(CultureInfo.InvariantCulture) + "%";
+            ComfortText.Text = shown >= 0 && shown < Percents.Length ? Percents[shown] : shown.ToString(CultureInfo.InvariantCulture) + "%";
         }
 
         // Drops come a frame at a time; what counts is how much went within the last moment.
@@ -145,6 +145,11 @@ public sealed class ScoreHud : Component
 
     private const int PrebuiltSeconds = 900;
 
+    // The comfort readings spelt once, so a reading that moves makes no garbage.
+    private static readonly string[] Percents = [.. Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%")];
+
+    private readonly Dictionary<string, string> _faultLines = [];
+
     private string[]? _times;
     private float _timesPar;
 
@@ -157,7 +162,11 @@ public sealed class ScoreHud : Component
         {
             return;
         }
-        FaultText.Text = text + "  -1 \u2605";
+        if (!_faultLines.TryGetValue(text, out var line))
+        {
+            _faultLines[text] = line = text + "  -1 \u2605";
+        }
+        FaultText.Text = line;
         _faultLeft = FaultSeconds;
         Show(FaultText, true);
     }
