@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private Vector3 _gravity = new(0, -9.81f, 0);
     private double _accumulator;
     private bool _structureDirty;
+    private bool _fixedMoved;
     private bool _rebindAll;
     private bool _disposed;
 
@@ -248,6 +249,10 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         foreach (var c in _colliders)
         {
+            if (c.Binding == ColliderBinding.Static)
+            {
+                c.Transform.FixedColliders--;
+            }
             c.World = null;
             c.Binding = ColliderBinding.None;
             c.BoundBody = null;
@@ -262,6 +267,9 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal void MarkStructureDirty() => _structureDirty = true;
+
+    /// <summary>The transform of a fixed collider (or one of its ancestors) changed.</summary>
+    internal void FixedColliderMoved() => _fixedMoved = true;
 
     internal void AddBody(Rigidbody rb)
     {
@@ -426,6 +434,7 @@ public sealed partial class PhysicsWorld : IDisposable
                     _world.Remove(c.StaticBody);
                 }
                 c.StaticBody = null;
+                c.Transform.FixedColliders--;
                 break;
             case ColliderBinding.Body:
                 if (c.BoundBody != null)
@@ -451,6 +460,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private void PlaceStatic(Collider c)
     {
         var t = c.Transform;
+        t.FixedColliders++;
+        t.FixedCollidersWorld = this;
         var scale = LossyScale(t);
         RigidBodyShape shape = c.CreateShape(scale);
         var center = c.LocalCenter * scale;
@@ -519,6 +530,11 @@ public sealed partial class PhysicsWorld : IDisposable
     private void SyncFromTransforms()
     {
         SyncBodiesFromTransforms();
+        if (!_fixedMoved)
+        {
+            return;
+        }
+        _fixedMoved = false;
         foreach (var c in _colliders)
         {
             if (c.Binding == ColliderBinding.Static && c.Transform.Version != c.SyncedVersion)

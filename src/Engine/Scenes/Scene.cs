@@ -21,6 +21,12 @@ public sealed class Scene
     // The queue being run: the two swap so starts queued while others start wait for the next
     // frame without copying the queue (a lamp switched on for the first time must not cost garbage).
     private List<Component> _startsRunning = [];
+
+    // The components of each type FindFirst was asked for, in scene order and kept up to date as
+    // components come and go. Game code asks every frame for things that may be switched off (the
+    // player camera while a cut-scene or the cab view has it off), and a scan of all the scene's
+    // thousands of components for one that is not there cost more than the rest of the frame.
+    private readonly Dictionary<Type, List<Component>> _byType = [];
     private PhysicsWorld? _physics;
     private int _removedObjects;
     private int _removedComponents;
@@ -102,14 +108,31 @@ public sealed class Scene
     /// <summary>First component of a type on an active object of the scene, or null.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in ComponentsOfType(typeof(T)))
         {
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy))
+            if (!c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy))
             {
-                return t;
+                return (T)(object)c;
             }
         }
         return null;
+    }
+
+    private List<Component> ComponentsOfType(Type type)
+    {
+        if (!_byType.TryGetValue(type, out var list))
+        {
+            list = [];
+            foreach (var c in _components)
+            {
+                if (c != null && type.IsInstanceOfType(c))
+                {
+                    list.Add(c);
+                }
+            }
+            _byType[type] = list;
+        }
+        return list;
     }
 
     /// <summary>Every component of a type in the scene, active or not.</summary>
@@ -159,6 +182,13 @@ public sealed class Scene
         {
             _lateUpdaters.Add(c);
         }
+        foreach (var (type, list) in _byType)
+        {
+            if (type.IsInstanceOfType(c))
+            {
+                list.Add(c);
+            }
+        }
         ComponentsVersion++;
     }
 
@@ -181,6 +211,10 @@ public sealed class Scene
             ComponentsVersion++;
             ClearSlot(_updaters, c);
             ClearSlot(_lateUpdaters, c);
+            foreach (var list in _byType.Values)
+            {
+                list.Remove(c);
+            }
         }
     }
 
@@ -283,6 +317,7 @@ public sealed class Scene
         _lateUpdaters.Clear();
         _startQueue.Clear();
         _startsRunning.Clear();
+        _byType.Clear();
         IsRunning = false;
         IsUnloaded = true;
         _physics?.Dispose();

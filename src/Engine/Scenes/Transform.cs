@@ -151,9 +151,19 @@ public sealed class Transform
         Parent = null;
     }
 
+    // Fixed colliders placed at this transform and the world that holds them: a change here (or
+    // of an ancestor) tells that world to look for moved scenery before its next step, so it need
+    // not compare the versions of every fixed collider in the city at every step.
+    internal int FixedColliders;
+    internal Physics.PhysicsWorld? FixedCollidersWorld;
+
     private void Touch()
     {
         Version++;
+        if (FixedColliders > 0)
+        {
+            FixedCollidersWorld?.FixedColliderMoved();
+        }
         foreach (var child in _children)
         {
             child.Touch();

@@ -154,6 +154,33 @@ public class PhysicsWorldTests
     }
 
     [Fact]
+    public void SceneryMovedByCodeIsFoundWhereItWasPutAfterTheNextStep()
+    {
+        BoxCollider? wall = null;
+        SceneObject? block = null;
+        var host = Boot(s =>
+        {
+            block = s.CreateObject("block");
+            wall = StaticBox(s, "wall", new Vector3(0, 0, 5), new Vector3(2, 2, 2));
+            wall.Transform.SetParent(block.Transform);
+        });
+        host.RunFrames(3);
+        var world = host.Scene.Physics;
+        float? Ahead(Vector3 from) => world.Raycast(from, Vector3.UnitZ, 100, out var hit) ? hit.Distance : null;
+
+        Assert.Equal(4f, Ahead(Vector3.Zero)!.Value, 1e-3f);
+        wall!.Transform.Position = new Vector3(0, 0, 8);
+        host.RunFrames(1);
+        Assert.Equal(7f, Ahead(Vector3.Zero)!.Value, 1e-3f);
+        // Moved with the object it hangs under, several steps after anything last moved.
+        host.RunFrames(5);
+        block!.Transform.Position = new Vector3(20, 0, 0);
+        host.RunFrames(1);
+        Assert.Null(Ahead(Vector3.Zero));
+        Assert.Equal(7f, Ahead(new Vector3(20, 0, 0))!.Value, 1e-3f);
+    }
+
+    [Fact]
     public void CollidersOnChildObjectsFormOneCompoundBodyAtTheirOffsetsAndScale()
     {
         Rigidbody? bus = null;

@@ -174,4 +174,37 @@ public class LifecycleTests
         Assert.Equal(2, changes);
         Assert.Equal(1f, slider.Value);
     }
+
+    private interface IMarked;
+
+    private sealed class Marked : Component, IMarked;
+
+    [Fact]
+    public void FindFirstAnswersInSceneOrderAsComponentsComeAndGo()
+    {
+        Marked? a = null, b = null;
+        var host = TestScenes.Boot(s =>
+        {
+            a = s.CreateObject("a").AddComponent<Marked>();
+            b = s.CreateObject("b").AddComponent<Marked>();
+        });
+        var scene = host.Scene;
+
+        Assert.Same(a, scene.FindFirst<Marked>());
+        Assert.Same(a, scene.FindFirst<IMarked>());
+        a!.Owner.SetActive(false);
+        Assert.Same(b, scene.FindFirst<Marked>());
+        Assert.Same(a, scene.FindFirst<Marked>(includeInactive: true));
+        b!.Owner.Destroy();
+        host.RunFrames(1);
+        Assert.Null(scene.FindFirst<Marked>());
+        // Asked for before, so known to the scene: new ones are still found, and in scene order.
+        var c = scene.CreateObject("c").AddComponent<Marked>();
+        Assert.Same(c, scene.FindFirst<IMarked>());
+        a.Owner.SetActive(true);
+        Assert.Same(a, scene.FindFirst<IMarked>());
+        a.Owner.Destroy();
+        Assert.Same(c, scene.FindFirst<Marked>());
+        Assert.Null(scene.FindFirst<UiSlider>());
+    }
 }
