@@ -57,7 +57,11 @@ public sealed class RouteTracker
     /// <summary>The bends of the route in order, where each begins along the line.</summary>
     public IReadOnlyList<RouteTurn> Turns => _turns;
 
-    /// <summary>The next bend ahead of the vehicle before the destination, if any.</summary>
+    /// <summary>
+    /// The bend the vehicle is in or coming to before the destination, if any: a bend stays the
+    /// next one until the vehicle's centre has come out of it, so the way to go is shown all
+    /// through the turn and not only up to its first metres.
+    /// </summary>
     public RouteTurn? NextTurn => Route != null && _nextTurn < _turns.Count && _turns[_nextTurn].Along < Route.GoalDistance ? _turns[_nextTurn] : null;
 
     /// <summary>
@@ -123,7 +127,7 @@ public sealed class RouteTracker
         var (along, off) = route.Project(position, ref _segment);
         Along = along;
         Off = off;
-        while (_nextTurn < _turns.Count && _turns[_nextTurn].Along < Along - 2f)
+        while (_nextTurn < _turns.Count && _turns[_nextTurn].End <= Along)
         {
             _nextTurn++;
         }
@@ -165,8 +169,9 @@ public sealed class RouteTracker
                 continue;
             }
             var along = AlongOf(route, pts[0], ref hint);
+            var end = AlongOf(route, pts[^1], ref hint);
             var right = Vector3.Dot(dout, Route.RightOf(din)) > 0;
-            _turns.Add(new RouteTurn(along, right ? TurnDirection.Right : TurnDirection.Left));
+            _turns.Add(new RouteTurn(along, MathF.Max(end, along), right ? TurnDirection.Right : TurnDirection.Left));
         }
     }
 

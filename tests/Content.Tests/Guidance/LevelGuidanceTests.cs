@@ -9,6 +9,7 @@ using Farebound.Game.Level;
 using Farebound.Game.Platform;
 using Farebound.Game.State;
 using Farebound.Packages.Ads;
+using Farebound.Packages.Vehicles;
 
 namespace Farebound.Content.Tests.Guidance;
 
@@ -75,6 +76,56 @@ public partial class LevelGuidanceTests
         var ahead = guidance.Tracker.NextTurn!.Value.Along - guidance.Tracker.Along;
         Assert.InRange(int.Parse(turn.Groups[1].Value), ahead - 5, ahead + 5);
         Assert.False(guidance.Arrow.Hidden);
+    }
+
+    /// <summary>The bus set down <paramref name="along"/> metres along the route, facing along it, for a frame.</summary>
+    private static void Place(LevelRun run, Packages.Autopilot.Route route, float along)
+    {
+        run.Body.SetPose(route.PointAt(along), Orientation.Yaw(Orientation.HeadingOf(route.DirectionAt(along))));
+        run.Host.RunFrames(1);
+    }
+
+    [Fact]
+    public void The_turn_sign_stays_up_through_the_bend_and_goes_once_the_bus_is_out_of_it()
+    {
+        // Night level 1, from the first stop: left up the fourth street, then straight to the stop.
+        var run = LevelRun.Start(Mode.Night, 1);
+        Drive(run);
+        var guidance = GuidanceOf(run);
+        run.EnterStop(run.MarkerOf(run.City.StopsOf(1)[0]));
+        run.Advance(9);
+        var tracker = guidance.Tracker!;
+        var route = tracker.Route!;
+        var turn = tracker.NextTurn!.Value;
+        var plans = tracker.PlanCount;
+
+        // Where the bus is on the way through, and the sign it sees there (null: none).
+        (float Along, string? Sign)[] cases =
+        [
+            (turn.Along - 60, "← in 60 m"),
+            (turn.Along - 5, "← now"),
+            (turn.Along + 2, "← now"),
+            ((turn.Along + turn.End) / 2, "← now"),
+            (turn.End - 1, "← now"),
+            (turn.End + 3, null),
+        ];
+        var d = tracker.Along;
+        foreach (var (along, sign) in cases)
+        {
+            // Driven there in steps, as the projection follows the bus along the line.
+            for (; d < along; d = MathF.Min(d + 1f, along))
+            {
+                Place(run, route, d);
+            }
+            Place(run, route, along);
+            var at = $"{along - turn.Along:0.#} m past the start of the bend ({turn.End - turn.Along:0.#} m long)";
+            Assert.True(guidance.TurnSign!.ActiveSelf == (sign != null), $"{at}: the sign is {(guidance.TurnSign.ActiveSelf ? "up" : "down")}");
+            if (sign != null)
+            {
+                Assert.True(sign == guidance.TurnText!.Text, $"{at}: '{guidance.TurnText.Text}', not '{sign}'");
+            }
+        }
+        Assert.Equal(plans, tracker.PlanCount);
     }
 
     [Fact]

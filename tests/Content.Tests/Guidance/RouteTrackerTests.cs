@@ -71,9 +71,10 @@ public class RouteTrackerTests
         var route = tracker.Route!;
         var turn = Assert.Single(tracker.Turns);
         Assert.Equal(TurnDirection.Left, turn.Direction);
-        // The turn begins where the lane ends before junction (2, 0).
-        var junctionX = Grid.Junction(2, 0).X;
-        Assert.InRange(route.PointAt(turn.Along).X, junctionX - Grid.LaneWidth / 2 - CityRoads.MinTurnRadius - 2, junctionX);
+        // The turn begins where the lane ends before junction (2, 0) and ends in the street north of it.
+        var junction = Grid.Junction(2, 0);
+        Assert.InRange(route.PointAt(turn.Along).X, junction.X - Grid.LaneWidth / 2 - CityRoads.MinTurnRadius - 2, junction.X);
+        Assert.InRange(route.PointAt(turn.End).Z, junction.Z + Grid.LaneWidth / 2, junction.Z + Grid.HalfRoad + CityRoads.MinTurnRadius + 2);
 
         var time = 0.0;
         for (var d = 0f; d < route.GoalDistance - 1; d += 0.2f)
@@ -82,16 +83,48 @@ public class RouteTrackerTests
             tracker.Update(route.PointAt(d), route.DirectionAt(d), stop, time);
             Assert.InRange(tracker.Along, d - 0.5f, d + 0.5f);
             Assert.InRange(tracker.RemainingDistance, route.GoalDistance - d - 0.5f, route.GoalDistance - d + 0.5f);
-            if (d < turn.Along - 2)
-            {
-                Assert.Equal(turn, tracker.NextTurn);
-            }
-            else if (d > turn.Along + 2)
-            {
-                Assert.Null(tracker.NextTurn);
-            }
         }
         Assert.Equal(1, tracker.PlanCount);
+    }
+
+    /// <summary>
+    /// Which bend is the next one as the vehicle drives a route with two (left up the fourth
+    /// street, right along the next avenue): a bend stays the next one until the vehicle is out
+    /// of it. The place is <paramref name="share"/> of the way through bend <paramref name="bend"/>
+    /// and <paramref name="metres"/> on from there.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0f, -60f, 0)]  // on the avenue, coming up to the first bend
+    [InlineData(0, 0f, -1f, 0)]   // just before it
+    [InlineData(0, 0f, 1f, 0)]    // its first metre: this was where the sign went out
+    [InlineData(0, 0.5f, 0f, 0)]  // half way round
+    [InlineData(0, 1f, -0.5f, 0)] // all but out of it
+    [InlineData(0, 1f, 0.5f, 1)]  // out of it: the second bend is next
+    [InlineData(1, 0.5f, 0f, 1)]  // half way round the second
+    [InlineData(1, 1f, 0.5f, -1)] // out of the last bend: none is left before the stop
+    public void A_bend_is_the_next_one_until_the_vehicle_is_out_of_it(int bend, float share, float metres, int expected)
+    {
+        var tracker = new RouteTracker(Graph);
+        var stop = StopAt(new StreetSpot(2, 1, Heading.East, 45));
+        tracker.Update(Grid.LanePose(Start).Position, RoadGrid.Direction(Heading.East), stop, 0);
+        var route = tracker.Route!;
+        Assert.Equal([TurnDirection.Left, TurnDirection.Right], tracker.Turns.Select(t => t.Direction));
+        var turn = tracker.Turns[bend];
+        Assert.True(turn.End - turn.Along > 5f, $"a bend of {turn.End - turn.Along} m");
+        var target = turn.Along + share * (turn.End - turn.Along) + metres;
+
+        // Driven there along the line, as the projection only searches on from where it was.
+        var time = 0.0;
+        for (var d = 0f; d < target; d = MathF.Min(d + 0.5f, target))
+        {
+            time += Frame;
+            tracker.Update(route.PointAt(d), route.DirectionAt(d), stop, time);
+        }
+        time += Frame;
+        tracker.Update(route.PointAt(target), route.DirectionAt(target), stop, time);
+
+        Assert.Equal(1, tracker.PlanCount);
+        Assert.Equal(expected < 0 ? null : tracker.Turns[expected], tracker.NextTurn);
     }
 
     [Fact]
