@@ -8,7 +8,10 @@ namespace Farebound.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    // Room for a few parameters from the start: a door or a passenger first set at a stop
+    // mid-level must not grow the table then.
+    private const int Parameters = 4;
+    private Dictionary<string, bool> _bools = new(Parameters, StringComparer.Ordinal);
 
     public void SetBool(string name, bool value)
     {
@@ -24,5 +27,6 @@ public sealed class Animator : Component
     {
         // The copy gets its own parameters; sharing them would open every clone's door at once.
         _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
+        _bools.EnsureCapacity(Parameters);
     }
 }

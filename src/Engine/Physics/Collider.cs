@@ -91,6 +91,14 @@ public abstract class Collider : Component
     /// <summary>World scale the trigger's query shape was built for.</summary>
     internal Vector3 ShapeScale { get; set; }
 
+    /// <summary>
+    /// The query shape of a trigger switched off, with its scale, kept for when it is switched on
+    /// again (a stop's trigger comes and goes with its stop); dropped when the size changes.
+    /// </summary>
+    internal RigidBodyShape? KeptTriggerShape { get; set; }
+
+    internal Vector3 KeptTriggerScale { get; set; }
+
     /// <summary>Transform version the fixed body was placed at.</summary>
     internal int SyncedVersion { get; set; }
 
@@ -115,12 +123,14 @@ public abstract class Collider : Component
         BoundBody = null;
         StaticBody = null;
         Shape = null;
+        KeptTriggerShape = null;
         Dirty = false;
     }
 
     /// <summary>Tells the world that the shape changed; it is rebuilt before the next step.</summary>
     protected void MarkShapeChanged()
     {
+        KeptTriggerShape = null;
         Dirty = true;
         World?.MarkStructureDirty();
     }

@@ -14,13 +14,17 @@ namespace Farebound.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _triggers = [];
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<TriggerPair> _events = [];
-    private readonly List<TriggerPair> _pendingExits = [];
-    private List<TriggerPair> _contacts = [];
-    private List<TriggerPair> _nextContacts = [];
-    private HashSet<(Collider, Collider)> _contactSet = [];
-    private HashSet<(Collider, Collider)> _nextContactSet = [];
+    private readonly List<IDynamicTreeProxy> _candidates = new(Overlaps);
+    // Room for the overlaps of a busy moment made up front (the two sets and lists swap every
+    // step, so each would otherwise grow on its own): the bus rolling into its first stop of a
+    // level must not grow them then.
+    private const int Overlaps = 64;
+    private readonly List<TriggerPair> _events = new(Overlaps);
+    private readonly List<TriggerPair> _pendingExits = new(Overlaps);
+    private List<TriggerPair> _contacts = new(Overlaps);
+    private List<TriggerPair> _nextContacts = new(Overlaps);
+    private HashSet<(Collider, Collider)> _contactSet = new(Overlaps);
+    private HashSet<(Collider, Collider)> _nextContactSet = new(Overlaps);
 
     /// <summary>Trigger volumes currently registered.</summary>
     public int TriggerCount => _triggers.Count;
@@ -31,10 +35,21 @@ public sealed partial class PhysicsWorld
     private void AddTrigger(Collider c)
     {
         _triggers.Add(c);
-        c.Shape = null;
+        // The shape it had when last switched off, if its size did not change since; a changed
+        // world scale is caught where the shape is used.
+        c.Shape = c.KeptTriggerShape;
+        c.ShapeScale = c.KeptTriggerScale;
     }
 
-    private void RemoveTrigger(Collider c) => _triggers.Remove(c);
+    private void RemoveTrigger(Collider c)
+    {
+        _triggers.Remove(c);
+        if (c.Shape != null)
+        {
+            c.KeptTriggerShape = c.Shape;
+            c.KeptTriggerScale = c.ShapeScale;
+        }
+    }
 
     private void ClearTriggerState()
     {

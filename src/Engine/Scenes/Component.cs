@@ -133,7 +133,7 @@ public abstract class Component : IScheduleOwner
         if (!_awoken)
         {
             _awoken = true;
-            Safe(Awake, nameof(Awake));
+            Run(Handler.Awake);
             if (IsDestroyed || !Owner.ActiveInHierarchy)
             {
                 return;
@@ -168,11 +168,11 @@ public abstract class Component : IScheduleOwner
         if (wasActive && _enabled && _enabledHandlerRan)
         {
             _enabledHandlerRan = false;
-            Safe(OnDisable, nameof(OnDisable));
+            Run(Handler.OnDisable);
         }
         if (_awoken)
         {
-            Safe(OnDestroy, nameof(OnDestroy));
+            Run(Handler.OnDestroy);
         }
         IsDestroyed = true;
         var scheduler = Runtime.Scheduler;
@@ -188,15 +188,7 @@ public abstract class Component : IScheduleOwner
             return;
         }
         Started = true;
-        // Straight, not through Safe: lamps switched on for the first time start mid-level.
-        try
-        {
-            Start();
-        }
-        catch (Exception ex)
-        {
-            Runtime.Log.Exception(ex, $"{GetType().Name}.{nameof(Start)}");
-        }
+        Run(Handler.Start);
     }
 
     // Called straight rather than through Safe: a method group would make a delegate for every
@@ -255,31 +247,34 @@ public abstract class Component : IScheduleOwner
         _enabledHandlerRan = false;
     }
 
-    internal void Safe(Action handler, string name)
+    private enum Handler { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    // The handlers are called straight, by a switch rather than as delegates: objects switched
+    // on for the first time mid-level (a stop's figures, a lamp's first green) and panels
+    // switched on and off at every stop must leave no garbage behind.
+    private void Run(Handler handler)
     {
         try
         {
-            handler();
+            switch (handler)
+            {
+                case Handler.Awake: Awake(); break;
+                case Handler.OnEnable: OnEnable(); break;
+                case Handler.Start: Start(); break;
+                case Handler.OnDisable: OnDisable(); break;
+                default: OnDestroy(); break;
+            }
         }
         catch (Exception ex)
         {
-            Runtime.Log.Exception(ex, $"{GetType().Name}.{name}");
+            Runtime.Log.Exception(ex, $"{GetType().Name}.{handler}");
         }
     }
 
-    // The enable and disable handlers are called straight, like update: switching a lamp or a
-    // panel on and off every few seconds must not leave garbage behind, not even the first time.
     private void RunEnable()
     {
         _enabledHandlerRan = true;
-        try
-        {
-            OnEnable();
-        }
-        catch (Exception ex)
-        {
-            Runtime.Log.Exception(ex, $"{GetType().Name}.{nameof(OnEnable)}");
-        }
+        Run(Handler.OnEnable);
         if (!Started && !IsDestroyed)
         {
             Scene.QueueStart(this);
@@ -289,14 +284,7 @@ public abstract class Component : IScheduleOwner
     private void RunDisable()
     {
         _enabledHandlerRan = false;
-        try
-        {
-            OnDisable();
-        }
-        catch (Exception ex)
-        {
-            Runtime.Log.Exception(ex, $"{GetType().Name}.{nameof(OnDisable)}");
-        }
+        Run(Handler.OnDisable);
     }
 
     private MethodInfo FindMethod(string name, Type? returnType)

@@ -168,7 +168,19 @@ public static class LevelContract
         level >= 0 && level < Chains.Length ? Chains[level] : [];
 
     /// <summary>The rule of a kind of stop on a level, or null where the level's chain has no such stop.</summary>
-    public static StopRule? Rule(int level, StopKind kind) => Chain(level).FirstOrDefault(r => r.Kind == kind);
+    public static StopRule? Rule(int level, StopKind kind)
+    {
+        // A loop, not a query: it runs at every stop, and the query's closure would be garbage.
+        var chain = Chain(level);
+        for (var i = 0; i < chain.Count; i++)
+        {
+            if (chain[i].Kind == kind)
+            {
+                return chain[i];
+            }
+        }
+        return null;
+    }
 
     /// <summary>The stop the chain opens after a kind of stop on a level; null after the last.</summary>
     public static StopKind? NextAfter(int level, StopKind kind)

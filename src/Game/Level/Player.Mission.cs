@@ -103,7 +103,16 @@ public partial class Player
         {
             Switch(row.AfterHold);
         }
-        StartSequence(slot.Final ? nameof(Comp) : nameof(Wait));
+        // Started from the routine itself rather than by its name, which would look it up and
+        // call it by reflection at every stop.
+        if (slot.Final)
+        {
+            StartSequence(Comp(), nameof(Comp));
+        }
+        else
+        {
+            StartSequence(Wait(), nameof(Wait));
+        }
     }
 
     private void Switch(GroupSwitch[] switches)
