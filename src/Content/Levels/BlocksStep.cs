@@ -69,20 +69,20 @@ internal sealed class BlocksStep
         var size = max - min;
         var centre = (min + max) / 2;
         var pave = _m.Pavement.TextureScale.X;
-        _s.Box(_m.Pavement, new Vector3(centre.X, CityScenery.PavementHeight / 2, centre.Y), new Vector3(size.X, CityScenery.PavementHeight, size.Y), Color.White, 0, pave);
+        _s.Box(_m.Pavement, new Vector3(centre.X, CityScenery.PavementHeight / 2, centre.Y), new Vector3(size.X, CityScenery.PavementHeight, size.Y), Color.White, 0, pave, BoxFaces.NoBottom);
         _solids.Add(new StaticBox(new Vector3(centre.X, CityScenery.PavementHeight / 2, centre.Y), new Vector3(size.X, CityScenery.PavementHeight, size.Y), 0, OffRoadSurface.Pavement));
         const float kerb = 0.3f;
         const float kh = CityScenery.PavementHeight + 0.02f;
-        _s.Box(_m.Kerb, new Vector3(centre.X, kh / 2, min.Y + kerb / 2), new Vector3(size.X, kh, kerb), Color.White, 0, 0.5f);
-        _s.Box(_m.Kerb, new Vector3(centre.X, kh / 2, max.Y - kerb / 2), new Vector3(size.X, kh, kerb), Color.White, 0, 0.5f);
-        _s.Box(_m.Kerb, new Vector3(min.X + kerb / 2, kh / 2, centre.Y), new Vector3(kerb, kh, size.Y - 2 * kerb), Color.White, 0, 0.5f);
-        _s.Box(_m.Kerb, new Vector3(max.X - kerb / 2, kh / 2, centre.Y), new Vector3(kerb, kh, size.Y - 2 * kerb), Color.White, 0, 0.5f);
+        _s.Box(_m.Kerb, new Vector3(centre.X, kh / 2, min.Y + kerb / 2), new Vector3(size.X, kh, kerb), Color.White, 0, 0.5f, BoxFaces.NoBottom);
+        _s.Box(_m.Kerb, new Vector3(centre.X, kh / 2, max.Y - kerb / 2), new Vector3(size.X, kh, kerb), Color.White, 0, 0.5f, BoxFaces.NoBottom);
+        _s.Box(_m.Kerb, new Vector3(min.X + kerb / 2, kh / 2, centre.Y), new Vector3(kerb, kh, size.Y - 2 * kerb), Color.White, 0, 0.5f, BoxFaces.NoBottom);
+        _s.Box(_m.Kerb, new Vector3(max.X - kerb / 2, kh / 2, centre.Y), new Vector3(kerb, kh, size.Y - 2 * kerb), Color.White, 0, 0.5f, BoxFaces.NoBottom);
         if (_city.Look.Snowbanks)
         {
-            _s.Box(_m.Snow, new Vector3(centre.X, 0.25f, min.Y + 0.9f), new Vector3(size.X - 4, 0.5f, 1.1f), Color.White, 0, 0.3f);
-            _s.Box(_m.Snow, new Vector3(centre.X, 0.25f, max.Y - 0.9f), new Vector3(size.X - 4, 0.5f, 1.1f), Color.White, 0, 0.3f);
-            _s.Box(_m.Snow, new Vector3(min.X + 0.9f, 0.25f, centre.Y), new Vector3(1.1f, 0.5f, size.Y - 4), Color.White, 0, 0.3f);
-            _s.Box(_m.Snow, new Vector3(max.X - 0.9f, 0.25f, centre.Y), new Vector3(1.1f, 0.5f, size.Y - 4), Color.White, 0, 0.3f);
+            _s.Box(_m.Snow, new Vector3(centre.X, 0.25f, min.Y + 0.9f), new Vector3(size.X - 4, 0.5f, 1.1f), Color.White, 0, 0.3f, BoxFaces.NoBottom);
+            _s.Box(_m.Snow, new Vector3(centre.X, 0.25f, max.Y - 0.9f), new Vector3(size.X - 4, 0.5f, 1.1f), Color.White, 0, 0.3f, BoxFaces.NoBottom);
+            _s.Box(_m.Snow, new Vector3(min.X + 0.9f, 0.25f, centre.Y), new Vector3(1.1f, 0.5f, size.Y - 4), Color.White, 0, 0.3f, BoxFaces.NoBottom);
+            _s.Box(_m.Snow, new Vector3(max.X - 0.9f, 0.25f, centre.Y), new Vector3(1.1f, 0.5f, size.Y - 4), Color.White, 0, 0.3f, BoxFaces.NoBottom);
             SnowbankSolids(min, max);
         }
     }
@@ -141,15 +141,16 @@ internal sealed class BlocksStep
         var size = max - min;
         var centre = (min + max) / 2;
         var colour = _s.Pick(_city.Look.BuildingColors).Scale(_s.Range(0.88f, 1.08f));
+        // The walls stand on the pavement and under the roof slab, so they need neither end.
         _s.Box(_m.Facade, new Vector3(centre.X, CityScenery.PavementHeight + height / 2, centre.Y), new Vector3(size.X, height, size.Y),
-            colour, 0, 0.5f / CityScenery.StoreyHeight);
+            colour, 0, 0.5f / CityScenery.StoreyHeight, BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
         var top = CityScenery.PavementHeight + height;
         _s.Box(_m.Roof, new Vector3(centre.X, top + 0.25f, centre.Y), new Vector3(size.X + 0.3f, 0.5f, size.Y + 0.3f), Color.White, 0, 0.25f);
         if (_s.Random.NextDouble() < 0.55)
         {
             var unit = new Vector3(_s.Range(2, 4), _s.Range(1.2f, 2.5f), _s.Range(2, 4));
             var off = new Vector2(_s.Range(-0.25f, 0.25f) * size.X, _s.Range(-0.25f, 0.25f) * size.Y);
-            _s.Box(_m.Roof, new Vector3(centre.X + off.X, top + 0.5f + unit.Y / 2, centre.Y + off.Y), unit, new Color(0.8f, 0.8f, 0.82f), 0, 0.5f);
+            _s.Box(_m.Roof, new Vector3(centre.X + off.X, top + 0.5f + unit.Y / 2, centre.Y + off.Y), unit, new Color(0.8f, 0.8f, 0.82f), 0, 0.5f, BoxFaces.NoBottom);
         }
         _solids.Add(new StaticBox(new Vector3(centre.X, height / 2, centre.Y), new Vector3(size.X, height, size.Y)));
     }
@@ -222,7 +223,8 @@ internal sealed class BlocksStep
             return;
         }
         var trunk = 2.6f * scale;
-        _baker.For(_m.Bark, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.18f * scale, trunk, 5, Color.White);
+        // The trunk stands on the pavement and ends inside the crown: no caps.
+        _baker.For(_m.Bark, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.18f * scale, trunk, 5, Color.White, CylinderCaps.None);
         TreeSolids(foot, trunk + 1.3f * scale, 0.36f * scale, 1.4f * scale);
         var leaves = _city.Look.LeavesColor.Scale(_s.Range(0.85f, 1.1f));
         var crown = foot + new Vector3(0, trunk + 1.3f * scale, 0);
@@ -234,7 +236,7 @@ internal sealed class BlocksStep
     private void StreetLamp(Vector3 foot, Vector2 towardsRoad)
     {
         const float height = 7.5f;
-        _baker.For(_m.Metal, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, height / 2, 0)), 0.09f, height, 5, Color.White);
+        _baker.For(_m.Metal, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, height / 2, 0)), 0.09f, height, 5, Color.White, CylinderCaps.Top);
         _solids.Add(new StaticBox(foot + new Vector3(0, height / 2, 0), new Vector3(0.2f, height, 0.2f)));
         var arm = new Vector3(towardsRoad.X, 0, towardsRoad.Y);
         var yaw = MathF.Atan2(arm.X, arm.Z) * 180f / MathF.PI;
@@ -276,7 +278,7 @@ internal sealed class BlocksStep
     private void SnowyFir(Vector3 foot, float scale)
     {
         var trunk = 1.3f * scale;
-        _baker.For(_m.Bark, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.2f * scale, trunk, 6, Color.White);
+        _baker.For(_m.Bark, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.2f * scale, trunk, 6, Color.White, CylinderCaps.Top);
         TreeSolids(foot, trunk * 0.7f + 2.9f * scale, 0.4f * scale, 2f * scale);
         var needles = _city.Look.LeavesColor.Scale(_s.Range(0.85f, 1.1f));
         var turn = _s.Range(0, MathF.Tau);
@@ -301,7 +303,7 @@ internal sealed class BlocksStep
             var a1 = turn + MathF.Tau * (i + 1) / FirSides;
             var p0 = centre + new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
             var p1 = centre + new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
-            b.AddQuad(Matrix4x4.Identity, p1, p0, apex, apex, color);
+            b.AddTriangle(Matrix4x4.Identity, p1, p0, apex, color);
         }
     }
 }

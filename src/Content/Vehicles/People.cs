@@ -125,9 +125,9 @@ public static class People
         b.AddBox(Matrix4x4.CreateTranslation(0, look.ShoulderY + 0.1f, 0) * at, new Vector3(0.09f, 0.1f, 0.09f), look.Skin);
         var headY = look.ShoulderY + 0.25f;
         b.AddSphere(Matrix4x4.CreateScale(1f, 1.15f, 1.05f) * Matrix4x4.CreateTranslation(0, headY, 0) * at, 0.105f, 10, look.Skin);
-        // Eyes, so a figure's facing reads at a glance.
-        b.AddBox(Matrix4x4.CreateTranslation(-0.04f, headY + 0.02f, 0.1f) * at, new Vector3(0.025f, 0.02f, 0.01f), Color.Hex("#1a1a1a"));
-        b.AddBox(Matrix4x4.CreateTranslation(0.04f, headY + 0.02f, 0.1f) * at, new Vector3(0.025f, 0.02f, 0.01f), Color.Hex("#1a1a1a"));
+        // Eyes, so a figure's facing reads at a glance: only their fronts, the rest is in the head.
+        b.AddBox(Matrix4x4.CreateTranslation(-0.04f, headY + 0.02f, 0.1f) * at, new Vector3(0.025f, 0.02f, 0.01f), Color.Hex("#1a1a1a"), 1f, BoxFaces.Front);
+        b.AddBox(Matrix4x4.CreateTranslation(0.04f, headY + 0.02f, 0.1f) * at, new Vector3(0.025f, 0.02f, 0.01f), Color.Hex("#1a1a1a"), 1f, BoxFaces.Front);
         switch (look.HairStyle)
         {
             case 0:

@@ -52,12 +52,17 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>A box centred on the matrix origin; UVs are in world units so textures tile evenly.</summary>
-    public MeshBuilder AddBox(Matrix4x4 m, Vector3 size, Color color, float uvScale = 1f)
+    /// <summary>
+    /// A box centred on the matrix origin; UVs are in world units so textures tile evenly. Faces
+    /// that can never be seen (the underside of something standing on the ground, a side pressed
+    /// against another part) can be left out: every triangle costs the renderer, seen or not.
+    /// </summary>
+    public MeshBuilder AddBox(Matrix4x4 m, Vector3 size, Color color, float uvScale = 1f, BoxFaces faces = BoxFaces.All)
     {
         var h = size / 2;
         // Each face: normal, u axis, v axis.
-        Span<(Vector3 n, Vector3 u, Vector3 v, float su, float sv, float d)> faces =
+        // In the order of BoxFaces' bits.
+        Span<(Vector3 n, Vector3 u, Vector3 v, float su, float sv, float d)> sides =
         [
             (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, size.Z, size.Y, h.X),
             (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, size.Z, size.Y, h.X),
@@ -66,8 +71,13 @@ public sealed class MeshBuilder
             (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, size.X, size.Y, h.Z),
             (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, size.X, size.Y, h.Z),
         ];
-        foreach (var (n, u, v, su, sv, d) in faces)
+        var face = 0;
+        foreach (var (n, u, v, su, sv, d) in sides)
         {
+            if (((int)faces & (1 << face++)) == 0)
+            {
+                continue;
+            }
             var c = n * d;
             var hu = u * (su / 2);
             var hv = v * (sv / 2);
@@ -96,8 +106,20 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>An upright cylinder centred on the origin, capped.</summary>
-    public MeshBuilder AddCylinder(Matrix4x4 m, float radius, float height, int segments, Color color)
+    /// <summary>A triangle from three corners (counter-clockwise seen from the normal side).</summary>
+    public MeshBuilder AddTriangle(Matrix4x4 m, Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var start = _pos.Count;
+        Vert(m, a, n, new(0, 1), color);
+        Vert(m, b, n, new(1, 1), color);
+        Vert(m, c, n, new(1, 0), color);
+        _idx.AddRange([start, start + 1, start + 2]);
+        return this;
+    }
+
+    /// <summary>An upright cylinder centred on the origin, capped at the ends asked for (a post standing on the ground needs no bottom).</summary>
+    public MeshBuilder AddCylinder(Matrix4x4 m, float radius, float height, int segments, Color color, CylinderCaps caps = CylinderCaps.Both)
     {
         var h = height / 2;
         for (var i = 0; i < segments; i++)
@@ -112,16 +134,22 @@ public sealed class MeshBuilder
             Vert(m, p1 + new Vector3(0, h, 0), Vector3.Normalize(p1), new((float)(i + 1) / segments, 0), color);
             Vert(m, p0 + new Vector3(0, h, 0), Vector3.Normalize(p0), new((float)i / segments, 0), color);
             _idx.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
-            var top = _pos.Count;
-            Vert(m, new(0, h, 0), Vector3.UnitY, new(0.5f, 0.5f), color);
-            Vert(m, p1 + new Vector3(0, h, 0), Vector3.UnitY, new(0.5f, 0.5f), color);
-            Vert(m, p0 + new Vector3(0, h, 0), Vector3.UnitY, new(0.5f, 0.5f), color);
-            _idx.AddRange([top, top + 1, top + 2]);
-            var bottom = _pos.Count;
-            Vert(m, new(0, -h, 0), -Vector3.UnitY, new(0.5f, 0.5f), color);
-            Vert(m, p0 + new Vector3(0, -h, 0), -Vector3.UnitY, new(0.5f, 0.5f), color);
-            Vert(m, p1 + new Vector3(0, -h, 0), -Vector3.UnitY, new(0.5f, 0.5f), color);
-            _idx.AddRange([bottom, bottom + 1, bottom + 2]);
+            if ((caps & CylinderCaps.Top) != 0)
+            {
+                var top = _pos.Count;
+                Vert(m, new(0, h, 0), Vector3.UnitY, new(0.5f, 0.5f), color);
+                Vert(m, p1 + new Vector3(0, h, 0), Vector3.UnitY, new(0.5f, 0.5f), color);
+                Vert(m, p0 + new Vector3(0, h, 0), Vector3.UnitY, new(0.5f, 0.5f), color);
+                _idx.AddRange([top, top + 1, top + 2]);
+            }
+            if ((caps & CylinderCaps.Bottom) != 0)
+            {
+                var bottom = _pos.Count;
+                Vert(m, new(0, -h, 0), -Vector3.UnitY, new(0.5f, 0.5f), color);
+                Vert(m, p0 + new Vector3(0, -h, 0), -Vector3.UnitY, new(0.5f, 0.5f), color);
+                Vert(m, p1 + new Vector3(0, -h, 0), -Vector3.UnitY, new(0.5f, 0.5f), color);
+                _idx.AddRange([bottom, bottom + 1, bottom + 2]);
+            }
         }
         return this;
     }
@@ -157,7 +185,16 @@ public sealed class MeshBuilder
             {
                 var a = start + r * (segments + 1) + s;
                 var b = a + segments + 1;
-                _idx.AddRange([a, a + 1, b, a + 1, b + 1, b]);
+                // The rings at the poles have no width: the triangle with two corners there has no
+                // area and is left out.
+                if (r > 0)
+                {
+                    _idx.AddRange([a, a + 1, b]);
+                }
+                if (r < rows - 2)
+                {
+                    _idx.AddRange([a + 1, b + 1, b]);
+                }
             }
         }
         return this;
@@ -182,4 +219,31 @@ public sealed class MeshBuilder
         _uv.Add(uv);
         _col.Add(color);
     }
+}
+
+/// <summary>The faces of a box, by the axis direction they look in.</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    Right = 1,
+    Left = 2,
+    Top = 4,
+    Bottom = 8,
+    Front = 16,
+    Back = 32,
+    All = 63,
+
+    /// <summary>Everything but the underside: a box standing on the ground or on another part.</summary>
+    NoBottom = All & ~Bottom,
+}
+
+/// <summary>The ends of a cylinder that are closed.</summary>
+[Flags]
+public enum CylinderCaps
+{
+    None = 0,
+    Top = 1,
+    Bottom = 2,
+    Both = 3,
 }

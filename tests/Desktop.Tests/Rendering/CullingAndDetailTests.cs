@@ -105,7 +105,7 @@ public class CullingAndDetailTests
         Assert.NotEmpty(group.FarChunks);
         var near = group.Chunks.Sum(c => c.TriangleCount);
         var far = group.FarChunks.Sum(c => c.TriangleCount);
-        Assert.True(far < near * 0.6, $"{far} triangles far of {near}");
+        Assert.True(far < near * 0.7, $"{far} triangles far of {near}");
         // The building keeps its twelve triangles and its corners within half a grid cube.
         var farPositions = group.FarChunks.SelectMany(c => c.Positions).ToList();
         Assert.Contains(farPositions, p => Vector3.Distance(p, new Vector3(70, 30, 66)) < StaticScenery.FarGrid);
