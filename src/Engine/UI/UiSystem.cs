@@ -202,7 +202,11 @@ public sealed class UiSystem
             DragSlider(dragging, pointer);
         }
 
-        if (_dragTrigger != null && input.PointerHeld && input.PointerDelta != Vector2.Zero && !_dragTrigger.IsDestroyed)
+        // The pointer's travel in the frame of the press came before the button went down (a
+        // quick move and click land in one frame): it is not a drag, or the garage camera would
+        // swing round on a plain click.
+        if (_dragTrigger != null && input.PointerHeld && !input.PointerPressed && input.PointerDelta != Vector2.Zero
+            && !_dragTrigger.IsDestroyed)
         {
             _dragTrigger.Raise(EventTriggerType.Drag, new PointerEventData(pointer, input.PointerDelta));
         }

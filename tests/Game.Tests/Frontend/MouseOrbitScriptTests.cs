@@ -123,6 +123,27 @@ public class MouseOrbitScriptTests
         Assert.Equal(before + 25f, rig.Orbit.x, 0.01f);
     }
 
+    [Fact]
+    public void AClickAfterAQuickMoveIsNoDrag()
+    {
+        // The pointer travels and the button goes down within one frame, then is let go: the
+        // camera keeps its angles, as a click on the view is no drag.
+        var rig = Build(pitch: 20f, yaw: 10f);
+        rig.Idle(1);
+        var yaw = rig.Orbit.x;
+        rig.Frame(new Vector2(-300, -200), held: true);
+        Assert.False(rig.Orbit.isDrag);
+        rig.Frame(Vector2.Zero, held: false);
+        Assert.Equal(20f, rig.Orbit.y, 0.01f);
+        Assert.Equal(yaw + 0.1f, rig.Orbit.x, 0.01f);
+
+        // Moving on while it is held is a drag again.
+        rig.Frame(Vector2.Zero, held: true);
+        rig.Frame(new Vector2(0, 50), held: true);
+        Assert.True(rig.Orbit.isDrag);
+        Assert.Equal(32f, rig.Orbit.y, 0.01f);
+    }
+
     [Theory]
     // One big jump in a single frame: the clamp folds a full turn back once before limiting.
     // A pointer move of d units down adds 0.24 d to the pitch: these reach -370 and 370.
