@@ -13,8 +13,8 @@ namespace Farebound.Content.Guidance;
 
 /// <summary>
 /// Shows the player the way to the open stop of the level: keeps a route to it over the city's
-/// street graph (planned again when the bus leaves it or the stop changes), points the arrow along
-/// the route's next bend, and fills the guidance line ("Next stop: Market Square · 240 m", "Stop 2
+/// street graph (planned again when the bus leaves it or the stop changes), shows the arrow only
+/// while there is no route to draw on the road, and fills the guidance line ("Next stop: Market Square · 240 m", "Stop 2
 /// of 4", passengers aboard) and the turn sign ("← in 80 m"). The window draws the route on the
 /// road and the minimap from what this holds; headless it runs all the same.
 /// </summary>
@@ -71,7 +71,7 @@ public sealed class LevelGuidance : Component
     /// <summary>The bus being driven.</summary>
     public BusController? Bus => _bus;
 
-    /// <summary>True while the player drives (the camera is on): the route is shown on the road and the arrow over the bus.</summary>
+    /// <summary>True while the player drives (the camera is on): the route is shown on the road, or the arrow over the bus when there is none.</summary>
     public bool Driving { get; private set; }
 
     protected override void Awake() => _hub = Scene.FindFirst<VehicleControllerHub>(includeInactive: true);
@@ -108,8 +108,11 @@ public sealed class LevelGuidance : Component
 
         if (Arrow != null)
         {
+            // Hovering over the bus, the arrow stands right between the chase camera and the road
+            // ahead, where the route's chevrons are: it gives way to them, and shows only while
+            // there is no route to draw (the bus off every lane), pointing straight at the stop.
             Arrow.Waypoint = tracker.Route != null ? tracker.PointAhead(ArrowLookAhead) : null;
-            Arrow.Hidden = !Driving;
+            Arrow.Hidden = !Driving || tracker.Route != null;
         }
         if (StopLine != null && Target != null && TargetIndex < _stopLines.Length)
         {

@@ -4,6 +4,7 @@ using Farebound.Content.Guidance;
 using Farebound.Engine.Hosting;
 using Farebound.Engine.Scenes;
 using Farebound.Packages.Autopilot;
+using Farebound.Packages.Guidance;
 using Raylib_cs;
 using EColor = Farebound.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
@@ -20,12 +21,9 @@ namespace Farebound.Desktop.Rendering;
 public sealed class GuidancePainter
 {
     /// <summary>How far ahead of the bus the chevrons reach.</summary>
-    public const float RibbonLength = 150f;
+    public const float RibbonLength = ChevronLayout.Reach;
 
     // Long and bold: seen from the driver's camera the road ahead is foreshortened to a sliver.
-    private const float ChevronSpacing = 7f;
-    private const float ChevronHalfWidth = 1.5f;
-    private const float ChevronDepth = 3.0f;
     private const float ChevronThickness = 1.2f;
     private const float RoadLift = 0.06f;
 
@@ -34,6 +32,9 @@ public sealed class GuidancePainter
     private const float BandStep = 3f;
     private const float BandLift = 0.045f;
     private const float BandAlpha = 0.28f;
+
+    /// <summary>More than the ribbon can hold: its length over the spacing, and one more at each end.</summary>
+    private const int MaxChevrons = (int)(ChevronLayout.Reach / ChevronLayout.Spacing) + 2;
 
     private Scene? _scene;
     private LevelGuidance? _guidance;
@@ -64,7 +65,19 @@ public sealed class GuidancePainter
         var started = Stopwatch.GetTimestamp();
         var tracker = guidance.Tracker!;
         var color = guidance.City.Look.GuideColor;
-        var end = MathF.Min(tracker.Along + RibbonLength, route.GoalDistance);
+        var along = tracker.Along;
+        var end = MathF.Min(along + RibbonLength, route.GoalDistance);
+        var nose = along + 2f;
+        Span<float> chevrons = stackalloc float[MaxChevrons];
+        var count = 0;
+        if (guidance.Bus is { } bus)
+        {
+            var t = bus.Transform;
+            var spec = bus.Spec;
+            var box = new BusBox(t.Position, t.Rotation, spec.Width, spec.Length, spec.Height);
+            nose = along + spec.Length / 2;
+            count = ChevronLayout.Place(route, along, box, v.Position, time, chevrons);
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(v.Near, v.Far);
@@ -76,24 +89,17 @@ public sealed class GuidancePainter
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
-        for (var s = tracker.Along + 4f; s < end; s += BandStep)
+        // The band from the nose on: under the bus it would only be drawn to be hidden.
+        for (var s = nose; s < end; s += BandStep)
         {
             var e = MathF.Min(s + BandStep, end);
-            Band(route, s, e, color.ToRl(BandAlpha * Fade(s - tracker.Along)), color.ToRl(BandAlpha * Fade(e - tracker.Along)));
+            Band(route, s, e, color.ToRl(BandAlpha * Fade(s - along, nose - along)), color.ToRl(BandAlpha * Fade(e - along, nose - along)));
         }
-        // The chevrons creep forward along the route, so the ribbon reads as a way to go.
-        var phase = time * 3f % ChevronSpacing;
-        var first = MathF.Floor(tracker.Along / ChevronSpacing) * ChevronSpacing + phase;
-        for (var s = first; s < end; s += ChevronSpacing)
+        for (var i = 0; i < count; i++)
         {
-            var ahead = s - tracker.Along;
-            if (ahead < 4f)
-            {
-                continue;
-            }
-            // Longer farther off, where the road is seen at a grazing angle and shrinks to a sliver.
-            var stretch = 1f + Math.Clamp((ahead - 20f) / 60f, 0f, 1f);
-            Chevron(route, s, stretch, color.ToRl(0.9f * Fade(ahead)));
+            var s = chevrons[i];
+            var ahead = s - along;
+            Chevron(route, s, ChevronLayout.Stretch(ahead), color.ToRl(0.9f * Fade(ahead, nose - along)));
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
@@ -134,9 +140,9 @@ public sealed class GuidancePainter
         return _guidance;
     }
 
-    /// <summary>Faded in just ahead of the bonnet, out towards the end of the ribbon.</summary>
-    private static float Fade(float ahead) =>
-        Math.Clamp((ahead - 4f) / 6f, 0f, 1f) * Math.Clamp(1f - MathF.Pow(ahead / RibbonLength, 2f), 0f, 1f);
+    /// <summary>Faded in over the first metres past the nose (seen from the driver's seat), out towards the end of the ribbon.</summary>
+    private static float Fade(float ahead, float nose) =>
+        Math.Clamp((ahead - nose) / 4f, 0f, 1f) * Math.Clamp(1f - MathF.Pow(ahead / RibbonLength, 2f), 0f, 1f);
 
     /// <summary>A piece of the band from <paramref name="from"/> to <paramref name="to"/> along the route.</summary>
     private static void Band(Route route, float from, float to, RlColor near, RlColor far)
@@ -164,14 +170,13 @@ public sealed class GuidancePainter
     private static void Chevron(Route route, float along, float stretch, RlColor c)
     {
         var p = route.PointAt(along);
-        // Averaged over a few metres so the chevrons turn smoothly through a bend.
-        var d = Vector3.Normalize(route.DirectionAt(along - 1.5f) + route.DirectionAt(along + 1.5f));
+        var d = ChevronLayout.DirectionAt(route, along);
         var r = Route.RightOf(d);
         var up = new Vector3(0, RoadLift, 0);
-        var depth = ChevronDepth * stretch;
+        var depth = ChevronLayout.Depth * stretch;
         var tip = p + d * (depth / 2) + up;
-        var left = tip - r * ChevronHalfWidth - d * depth;
-        var right = tip + r * ChevronHalfWidth - d * depth;
+        var left = tip - r * ChevronLayout.HalfWidth - d * depth;
+        var right = tip + r * ChevronLayout.HalfWidth - d * depth;
         var back = -d * ChevronThickness * stretch;
         Quad(left, tip, tip + back, left + back, c);
         Quad(tip, right, right + back, tip + back, c);

@@ -56,9 +56,10 @@ public partial class LevelGuidanceTests
         Assert.InRange(int.Parse(line.Groups[2].Value), guidance.Tracker!.RemainingDistance - 5, guidance.Tracker.RemainingDistance + 5);
         Assert.Equal("Stop 1 of 2 · 0 passengers aboard", guidance.CountLine!.Text);
         Assert.False(guidance.TurnSign!.ActiveSelf);
-        // The arrow points along the road ahead, not at the stop through the buildings.
-        Assert.False(guidance.Arrow!.Hidden);
-        Assert.Equal(guidance.Tracker.PointAhead(LevelGuidance.ArrowLookAhead), guidance.Arrow.Waypoint);
+        // The route is on the road; the arrow over the bus, which would stand between the
+        // camera and it, gives way.
+        Assert.NotNull(guidance.Tracker.Route);
+        Assert.True(guidance.Arrow!.Hidden);
 
         run.EnterStop(run.MarkerOf(stops[0]));
         run.Advance(4);
@@ -75,7 +76,26 @@ public partial class LevelGuidanceTests
         Assert.True(turn.Success, guidance.TurnText.Text);
         var ahead = guidance.Tracker.NextTurn!.Value.Along - guidance.Tracker.Along;
         Assert.InRange(int.Parse(turn.Groups[1].Value), ahead - 5, ahead + 5);
+        Assert.True(guidance.Arrow.Hidden);
+    }
+
+    [Fact]
+    public void Off_every_lane_there_is_no_route_to_draw_and_the_arrow_points_at_the_stop_instead()
+    {
+        var run = LevelRun.Start(Mode.Night, 1);
+        Drive(run);
+        var guidance = GuidanceOf(run);
+        Assert.True(guidance.Arrow!.Hidden);
+
+        // Across the pavement into an open square: no lane within reach.
+        var grid = run.City.Grid;
+        var lost = grid.Junction(1, 1) + new Vector3(grid.Pitch / 2, 0, grid.Pitch / 2);
+        run.Body.SetPose(lost, Orientation.Yaw(0));
+        Assert.True(run.RunUntil(() => guidance.Tracker!.Route == null, 1.0), "the route was kept off every lane");
+        run.Host.RunFrames(1);
         Assert.False(guidance.Arrow.Hidden);
+        Assert.Null(guidance.Arrow.Waypoint);
+        Assert.False(guidance.TurnSign!.ActiveSelf);
     }
 
     /// <summary>The bus set down <paramref name="along"/> metres along the route, facing along it, for a frame.</summary>
@@ -268,7 +288,7 @@ public partial class LevelGuidanceTests
         Assert.True(guidance.Arrow!.Hidden);
         run.SkipIntro();
         run.Host.RunFrames(2);
-        Assert.False(guidance.Arrow.Hidden);
+        Assert.NotNull(guidance.Tracker!.Route);
         Assert.Equal(StopKind.CutScene, guidance.Target!.Kind);
         Assert.StartsWith("Follow the route · ", guidance.StopLine!.Text);
         Assert.Equal("Stop 1 of 1 · 0 passengers aboard", guidance.CountLine!.Text);
@@ -279,7 +299,7 @@ public partial class LevelGuidanceTests
         run.Advance(7);
         Assert.Equal(StopKind.TutorialEnd, guidance.Target!.Kind);
         Assert.StartsWith($"Next stop: {run.City.FuelStationName} · ", guidance.StopLine.Text);
-        Assert.Equal(Packages.Guidance.TurnDirection.Left, guidance.Tracker!.NextTurn!.Value.Direction);
+        Assert.Equal(Packages.Guidance.TurnDirection.Left, guidance.Tracker.NextTurn!.Value.Direction);
         Assert.StartsWith("← in ", guidance.TurnText!.Text);
     }
 
