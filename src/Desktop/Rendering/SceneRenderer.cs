@@ -91,15 +91,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var g in _statics.Refresh())
         {
-            g.Gpu?.Dispose();
-            g.Gpu = null;
-            g.FarGpu?.Dispose();
-            g.FarGpu = null;
+            g.ReleaseGpu();
         }
         foreach (var b in _statics.RebuiltBlocks)
         {
-            b.Gpu?.Dispose();
-            b.Gpu = null;
+            b.ReleaseGpu();
         }
 
         var t = camera.Transform;
@@ -146,8 +142,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             // cells in view are drawn, one by one.
             if (!key.Transparent && b.FarFrom(view.Position) && MostlySubmitted(frustum, b))
             {
-                b.Gpu ??= new GpuMesh(b.Chunks);
-                Queue(new QueuedDraw(b.Gpu, Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0), view.Position);
+                Queue(new QueuedDraw(b.GpuFor(view.Position), Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0), view.Position);
                 continue;
             }
             foreach (var g in b.Groups)
@@ -161,16 +156,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Stats.Culled++;
                     continue;
                 }
-                GpuMesh gpu;
-                if (g.FarFrom(view.Position))
-                {
-                    gpu = g.FarGpu ??= new GpuMesh(g.FarChunks);
-                }
-                else
-                {
-                    gpu = g.Gpu ??= new GpuMesh(g.Chunks);
-                }
-                Queue(new QueuedDraw(gpu, Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0), view.Position);
+                Queue(new QueuedDraw(g.GpuFor(view.Position), Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0), view.Position);
             }
         }
 
@@ -287,15 +273,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _placements.Clear();
         foreach (var g in _statics.Groups)
         {
-            g.Gpu?.Dispose();
-            g.Gpu = null;
-            g.FarGpu?.Dispose();
-            g.FarGpu = null;
+            g.ReleaseGpu();
         }
         foreach (var b in _statics.Blocks)
         {
-            b.Gpu?.Dispose();
-            b.Gpu = null;
+            b.ReleaseGpu();
         }
         _statics.Clear();
     }
@@ -322,23 +304,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         var vertices = 0;
         var triangles = 0;
         var farTriangles = 0;
+        var farthestTriangles = 0;
         foreach (var g in _statics.Groups)
         {
             g.Gpu = g.Chunks.Count > 0 ? new GpuMesh(g.Chunks) : null;
             g.FarGpu = g.FarChunks.Count > 0 ? new GpuMesh(g.FarChunks) : null;
+            g.FarthestGpu = g.FarthestChunks.Count > 0 ? new GpuMesh(g.FarthestChunks) : null;
             vertices += g.Chunks.Sum(c => c.VertexCount);
-            farTriangles += g.FarChunks.Count > 0 ? g.FarChunks.Sum(c => c.TriangleCount) : g.Chunks.Sum(c => c.TriangleCount);
+            farTriangles += g.MeshAt(StaticScenery.Detail.Far).Sum(c => c.TriangleCount);
+            farthestTriangles += g.MeshAt(StaticScenery.Detail.Farthest).Sum(c => c.TriangleCount);
             triangles += g.Chunks.Sum(c => c.TriangleCount);
         }
         foreach (var b in _statics.Blocks)
         {
             b.Gpu = b.Chunks.Count > 0 ? new GpuMesh(b.Chunks) : null;
+            b.FarthestGpu = b.FarthestChunks.Count > 0 ? new GpuMesh(b.FarthestChunks) : null;
         }
         Stats.StaticBatches = _statics.Groups.Count;
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var looks = _statics.Groups.Select(g => g.Key).Distinct().Count();
         var cells = _statics.Groups.Select(g => g.Cell).Distinct().Count();
-        _log.Info($"Baked static scenery of {scene.Name}: {_statics.Groups.Count} batches ({looks} looks in {cells} cells), {vertices} vertices, {triangles} triangles ({farTriangles} far away) in {ms:0} ms");
+        _log.Info($"Baked static scenery of {scene.Name}: {_statics.Groups.Count} batches ({looks} looks in {cells} cells), {vertices} vertices, {triangles} triangles ({farTriangles} far away, {farthestTriangles} farthest) in {ms:0} ms");
     }
 
     private ECamera? FindCamera(EngineRuntime runtime)

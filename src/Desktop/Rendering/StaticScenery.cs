@@ -32,6 +32,15 @@ public sealed class StaticScenery
     /// <summary>Grid of the simplified far meshes, metres.</summary>
     public const float FarGrid = 1.5f;
 
+    /// <summary>
+    /// Metres beyond which the farthest mesh is drawn: twice as far with a grid twice as coarse,
+    /// so its shapes are off by no more on screen than the far mesh's at its own distance.
+    /// </summary>
+    public const float FarthestDetailDistance = 2 * FarDetailDistance;
+
+    /// <summary>Grid of the farthest meshes, metres.</summary>
+    public const float FarthestGrid = 2 * FarGrid;
+
     private readonly List<Group> _groups = [];
     private readonly List<FarBlock> _blocks = [];
     private readonly HashSet<MeshRenderer> _members = [];
@@ -195,20 +204,45 @@ public sealed class StaticScenery
         /// <summary>The groups' far meshes (their full ones where they have none) in one.</summary>
         public List<MeshData> Chunks { get; private set; } = [];
 
+        /// <summary>The groups' farthest meshes (else their far or full ones) in one.</summary>
+        public List<MeshData> FarthestChunks { get; private set; } = [];
+
         public Vector3 BoundsMin { get; private set; }
         public Vector3 BoundsMax { get; private set; }
 
         /// <summary>The GPU copy the renderer keeps here.</summary>
         public GpuMesh? Gpu { get; set; }
 
+        /// <summary>The GPU copy of <see cref="FarthestChunks"/>.</summary>
+        public GpuMesh? FarthestGpu { get; set; }
+
         /// <summary>True when the whole block is far enough from <paramref name="eye"/> to be drawn as one.</summary>
         public bool FarFrom(Vector3 eye) =>
             Chunks.Count > 0 && Vector3.DistanceSquared(Vector3.Clamp(eye, BoundsMin, BoundsMax), eye) >= FarDetailDistance * FarDetailDistance;
+
+        /// <summary>True when the whole block is far enough from <paramref name="eye"/> for its farthest mesh.</summary>
+        public bool FarthestFrom(Vector3 eye) =>
+            FarthestChunks.Count > 0 && Vector3.DistanceSquared(Vector3.Clamp(eye, BoundsMin, BoundsMax), eye) >= FarthestDetailDistance * FarthestDetailDistance;
+
+        /// <summary>The GPU copy of the block's mesh for a block drawn whole from <paramref name="eye"/> (far or farthest), made on first use.</summary>
+        public GpuMesh GpuFor(Vector3 eye) =>
+            FarthestFrom(eye) ? FarthestGpu ??= new GpuMesh(FarthestChunks) : Gpu ??= new GpuMesh(Chunks);
+
+        /// <summary>Frees the GPU copies; they are made again when next drawn.</summary>
+        public void ReleaseGpu()
+        {
+            Gpu?.Dispose();
+            Gpu = null;
+            FarthestGpu?.Dispose();
+            FarthestGpu = null;
+        }
 
         internal void Rebuild(int vertexLimit)
         {
             var parts = Groups.Where(g => g.Chunks.Count > 0).SelectMany(g => g.FarChunks.Count > 0 ? g.FarChunks : g.Chunks).ToList();
             Chunks = MeshSimplifier.Concat(parts, vertexLimit);
+            var farthest = Groups.Where(g => g.Chunks.Count > 0).SelectMany(g => g.MeshAt(Detail.Farthest)).ToList();
+            FarthestChunks = MeshSimplifier.Concat(farthest, vertexLimit);
             var live = Groups.Where(g => g.Chunks.Count > 0).ToList();
             BoundsMin = live.Count > 0 ? live.Select(g => g.BoundsMin).Aggregate(Vector3.Min) : Vector3.Zero;
             BoundsMax = live.Count > 0 ? live.Select(g => g.BoundsMax).Aggregate(Vector3.Max) : Vector3.Zero;
@@ -254,9 +288,59 @@ public sealed class StaticScenery
         /// <summary>The GPU copy of <see cref="FarChunks"/>.</summary>
         public GpuMesh? FarGpu { get; set; }
 
+        /// <summary>
+        /// The group simplified again on the coarser grid for the farthest distances; empty when
+        /// that would save little over the far mesh.
+        /// </summary>
+        public List<MeshData> FarthestChunks { get; private set; } = [];
+
+        /// <summary>The GPU copy of <see cref="FarthestChunks"/>.</summary>
+        public GpuMesh? FarthestGpu { get; set; }
+
         /// <summary>True when the simplified mesh stands in for the full one seen from <paramref name="eye"/>.</summary>
-        public bool FarFrom(Vector3 eye) =>
-            FarChunks.Count > 0 && Vector3.DistanceSquared(Vector3.Clamp(eye, BoundsMin, BoundsMax), eye) >= FarDetailDistance * FarDetailDistance;
+        public bool FarFrom(Vector3 eye) => DetailFrom(eye) != Detail.Full;
+
+        /// <summary>
+        /// Which mesh is drawn seen from <paramref name="eye"/>, by the distance to the nearest
+        /// point of the group's box: a level the group has not got (it would save too little)
+        /// gives way to the next more detailed one.
+        /// </summary>
+        public Detail DetailFrom(Vector3 eye)
+        {
+            var d2 = Vector3.DistanceSquared(Vector3.Clamp(eye, BoundsMin, BoundsMax), eye);
+            if (FarthestChunks.Count > 0 && d2 >= FarthestDetailDistance * FarthestDetailDistance)
+            {
+                return Detail.Farthest;
+            }
+            return FarChunks.Count > 0 && d2 >= FarDetailDistance * FarDetailDistance ? Detail.Far : Detail.Full;
+        }
+
+        /// <summary>The mesh of a level of detail, or of the nearest more detailed one the group has.</summary>
+        public List<MeshData> MeshAt(Detail detail) => detail switch
+        {
+            Detail.Farthest when FarthestChunks.Count > 0 => FarthestChunks,
+            Detail.Farthest or Detail.Far when FarChunks.Count > 0 => FarChunks,
+            _ => Chunks,
+        };
+
+        /// <summary>The GPU copy of the mesh drawn from <paramref name="eye"/>, made on first use.</summary>
+        public GpuMesh GpuFor(Vector3 eye) => DetailFrom(eye) switch
+        {
+            Detail.Farthest => FarthestGpu ??= new GpuMesh(FarthestChunks),
+            Detail.Far => FarGpu ??= new GpuMesh(FarChunks),
+            _ => Gpu ??= new GpuMesh(Chunks),
+        };
+
+        /// <summary>Frees the GPU copies; they are made again when next drawn.</summary>
+        public void ReleaseGpu()
+        {
+            Gpu?.Dispose();
+            Gpu = null;
+            FarGpu?.Dispose();
+            FarGpu = null;
+            FarthestGpu?.Dispose();
+            FarthestGpu = null;
+        }
 
         internal void Rebuild()
         {
@@ -282,6 +366,7 @@ public sealed class StaticScenery
             BoundsMin = Chunks.Count > 0 ? acc.BoundsMin : Vector3.Zero;
             BoundsMax = Chunks.Count > 0 ? acc.BoundsMax : Vector3.Zero;
             FarChunks = [];
+            FarthestChunks = [];
             if (!Key.Transparent && Chunks.Count > 0)
             {
                 var far = Chunks.Select(c => MeshSimplifier.Cluster(c, FarGrid)).Where(c => c.TriangleCount > 0).ToList();
@@ -290,9 +375,19 @@ public sealed class StaticScenery
                 {
                     FarChunks = far;
                 }
+                // The coarser grid is laid over the full mesh, not the far one, so its vertices are
+                // the averages of the real ones.
+                var farthest = Chunks.Select(c => MeshSimplifier.Cluster(c, FarthestGrid)).Where(c => c.TriangleCount > 0).ToList();
+                if (farthest.Sum(c => c.TriangleCount) < MeshAt(Detail.Far).Sum(c => c.TriangleCount) * 0.8)
+                {
+                    FarthestChunks = farthest;
+                }
             }
         }
     }
+
+    /// <summary>The levels of detail of a group, from the full mesh to the coarsest.</summary>
+    public enum Detail { Full, Far, Farthest }
 
     internal enum MemberState { Same, Toggled, Changed }
 

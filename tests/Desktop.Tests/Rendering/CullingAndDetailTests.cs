@@ -118,6 +118,52 @@ public class CullingAndDetailTests
     }
 
     [Fact]
+    public void Each_distance_draws_exactly_one_level_of_detail_coarser_the_further_it_is()
+    {
+        var scene = NewScene();
+        var material = new Material("m", Color.White);
+        // A park's worth of crowns in one ground cell, on a 10 m grid from (10, 10) to (100, 100).
+        for (var x = 0; x < 10; x++)
+        {
+            for (var z = 0; z < 10; z++)
+            {
+                var obj = scene.CreateObject("tree");
+                obj.Transform.LocalPosition = new Vector3(10 + x * 10, 4, 10 + z * 10);
+                var r = obj.AddComponent<MeshRenderer>();
+                r.Mesh = MeshBuilder.Sphere(1.9f, 7);
+                r.SharedMaterial = material;
+                r.Static = true;
+            }
+        }
+        var statics = new StaticScenery();
+        statics.Build(scene.FindAll<MeshRenderer>());
+        var group = Assert.Single(statics.Groups);
+        var block = Assert.Single(statics.Blocks);
+        int Triangles(List<MeshData> chunks) => chunks.Sum(c => c.TriangleCount);
+        Assert.True(Triangles(group.FarthestChunks) < Triangles(group.FarChunks) && Triangles(group.FarChunks) < Triangles(group.Chunks),
+            $"{Triangles(group.Chunks)} / {Triangles(group.FarChunks)} / {Triangles(group.FarthestChunks)} triangles");
+        Assert.Equal(Triangles(group.FarthestChunks), Triangles(block.FarthestChunks));
+
+        // Walking away from the box's edge (its nearest point is what counts): each step draws one
+        // level, never a finer one than the step before, switching exactly at the two distances.
+        var edge = group.BoundsMin.X;
+        var last = StaticScenery.Detail.Full;
+        for (var d = 0f; d <= 400; d += 0.5f)
+        {
+            var eye = new Vector3(edge - d, 4, 50);
+            var detail = group.DetailFrom(eye);
+            var expected = d >= StaticScenery.FarthestDetailDistance ? StaticScenery.Detail.Farthest
+                : d >= StaticScenery.FarDetailDistance ? StaticScenery.Detail.Far : StaticScenery.Detail.Full;
+            Assert.Equal(expected, detail);
+            Assert.True(detail >= last);
+            last = detail;
+            Assert.Equal(detail != StaticScenery.Detail.Full, group.FarFrom(eye));
+            // The block drawn whole takes its farthest mesh at the same distance as its group.
+            Assert.Equal(detail == StaticScenery.Detail.Farthest, block.FarthestFrom(eye));
+        }
+    }
+
+    [Fact]
     public void Four_neighbouring_cells_of_a_look_are_one_draw_only_when_all_of_them_are_far()
     {
         var scene = NewScene();
