@@ -89,8 +89,7 @@ public static class PlayerVehicles
     /// </summary>
     public static SceneObject CreateRiders(SceneObject vehicle, int index, int count, int seed, string name = "Riders")
     {
-        var seats = new Geometry(Specs[index], Style(index), Shape(index)).Interior(new MeshBuilder());
-        var riders = BusModel.SeatPlan(seats).Riders;
+        var riders = RiderSeatsOf(index);
         var set = vehicle.CreateChild(name);
         var b = new MeshBuilder();
         for (var i = 0; i < Math.Min(count, riders.Count); i++)
@@ -102,8 +101,14 @@ public static class PlayerVehicles
     }
 
     /// <summary>How many riders <see cref="CreateRiders"/> can seat in a vehicle.</summary>
-    public static int RiderSeats(int index) =>
-        BusModel.SeatPlan(new Geometry(Specs[index], Style(index), Shape(index)).Interior(new MeshBuilder())).Riders.Count;
+    public static int RiderSeats(int index) => RiderSeatsOf(index).Count;
+
+    // The riders' seats of each vehicle never change, but finding them builds the whole interior:
+    // worked out once, not twice for every level of every bus at each level load.
+    private static readonly IReadOnlyList<Vector3>?[] RiderSeatCache = new IReadOnlyList<Vector3>?[Specs.Count];
+
+    private static IReadOnlyList<Vector3> RiderSeatsOf(int index) =>
+        RiderSeatCache[index] ??= BusModel.SeatPlan(new Geometry(Specs[index], Style(index), Shape(index)).Interior(new MeshBuilder())).Riders.AsReadOnly();
 
     internal static BusStyle Style(int index) => index switch
     {
