@@ -152,9 +152,10 @@ public sealed class UiSystem
         SortByOrder(_drawOrder);
         _hits.Clear();
         var modal = ModalRoot?.Invoke();
+        var whole = new RectF(0, 0, CanvasSize.X, CanvasSize.Y);
         foreach (var canvas in _drawOrder)
         {
-            Collect(canvas.Owner, modal);
+            Collect(canvas.Owner, modal, modal != null && IsUnder(canvas.Owner, modal), whole, whole, nested: false);
         }
         ScreenCovered = modal != null || HasFullScreenLayer();
         FindReachable();
@@ -600,34 +601,66 @@ public sealed class UiSystem
         return null;
     }
 
-    private void Collect(SceneObject obj, SceneObject? modal)
+    /// <summary>
+    /// Adds the hit targets of an object and its children in draw order. Each object's components
+    /// are read in one pass and its rectangle is worked out from its parent's on the way down
+    /// (the same sums <see cref="UiRect.ComputeRect"/> does walking up): the interface is walked
+    /// every frame, and finding each piece and each parent rectangle again cost more than the rest
+    /// of the routing.
+    /// </summary>
+    private void Collect(SceneObject obj, SceneObject? modal, bool underModal, RectF parentRect, RectF whole, bool nested)
     {
         if (!obj.ActiveInHierarchy)
         {
             return;
         }
-        var rect = obj.GetComponent<UiRect>();
-        // Overlays kept across loads (ads, consent) sit above any modal of the game's own screens.
-        var allowed = modal == null || IsUnder(obj, modal) || obj.Scene == obj.Scene.Runtime.Scenes.KeepAlive;
-        if (rect != null && allowed && IsTarget(obj))
+        UiRect? rect = null;
+        UiImage? image = null;
+        var handlesPointer = false;
+        var isCanvas = false;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            _hits.Add((rect, rect.ComputeRect(CanvasSize)));
-        }
-        foreach (var child in obj.Transform.ChildList)
-        {
-            // A nested canvas is hit-tested in its own turn, as it is drawn.
-            if (child.Owner.GetComponent<Canvas>() == null)
+            var c = components[i];
+            if (c.IsDestroyed)
             {
-                Collect(child.Owner, modal);
+                continue;
+            }
+            switch (c)
+            {
+                case UiRect r:
+                    rect ??= r;
+                    break;
+                case UiImage im:
+                    image ??= im;
+                    break;
+                case UiButton or UiSlider or UiEventTrigger:
+                    handlesPointer = true;
+                    break;
+                case Canvas:
+                    isCanvas = true;
+                    break;
             }
         }
-    }
-
-    private static bool IsTarget(SceneObject obj)
-    {
-        var image = obj.GetComponent<UiImage>();
-        return image is { RaycastTarget: true, Enabled: true } || obj.GetComponent<UiButton>() != null
-            || obj.GetComponent<UiSlider>() != null || obj.GetComponent<UiEventTrigger>() != null;
+        if (nested && isCanvas)
+        {
+            // A nested canvas is hit-tested in its own turn, as it is drawn.
+            return;
+        }
+        // Overlays kept across loads (ads, consent) sit above any modal of the game's own screens.
+        var allowed = modal == null || underModal || obj.Scene == obj.Scene.Runtime.Scenes.KeepAlive;
+        // A canvas (only ever the first call here), or an object under a parent without a
+        // rectangle, is placed in the whole canvas.
+        var area = rect?.ComputeRectIn(parentRect) ?? default;
+        if (rect != null && allowed && (image is { RaycastTarget: true, Enabled: true } || handlesPointer))
+        {
+            _hits.Add((rect, area));
+        }
+        var childParent = rect != null ? area : whole;
+        foreach (var child in obj.Transform.ChildList)
+        {
+            Collect(child.Owner, modal, underModal || (modal != null && child.Owner == modal), childParent, whole, nested: true);
+        }
     }
 
     private static bool IsUnder(SceneObject obj, SceneObject ancestor)

@@ -132,6 +132,50 @@ public class UiSystemTests
         Assert.Same(s.LowEscape, s.Ui.Focused);
     }
 
+    [Fact]
+    public void A_button_deep_in_nested_panels_is_hit_where_its_rectangle_is_worked_out()
+    {
+        var clicks = new List<string>();
+        var buttons = new List<UiButton>();
+        var host = TestScenes.Boot(scene =>
+        {
+            var root = Canvas(scene, "Root", 10);
+            var side = root.CreateChild("Side");
+            side.AddComponent<UiRect>().Place(new Vector2(1, 0.5f), new Vector2(-40, 30), new Vector2(600, 700));
+            var inner = side.CreateChild("Inner");
+            var innerRect = inner.AddComponent<UiRect>();
+            innerRect.AnchorMin = new Vector2(0.1f, 0.2f);
+            innerRect.AnchorMax = new Vector2(0.9f, 0.6f);
+            innerRect.Pivot = new Vector2(0.25f, 0.75f);
+            innerRect.Position = new Vector2(12, -8);
+            innerRect.Size = new Vector2(-20, 40);
+            innerRect.Scale = 0.8f;
+            var deep = Button(inner, "Deep", Vector2.Zero, clicks);
+            deep.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.75f, 0.5f), new Vector2(-30, 10), new Vector2(120, 60));
+            buttons.Add(deep);
+            // Under an object without a rectangle, a piece is placed in the whole canvas.
+            var loose = Button(side.CreateChild("Group"), "Loose", Vector2.Zero, clicks);
+            loose.Owner.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 1), new Vector2(-300, -100), new Vector2(160, 100));
+            buttons.Add(loose);
+            // A canvas inside another is placed in the whole canvas too, in its own turn.
+            var nested = side.CreateChild("Nested");
+            nested.AddComponent<Canvas>().SortOrder = 20;
+            nested.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(200, 200));
+            buttons.Add(Button(nested, "InNested", new Vector2(1500, 200), clicks));
+        });
+        host.RunFrames(1);
+
+        foreach (var b in buttons)
+        {
+            var area = host.Runtime.Ui.RectOf(b.Owner);
+            Assert.True(host.Runtime.Ui.Reachable(b), b.Owner.Name);
+            Tap(host, area.Center);
+            Tap(host, new Vector2(area.X + area.W + 2, area.Y + area.H + 2));
+            Tap(host, new Vector2(area.X + 2, area.Y + 2));
+        }
+        Assert.Equal(["Deep", "Deep", "Loose", "Loose", "InNested", "InNested"], clicks);
+    }
+
     private static SceneObject Canvas(Scene scene, string name, int order)
     {
         var obj = scene.CreateObject(name);
