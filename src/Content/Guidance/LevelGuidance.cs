@@ -26,8 +26,10 @@ public sealed class LevelGuidance : Component
     /// <summary>How far on along the route the arrow points.</summary>
     public const float ArrowLookAhead = 30f;
 
-    private static readonly DistanceText LeftIn = new("\u2190 in ");
-    private static readonly DistanceText RightIn = new("\u2192 in ");
+    // Made with the level rather than on the first turn the sign shows, where spelling every
+    // distance would be the one frame of the drive that makes garbage.
+    private readonly DistanceText _leftIn = new("\u2190 in ");
+    private readonly DistanceText _rightIn = new("\u2192 in ");
     private const string LeftNow = "\u2190 now";
     private const string RightNow = "\u2192 now";
 
@@ -36,7 +38,6 @@ public sealed class LevelGuidance : Component
     private int _level = -1;
     private DistanceText[] _stopLines = [];
     private string[] _countLines = [];
-    private string[] _aboardLines = [];
 
     /// <summary>The city the scene is built from.</summary>
     public CityDefinition City { get; set; } = null!;
@@ -148,7 +149,6 @@ public sealed class LevelGuidance : Component
         var stops = chain.Count(s => s.IsStop);
         _stopLines = new DistanceText[chain.Count];
         _countLines = new string[chain.Count];
-        _aboardLines = new string[chain.Count];
         var number = 0;
         var aboard = 0;
         for (var i = 0; i < chain.Count; i++)
@@ -156,8 +156,9 @@ public sealed class LevelGuidance : Component
             var stop = chain[i];
             _stopLines[i] = new DistanceText(stop.IsStop ? $"Next stop: {stop.Name} \u00b7 " : "Follow the route \u00b7 ");
             number = stop.IsStop ? number + 1 : number;
-            _countLines[i] = $"Stop {Math.Max(1, number)} of {stops}";
-            _aboardLines[i] = aboard == 1 ? " \u00b7 1 passenger aboard" : $" \u00b7 {aboard} passengers aboard";
+            // The whole line, so a new target shows it without spelling it then.
+            var aboardLine = aboard == 1 ? " \u00b7 1 passenger aboard" : $" \u00b7 {aboard} passengers aboard";
+            _countLines[i] = $"Stop {Math.Max(1, number)} of {stops}{aboardLine}";
             aboard = Aboard(stop, aboard);
         }
     }
@@ -178,7 +179,7 @@ public sealed class LevelGuidance : Component
     {
         if (CountLine != null)
         {
-            CountLine.Text = TargetIndex >= 0 ? string.Concat(_countLines[TargetIndex], _aboardLines[TargetIndex]) : "";
+            CountLine.Text = TargetIndex >= 0 ? _countLines[TargetIndex] : "";
         }
         if (StopLine != null && Target == null)
         {
@@ -204,6 +205,6 @@ public sealed class LevelGuidance : Component
             return;
         }
         var left = turn!.Value.Direction == TurnDirection.Left;
-        TurnText.Text = ahead < 10f ? (left ? LeftNow : RightNow) : (left ? LeftIn : RightIn).Of(ahead);
+        TurnText.Text = ahead < 10f ? (left ? LeftNow : RightNow) : (left ? _leftIn : _rightIn).Of(ahead);
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace Farebound.Engine.Scenes;
@@ -224,7 +223,7 @@ public sealed class SceneObject
                 // A handler may add or remove components: walk a copy, from a pool, because
                 // objects are switched on and off at every stop and must leave no garbage.
                 var count = _components.Count;
-                var copy = ArrayPool<Component>.Shared.Rent(count);
+                var copy = ScratchArrays<Component>.Rent(count);
                 _components.CopyTo(copy);
                 try
                 {
@@ -242,8 +241,7 @@ public sealed class SceneObject
                 }
                 finally
                 {
-                    Array.Clear(copy, 0, count);
-                    ArrayPool<Component>.Shared.Return(copy);
+                    ScratchArrays<Component>.Return(copy, count);
                 }
             }
         }
@@ -253,7 +251,7 @@ public sealed class SceneObject
             return;
         }
         var childCount = children.Count;
-        var kids = ArrayPool<Transform>.Shared.Rent(childCount);
+        var kids = ScratchArrays<Transform>.Rent(childCount);
         children.CopyTo(kids);
         try
         {
@@ -264,8 +262,7 @@ public sealed class SceneObject
         }
         finally
         {
-            Array.Clear(kids, 0, childCount);
-            ArrayPool<Transform>.Shared.Return(kids);
+            ScratchArrays<Transform>.Return(kids, childCount);
         }
     }
 

@@ -41,6 +41,8 @@ public sealed class AutopilotDriver : Component
     private Rigidbody? _body;
     private AutopilotDestination? _destination;
     private Route? _route;
+    private Route[] _routes = [RoutePlanner.NewStorage(), RoutePlanner.NewStorage()];
+    private Func<float, float>? _lockLimit;
     private int _segment;
     private float _still;
     private float _stateTime;
@@ -131,6 +133,10 @@ public sealed class AutopilotDriver : Component
         _isVehicle = null;
         _signalsLooked = false;
         _signals = null;
+        // Routes are planned into storage of the driver's own; a copy plans its own as well.
+        _routes = [RoutePlanner.NewStorage(), RoutePlanner.NewStorage()];
+        _route = null;
+        _lockLimit = null;
     }
 
     protected override void OnDisable()
@@ -296,9 +302,11 @@ public sealed class AutopilotDriver : Component
             _replanWait -= dt;
             return false;
         }
-        var route = RoutePlanner.Plan(Graph!, Transform.Position, Transform.Forward, destination);
+        // Planned into whichever of two routes is not the one being driven: no garbage at a stop.
+        var route = ReferenceEquals(_route, _routes[0]) ? _routes[1] : _routes[0];
+        var found = RoutePlanner.PlanInto(Graph!, Transform.Position, Transform.Forward, destination, route);
         Plans++;
-        if (route == null)
+        if (!found)
         {
             Enter(AutopilotState.NoRoute);
             // Try again now and then: the bus may be pushed back onto a lane.
@@ -308,7 +316,7 @@ public sealed class AutopilotDriver : Component
         var vehicleSpec = _bus!.Spec;
         var budget = BusDrivingModel.DryTyreAcceleration * Math.Max(_bus.Grip, 0.05f);
         var cruise = Math.Min(vehicleSpec.TopSpeed * 0.8f, 13f);
-        route.PlanSpeeds(cruise, lateral: Math.Min(2.6f, 0.45f * budget), braking: Braking(), arrival: destination.ArrivalSpeed, bendLimit: LockLimit);
+        route.PlanSpeeds(cruise, lateral: Math.Min(2.6f, 0.45f * budget), braking: Braking(), arrival: destination.ArrivalSpeed, bendLimit: _lockLimit ??= LockLimit);
         _route = route;
         _segment = 0;
         Along = 0;

@@ -11,9 +11,15 @@ public sealed class Route
     /// <summary>Largest gap between two points of the line.</summary>
     public const float Spacing = 2.5f;
 
-    private readonly Vector3[] _points;
-    private readonly float[] _distances;
-    private readonly float[] _speeds;
+    // The storage is kept and refilled when the owner plans again (the autopilot and the route
+    // guidance plan at every stop), so a plan makes no garbage once the arrays are big enough:
+    // only the first _count entries are the line.
+    private Vector3[] _points = [];
+    private float[] _distances = [];
+    private float[] _speeds = [];
+    private Vector3[] _shifted = [];
+    private readonly List<int> _edges;
+    private int _count;
 
     /// <summary>
     /// A route along <paramref name="line"/>. The destination lies <paramref name="goalDistance"/>
@@ -21,11 +27,43 @@ public sealed class Route
     /// </summary>
     public Route(IReadOnlyList<Vector3> line, float goalDistance, IReadOnlyList<int>? edges = null)
     {
+        Points = new PointList(this);
+        _edges = [];
+        Reset(line, goalDistance, edges);
+    }
+
+    /// <summary>Storage for a route that <see cref="RoutePlanner.PlanInto"/> fills, with room for that many points; holds no line until then.</summary>
+    internal Route(int capacity)
+    {
+        Points = new PointList(this);
+        _points = new Vector3[capacity];
+        _distances = new float[capacity];
+        _speeds = new float[capacity];
+        _shifted = new Vector3[capacity];
+        _edges = new List<int>(capacity / 4);
+    }
+
+    /// <summary>Makes this the route along <paramref name="line"/>, as the constructor does, in the storage it has.</summary>
+    internal void Reset(IReadOnlyList<Vector3> line, float goalDistance, IReadOnlyList<int>? edges)
+    {
         if (line.Count < 2)
         {
             throw new ArgumentException("A route needs at least two points.", nameof(line));
         }
-        var dense = new List<Vector3> { line[0] };
+        var count = 1;
+        for (var i = 1; i < line.Count; i++)
+        {
+            count += (int)MathF.Ceiling(Vector3.Distance(line[i - 1], line[i]) / Spacing);
+        }
+        if (_points.Length < count)
+        {
+            var size = Math.Max(count, 2 * _points.Length);
+            _points = new Vector3[size];
+            _distances = new float[size];
+            _speeds = new float[size];
+        }
+        var at = 0;
+        _points[at++] = line[0];
         for (var i = 1; i < line.Count; i++)
         {
             var a = line[i - 1];
@@ -33,30 +71,36 @@ public sealed class Route
             var n = (int)MathF.Ceiling(Vector3.Distance(a, b) / Spacing);
             for (var k = 1; k <= n; k++)
             {
-                dense.Add(Vector3.Lerp(a, b, k / (float)n));
+                _points[at++] = Vector3.Lerp(a, b, k / (float)n);
             }
         }
-        _points = [.. dense];
-        _distances = new float[_points.Length];
-        for (var i = 1; i < _points.Length; i++)
+        _count = at;
+        _distances[0] = 0;
+        for (var i = 1; i < _count; i++)
         {
             _distances[i] = _distances[i - 1] + Vector3.Distance(_points[i - 1], _points[i]);
         }
-        _speeds = new float[_points.Length];
-        Array.Fill(_speeds, float.MaxValue);
+        Array.Fill(_speeds, float.MaxValue, 0, _count);
         GoalDistance = Math.Clamp(goalDistance, 0, Length);
-        Edges = edges ?? [];
+        _edges.Clear();
+        if (edges != null)
+        {
+            for (var i = 0; i < edges.Count; i++)
+            {
+                _edges.Add(edges[i]);
+            }
+        }
     }
 
-    public IReadOnlyList<Vector3> Points => _points;
+    public IReadOnlyList<Vector3> Points { get; }
 
-    public float Length => _distances[^1];
+    public float Length => _distances[_count - 1];
 
     /// <summary>How far along the line the destination lies.</summary>
-    public float GoalDistance { get; }
+    public float GoalDistance { get; private set; }
 
     /// <summary>The graph edges the route drives, in order (for the log and for tests).</summary>
-    public IReadOnlyList<int> Edges { get; }
+    public IReadOnlyList<int> Edges => _edges;
 
     /// <summary>
     /// Moves the line sideways to the right of the direction of travel by <paramref name="offset"/>
@@ -69,15 +113,19 @@ public sealed class Route
         {
             return;
         }
-        var shifted = new Vector3[_points.Length];
-        for (var i = 0; i < _points.Length; i++)
+        if (_shifted.Length < _count)
+        {
+            _shifted = new Vector3[_points.Length];
+        }
+        var shifted = _shifted;
+        for (var i = 0; i < _count; i++)
         {
             var t = ease <= 0 ? (_distances[i] >= from ? 1f : 0f) : Math.Clamp((_distances[i] - (from - ease)) / ease, 0f, 1f);
             var amount = offset * t * t * (3 - 2 * t);
             shifted[i] = _points[i] + RightOf(DirectionAtIndex(i)) * amount;
         }
-        shifted.CopyTo(_points, 0);
-        for (var i = 1; i < _points.Length; i++)
+        Array.Copy(shifted, _points, _count);
+        for (var i = 1; i < _count; i++)
         {
             _distances[i] = _distances[i - 1] + Vector3.Distance(_points[i - 1], _points[i]);
         }
@@ -92,7 +140,7 @@ public sealed class Route
     /// </summary>
     public void PlanSpeeds(float cruise, float lateral, float braking, float arrival, Func<float, float>? bendLimit = null)
     {
-        var n = _points.Length;
+        var n = _count;
         for (var i = 0; i < n; i++)
         {
             var v = cruise;
@@ -155,7 +203,7 @@ public sealed class Route
     {
         var p = RoadEdge.Flat(position);
         var first = Math.Max(0, segment - 2);
-        var last = Math.Min(_points.Length - 2, segment + 24);
+        var last = Math.Min(_count - 2, segment + 24);
         var bestSq = float.MaxValue;
         var bestAlong = 0f;
         var bestSide = 0f;
@@ -194,7 +242,7 @@ public sealed class Route
 
     private Vector3 DirectionAtIndex(int i)
     {
-        i = Math.Clamp(i, 0, _points.Length - 2);
+        i = Math.Clamp(i, 0, _count - 2);
         var d = RoadEdge.Flat(_points[i + 1] - _points[i]);
         var len = d.Length();
         return len > 1e-6f ? d / len : Vector3.UnitZ;
@@ -206,7 +254,7 @@ public sealed class Route
         // Measured over a few points either side so the bend of a turn arc reads true at any spacing.
         var a = _points[Math.Max(0, i - 2)];
         var b = _points[i];
-        var c = _points[Math.Min(_points.Length - 1, i + 2)];
+        var c = _points[Math.Min(_count - 1, i + 2)];
         var d1 = RoadEdge.Flat(b - a);
         var d2 = RoadEdge.Flat(c - b);
         var l1 = d1.Length();
@@ -225,11 +273,30 @@ public sealed class Route
         {
             return 0;
         }
-        var i = Array.BinarySearch(_distances, distance);
+        var i = Array.BinarySearch(_distances, 0, _count, distance);
         if (i < 0)
         {
             i = ~i - 1;
         }
-        return Math.Clamp(i, 0, _points.Length - 2);
+        return Math.Clamp(i, 0, _count - 2);
+    }
+
+    /// <summary>The line's points, the used part of the storage.</summary>
+    private sealed class PointList(Route route) : IReadOnlyList<Vector3>
+    {
+        public Vector3 this[int index] =>
+            (uint)index < (uint)route._count ? route._points[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public int Count => route._count;
+
+        public IEnumerator<Vector3> GetEnumerator()
+        {
+            for (var i = 0; i < route._count; i++)
+            {
+                yield return route._points[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

@@ -23,29 +23,53 @@ public static class RoutePlanner
     /// </summary>
     public static Route? Plan(RoadGraph graph, Vector3 position, Vector3 heading, AutopilotDestination destination)
     {
+        var route = new Route(0);
+        return PlanInto(graph, position, heading, destination, route) ? route : null;
+    }
+
+    /// <summary>
+    /// A route with no line yet, for <see cref="PlanInto"/> to fill again and again, with room for
+    /// a drive across a city (2.5 km) so that planning at a stop does not have to grow it.
+    /// </summary>
+    public static Route NewStorage() => new(StoragePoints);
+
+    private const int StoragePoints = 1024;
+
+    /// <summary>
+    /// Plans as <see cref="Plan"/> does, into <paramref name="into"/>'s storage: false (and
+    /// <paramref name="into"/> left unusable) where there is no route. The search and the line are
+    /// built in buffers kept between plans, so planning again at every stop makes no garbage.
+    /// </summary>
+    public static bool PlanInto(RoadGraph graph, Vector3 position, Vector3 heading, AutopilotDestination destination, Route into)
+    {
         var start = FindLane(graph, position, heading, maxOff: 12f, maxAngleDegrees: 75f);
         var goal = FindLane(graph, destination.Position, destination.Heading, maxOff: 4f, maxAngleDegrees: 30f);
         if (start is not { } s || goal is not { } g)
         {
-            return null;
+            return false;
         }
-        List<RoadEdge> between;
+        var work = _work ??= new Workspace();
+        var between = work.Between;
+        between.Clear();
         if (s.Edge == g.Edge && g.Along >= s.Along + 1f)
         {
-            between = [];
+            // Along the one lane: nothing in between.
         }
-        else if (FindPath(graph, s.Edge.To, g.Edge.From) is { } path)
+        else if (FindPath(graph, s.Edge.To, g.Edge.From, between, work))
         {
-            between = path;
             between.Insert(0, s.Edge);
         }
         else
         {
-            return null;
+            return false;
         }
 
-        var line = new List<Vector3> { position };
-        var edges = new List<int> { s.Edge.Index };
+        var line = work.Line;
+        line.Clear();
+        line.Add(position);
+        var edges = work.Edges;
+        edges.Clear();
+        edges.Add(s.Edge.Index);
         // A vehicle standing off its lane (in a bay) joins it at a slant rather than straight across.
         var join = s.Along + Math.Max(1f, 3f * s.Off);
         if (between.Count == 0)
@@ -73,12 +97,12 @@ public static class RoutePlanner
         {
             goalDistance += Vector3.Distance(line[i - 1], line[i]);
         }
-        var route = new Route(line, goalDistance, edges);
+        into.Reset(line, goalDistance, edges);
         if (destination.PullIn != 0)
         {
-            route.ShiftRight(destination.PullIn, route.GoalDistance - 3f, PullInLength);
+            into.ShiftRight(destination.PullIn, into.GoalDistance - 3f, PullInLength);
         }
-        return route;
+        return true;
     }
 
     /// <summary>
@@ -98,8 +122,10 @@ public static class RoutePlanner
         var bestAlong = 0f;
         var bestOff = 0f;
         var bestScore = float.MaxValue;
-        foreach (var edge in graph.Edges)
+        var all = graph.Edges;
+        for (var i = 0; i < all.Count; i++)
         {
+            var edge = all[i];
             var (along, off, dir) = edge.Nearest(position);
             var cos = Vector3.Dot(dir, h);
             if (off > maxOff || cos < minCos)
@@ -122,16 +148,27 @@ public static class RoutePlanner
     /// <summary>The cheapest chain of edges from one node to another (empty when they are the same), or null.</summary>
     public static List<RoadEdge>? FindPath(RoadGraph graph, int from, int to)
     {
+        var path = new List<RoadEdge>();
+        return FindPath(graph, from, to, path, new Workspace()) ? path : null;
+    }
+
+    /// <summary>Fills <paramref name="path"/> (empty on entry) with the cheapest chain of edges; false when there is none.</summary>
+    private static bool FindPath(RoadGraph graph, int from, int to, List<RoadEdge> path, Workspace work)
+    {
         if (from == to)
         {
-            return [];
+            return true;
         }
         var n = graph.NodeCount;
-        var cost = new float[n];
-        Array.Fill(cost, float.PositiveInfinity);
-        var via = new RoadEdge?[n];
-        var closed = new bool[n];
-        var open = new PriorityQueue<int, float>();
+        work.Size(n);
+        var cost = work.Cost;
+        Array.Fill(cost, float.PositiveInfinity, 0, n);
+        var via = work.Via;
+        Array.Clear(via, 0, n);
+        var closed = work.Closed;
+        Array.Clear(closed, 0, n);
+        var open = work.Open;
+        open.Clear();
         var target = graph.NodePosition(to);
         cost[from] = 0;
         open.Enqueue(from, Vector3.Distance(graph.NodePosition(from), target));
@@ -146,8 +183,10 @@ public static class RoutePlanner
                 continue;
             }
             closed[node] = true;
-            foreach (var edge in graph.OutEdges(node))
+            var outEdges = graph.OutEdges(node);
+            for (var i = 0; i < outEdges.Count; i++)
             {
+                var edge = outEdges[i];
                 var c = cost[node] + edge.Cost;
                 if (c < cost[edge.To])
                 {
@@ -157,11 +196,12 @@ public static class RoutePlanner
                 }
             }
         }
+        // Left as it was found for the next search's Clear; the queue keeps its room.
+        open.Clear();
         if (via[to] == null)
         {
-            return null;
+            return false;
         }
-        var path = new List<RoadEdge>();
         for (var at = to; at != from;)
         {
             var e = via[at]!;
@@ -169,7 +209,33 @@ public static class RoutePlanner
             at = e.From;
         }
         path.Reverse();
-        return path;
+        return true;
+    }
+
+    // One set of search and line buffers per thread (the game plans on one; tests run on several).
+    [ThreadStatic]
+    private static Workspace? _work;
+
+    private sealed class Workspace
+    {
+        // Room for a long drive from the start, so a longer route than any before does not grow them.
+        public readonly List<RoadEdge> Between = new(256);
+        public readonly List<Vector3> Line = new(1024);
+        public readonly List<int> Edges = new(256);
+        public readonly PriorityQueue<int, float> Open = new(1024);
+        public float[] Cost = [];
+        public RoadEdge?[] Via = [];
+        public bool[] Closed = [];
+
+        public void Size(int nodes)
+        {
+            if (Cost.Length < nodes)
+            {
+                Cost = new float[nodes];
+                Via = new RoadEdge?[nodes];
+                Closed = new bool[nodes];
+            }
+        }
     }
 
     private static void AddSpan(List<Vector3> line, RoadEdge edge, float from, float to)

@@ -26,7 +26,8 @@ public sealed class RouteTracker
     private static readonly float TurnedAwayCos = MathF.Cos(30f * MathF.PI / 180f);
     private static readonly float BendCos = MathF.Cos(30f * MathF.PI / 180f);
 
-    private readonly List<RouteTurn> _turns = [];
+    private readonly List<RouteTurn> _turns = new(64);
+    private readonly Route[] _routes = [RoutePlanner.NewStorage(), RoutePlanner.NewStorage()];
     private AutopilotDestination? _planned;
     private double _lastPlan = double.NegativeInfinity;
     private int _segment;
@@ -113,7 +114,10 @@ public sealed class RouteTracker
         _planned = target;
         _lastPlan = time;
         PlanCount++;
-        Route = RoutePlanner.Plan(Graph, position, heading, target);
+        // Planned into whichever of the two routes is not the one being shown, so a plan makes
+        // no garbage and the route handed out last stays whole until the plan after this one.
+        var into = ReferenceEquals(Route, _routes[0]) ? _routes[1] : _routes[0];
+        Route = RoutePlanner.PlanInto(Graph, position, heading, target, into) ? into : null;
         _segment = 0;
         _nextTurn = 0;
         Along = 0;
@@ -154,9 +158,10 @@ public sealed class RouteTracker
             return;
         }
         var hint = 0;
-        foreach (var index in route.Edges)
+        var edges = route.Edges;
+        for (var e = 0; e < edges.Count; e++)
         {
-            var edge = Graph.Edges[index];
+            var edge = Graph.Edges[edges[e]];
             var pts = edge.Points;
             if (pts.Length < 3)
             {

@@ -86,4 +86,37 @@ public class RoutePlannerTests
         Assert.Equal(1.5f, route.PointAt(route.GoalDistance).X, 0.05f);
         Assert.Equal(1.5f, route.PointAt(route.Length).X, 0.05f);
     }
+
+    [Fact]
+    public void Planning_again_into_the_same_storage_gives_the_route_a_fresh_plan_gives()
+    {
+        // A long pulled-in route first, so the shorter ones after it sit in storage with stale points beyond their end.
+        var g = Square(1000);
+        var storage = RoutePlanner.NewStorage();
+        var plans = new (Vector3 From, AutopilotDestination To)[]
+        {
+            (new Vector3(0, 0, 70), new(new Vector3(0, 0, 10), Vector3.UnitZ, PullIn: 1.5f)),
+            (new Vector3(0, 0, 10), new(new Vector3(0, 0, 70), Vector3.UnitZ)),
+            (new Vector3(0, 0, 90), new(new Vector3(100, 0, 40), -Vector3.UnitZ, PullIn: 1f)),
+        };
+        foreach (var (from, to) in plans)
+        {
+            var fresh = RoutePlanner.Plan(g, from, Vector3.UnitZ, to)!;
+            Assert.True(RoutePlanner.PlanInto(g, from, Vector3.UnitZ, to, storage));
+            fresh.PlanSpeeds(12f, 2.5f, 3f, 4f);
+            storage.PlanSpeeds(12f, 2.5f, 3f, 4f);
+            Assert.Equal(fresh.Points, storage.Points);
+            Assert.Equal(fresh.Edges, storage.Edges);
+            Assert.Equal(fresh.GoalDistance, storage.GoalDistance);
+            Assert.Equal(fresh.Length, storage.Length);
+            for (var d = -5f; d < fresh.Length + 5f; d += 0.7f)
+            {
+                Assert.Equal(fresh.PointAt(d), storage.PointAt(d));
+                Assert.Equal(fresh.SpeedAt(d), storage.SpeedAt(d));
+            }
+            int a = 0, b = 0;
+            Assert.Equal(fresh.Project(new Vector3(3, 0, 50), ref a), storage.Project(new Vector3(3, 0, 50), ref b));
+        }
+        Assert.False(RoutePlanner.PlanInto(g, new Vector3(0, 0, 10), -Vector3.UnitZ, plans[0].To, storage));
+    }
 }
