@@ -83,8 +83,9 @@ internal static class CabDashboard
     private static void Dial(MeshBuilder b, Vector3 centre, float radius, int ticks, int redFrom = int.MaxValue)
     {
         var face = Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateRotationX(Lean);
-        b.AddCylinder(face * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0, 0.004f)), radius * 1.15f, 0.01f, 20, Bezel);
-        b.AddCylinder(face * Matrix4x4.CreateTranslation(centre), radius, 0.006f, 20, Face);
+        // The discs' far ends lie against the hood: only the ends facing the driver are closed.
+        b.AddCylinder(face * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0, 0.004f)), radius * 1.15f, 0.01f, 20, Bezel, CylinderCaps.Bottom);
+        b.AddCylinder(face * Matrix4x4.CreateTranslation(centre), radius, 0.006f, 20, Face, CylinderCaps.Bottom);
         for (var i = 0; i < ticks; i++)
         {
             var a = -120f + 240f * i / (ticks - 1);

@@ -290,10 +290,12 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
 
     private void Seat(MeshBuilder b, Vector3 cushion)
     {
-        Parts.Box(b, cushion - new Vector3(0, 0.05f, 0), new Vector3(0.42f, 0.1f, 0.42f), style.Seat);
-        Parts.Tilted(b, cushion + new Vector3(0, 0.32f, -0.23f), new Vector3(0.42f, 0.6f, 0.07f), -8f, style.Seat);
-        Parts.Box(b, cushion + new Vector3(0, 0.62f, -0.27f), new Vector3(0.42f, 0.06f, 0.1f), style.SeatTrim);
-        Parts.Box(b, cushion - new Vector3(0, 0.3f, 0), new Vector3(0.06f, 0.4f, 0.06f), style.SeatTrim);
+        // No view looks up from under a seat: the undersides are left out, and the post's ends,
+        // which are in the cushion and on the floor.
+        Parts.Box(b, cushion - new Vector3(0, 0.05f, 0), new Vector3(0.42f, 0.1f, 0.42f), style.Seat, BoxFaces.NoBottom);
+        Parts.Tilted(b, cushion + new Vector3(0, 0.32f, -0.23f), new Vector3(0.42f, 0.6f, 0.07f), -8f, style.Seat, BoxFaces.NoBottom);
+        Parts.Box(b, cushion + new Vector3(0, 0.62f, -0.27f), new Vector3(0.42f, 0.06f, 0.1f), style.SeatTrim, BoxFaces.NoBottom);
+        Parts.Box(b, cushion - new Vector3(0, 0.3f, 0), new Vector3(0.06f, 0.4f, 0.06f), style.SeatTrim, BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
     }
 
     private void Driver(MeshBuilder b)

@@ -85,17 +85,21 @@ public static class People
         // Sit the torso on the cushion: hips at the seat, thighs forward, shins down.
         var lift = Matrix4x4.CreateTranslation(0, -look.HipY + 0.06f, -0.1f) * at;
         AddHeadAndTorso(b, lift, look);
+        // Faces pressed into the cushion, the floor or the part before are left out: the thighs'
+        // undersides and back ends, the shins' ends, the soles, the forearms' back ends.
         foreach (var side in new[] { -1f, 1f })
         {
             var hip = new Vector3(side * look.Hip, 0.06f, -0.1f);
             var thigh = look.Leg * 0.5f;
-            b.AddBox(Matrix4x4.CreateTranslation(hip + new Vector3(0, 0, thigh / 2)) * at, new Vector3(0.15f, 0.15f, thigh + 0.06f), look.Bottom);
-            b.AddBox(Matrix4x4.CreateTranslation(hip + new Vector3(0, -thigh / 2 - 0.02f, thigh)) * at, new Vector3(0.13f, thigh + 0.04f, 0.13f), look.Bottom);
-            b.AddBox(Matrix4x4.CreateTranslation(hip + new Vector3(0, -thigh - 0.04f, thigh + 0.05f)) * at, new Vector3(0.11f, 0.07f, 0.24f), look.Shoe);
+            b.AddBox(Matrix4x4.CreateTranslation(hip + new Vector3(0, 0, thigh / 2)) * at, new Vector3(0.15f, 0.15f, thigh + 0.06f), look.Bottom, 1f,
+                BoxFaces.All & ~BoxFaces.Bottom & ~BoxFaces.Back);
+            b.AddBox(Matrix4x4.CreateTranslation(hip + new Vector3(0, -thigh / 2 - 0.02f, thigh)) * at, new Vector3(0.13f, thigh + 0.04f, 0.13f), look.Bottom, 1f,
+                BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
+            b.AddBox(Matrix4x4.CreateTranslation(hip + new Vector3(0, -thigh - 0.04f, thigh + 0.05f)) * at, new Vector3(0.11f, 0.07f, 0.24f), look.Shoe, 1f, BoxFaces.NoBottom);
             // Forearms resting on the lap.
             var shoulder = new Vector3(side * look.Shoulder, look.ShoulderY - look.HipY + 0.06f, -0.1f);
             b.AddBox(Matrix4x4.CreateTranslation(shoulder + new Vector3(0, -0.15f, 0)) * at, new Vector3(0.1f, 0.32f, 0.11f), look.Top);
-            b.AddBox(Matrix4x4.CreateTranslation(shoulder + new Vector3(-side * 0.03f, -0.3f, 0.14f)) * at, new Vector3(0.09f, 0.09f, 0.3f), look.Top);
+            b.AddBox(Matrix4x4.CreateTranslation(shoulder + new Vector3(-side * 0.03f, -0.3f, 0.14f)) * at, new Vector3(0.09f, 0.09f, 0.3f), look.Top, 1f, BoxFaces.All & ~BoxFaces.Back);
             b.AddBox(Matrix4x4.CreateTranslation(shoulder + new Vector3(-side * 0.04f, -0.3f, 0.32f)) * at, new Vector3(0.08f, 0.08f, 0.08f), look.Skin);
         }
     }

@@ -7,12 +7,20 @@ namespace Farebound.Desktop.Rendering;
 /// <summary>
 /// Falling snow around the camera in one draw: a fixed cloud of flakes whose positions the shader
 /// moves down with time and wraps into a box that follows the camera, each flake a small quad
-/// turned towards the viewer.
+/// turned towards the viewer. Flakes fade out towards <see cref="FadeRadius"/>; the box stands
+/// <see cref="Ahead"/> in front of the camera, so few of its flakes are behind it where no view
+/// shows them, while its sides stay past the fade over the whole width of the view.
 /// </summary>
 public sealed unsafe class SnowField : IDisposable
 {
-    private const int Flakes = 7000;
-    private static readonly Vector3 Box = new(44f, 22f, 44f);
+    private const int Flakes = 4700;
+    private static readonly Vector3 Box = new(36f, 22f, 36f);
+
+    /// <summary>Horizontal distance at which a flake has faded out, metres.</summary>
+    public const float FadeRadius = 22f;
+
+    /// <summary>How far ahead of the camera (along its heading) the box of flakes is centred, metres.</summary>
+    public const float Ahead = 9f;
 
     private const string Vertex = """
         #version 330
@@ -24,6 +32,8 @@ public sealed unsafe class SnowField : IDisposable
         uniform vec3 camUp;
         uniform float time;
         uniform vec3 box;
+        uniform vec3 ahead;
+        uniform float fadeRadius;
         out vec2 corner;
         out float fade;
         void main()
@@ -33,11 +43,12 @@ public sealed unsafe class SnowField : IDisposable
             p.y -= time * speed;
             p.x += sin(time * 0.6 + p.z * 0.7) * 0.6 + time * 0.35;
             p.z += cos(time * 0.5 + p.x * 0.5) * 0.4;
-            vec3 rel = mod(p - camPos + box * 0.5, box) - box * 0.5;
+            vec3 centre = camPos + ahead;
+            vec3 rel = mod(p - centre + box * 0.5, box) - box * 0.5 + ahead;
             float size = 0.05 + fract(p.x * 3.7) * 0.05;
             vec3 world = camPos + rel + (camRight * vertexTexCoord.x + camUp * vertexTexCoord.y) * size;
             corner = vertexTexCoord;
-            fade = 1.0 - smoothstep(0.55, 1.0, length(rel.xz) / (box.x * 0.5));
+            fade = 1.0 - smoothstep(0.55, 1.0, length(rel.xz) / fadeRadius);
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
@@ -63,6 +74,8 @@ public sealed unsafe class SnowField : IDisposable
     private readonly int _camUp;
     private readonly int _time;
     private readonly int _box;
+    private readonly int _ahead;
+    private readonly int _fadeRadius;
 
     private SnowField(Shader shader)
     {
@@ -72,6 +85,8 @@ public sealed unsafe class SnowField : IDisposable
         _camUp = Raylib.GetShaderLocation(shader, "camUp");
         _time = Raylib.GetShaderLocation(shader, "time");
         _box = Raylib.GetShaderLocation(shader, "box");
+        _ahead = Raylib.GetShaderLocation(shader, "ahead");
+        _fadeRadius = Raylib.GetShaderLocation(shader, "fadeRadius");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
         _mesh = new GpuMesh([BuildMesh()]);
@@ -88,7 +103,16 @@ public sealed unsafe class SnowField : IDisposable
         Raylib.SetShaderValue(_shader, _camUp, cam.Up, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _time, time, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _box, Box, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ahead, BoxOffset(cam.Forward), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fadeRadius, FadeRadius, ShaderUniformDataType.Float);
         Raylib.DrawMesh(_mesh.Chunks[0], _material, Matrix4x4.Identity);
+    }
+
+    /// <summary>Where the box of flakes is centred from the camera: ahead along its heading, level (straight up or down it stays round the camera).</summary>
+    public static Vector3 BoxOffset(Vector3 forward)
+    {
+        var level = new Vector2(forward.X, forward.Z);
+        return level.LengthSquared() < 1e-6f ? Vector3.Zero : new Vector3(level.X, 0, level.Y) / level.Length() * Ahead;
     }
 
     public void Dispose()
