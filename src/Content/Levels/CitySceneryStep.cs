@@ -67,6 +67,7 @@ internal sealed class CitySceneryStep
             light.Color = palette.LampLight;
             light.Intensity = 1.4f;
             light.Range = 18f;
+            light.Static = true;
         }
     }
 }

@@ -5,6 +5,7 @@ namespace Farebound.Desktop.Rendering;
 
 /// <summary>
 /// The world shader: sun and ambient light, up to <see cref="MaxLights"/> point and spot lights,
+/// the still street lamps from their light map (<see cref="LampLightMap"/>, static scenery only),
 /// distance fog, material colour times vertex colour times texture, emission, unlit materials and
 /// a scrolling texture transform.
 /// </summary>
@@ -56,6 +57,11 @@ public sealed class LitShader : IDisposable
         uniform vec4 lightPos[8];
         uniform vec4 lightColor[8];
         uniform vec4 lightDir[8];
+        uniform sampler2D texture1;
+        uniform vec4 lampGrid;
+        uniform vec4 lampSize;
+        uniform vec4 lampAtlas;
+        uniform vec3 lampColor;
         out vec4 finalColor;
         void main()
         {
@@ -82,7 +88,16 @@ public sealed class LitShader : IDisposable
                 vec3 l = -sunDir;
                 float ndl = max(dot(n, l), 0.0);
                 light += sunColor * ndl;
-                if (ndl > 0.0) shine += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 48.0) * 0.12;
+                if (ndl > 0.0)
+                {
+                    // The 48th power by squaring: pow() is slow on a software renderer.
+                    float s = max(dot(n, normalize(l + v)), 0.0);
+                    float s4 = s * s;
+                    s4 *= s4;
+                    float s16 = s4 * s4;
+                    s16 *= s16;
+                    shine += sunColor * (s16 * s16 * s16 * 0.12);
+                }
                 // Software OpenGL spends most of a night frame in this loop, so it stays lean:
                 // squared distances against squared ranges, no pow().
                 for (int i = 0; i < 8; i++)
@@ -116,6 +131,33 @@ public sealed class LitShader : IDisposable
                         shine += lightColor[i].rgb * (h8 * h8 * h8 * 0.3 * att);
                     }
                 }
+                if (flags.w > 0.5)
+                {
+                    // The still street lamps, read from their light map: the amount of light and
+                    // the mean direction it comes from, filtered between two height slices.
+                    vec3 g = clamp(vec3((worldPos.x - lampGrid.x) * lampGrid.z, (worldPos.z - lampGrid.y) * lampGrid.z,
+                        (worldPos.y - lampGrid.w) * lampSize.w), vec3(0.0), lampSize.xyz - 1.0);
+                    float k0 = floor(g.z);
+                    float k1 = min(k0 + 1.0, lampSize.z - 1.0);
+                    float r0 = floor((k0 + 0.5) / lampAtlas.x);
+                    float r1 = floor((k1 + 0.5) / lampAtlas.x);
+                    vec2 at = g.xy + 0.5;
+                    vec4 m0 = texture(texture1, (vec2(k0 - r0 * lampAtlas.x, r0) * lampSize.xy + at) * lampAtlas.yz);
+                    vec4 m1 = texture(texture1, (vec2(k1 - r1 * lampAtlas.x, r1) * lampSize.xy + at) * lampAtlas.yz);
+                    vec4 m = mix(m0, m1, g.z - k0);
+                    float amount = m.w * lampAtlas.w;
+                    vec3 towards = m.xyz * 2.0 - 1.0;
+                    float facing = amount * dot(n, towards);
+                    if (facing > 0.0)
+                    {
+                        local += lampColor * (0.25 * amount + 0.75 * facing);
+                        float h = max(dot(n, normalize(normalize(towards) + v)), 0.0);
+                        float h8 = h * h;
+                        h8 *= h8;
+                        h8 *= h8;
+                        shine += lampColor * (h8 * h8 * h8 * 0.3 * amount);
+                    }
+                }
                 // Where lamps overlap, their light rolls off instead of burning surfaces white.
                 local = local / (1.0 + max(local - vec3(0.7), vec3(0.0)) * 0.8);
                 color = base.rgb * (light + local) + shine + glow;
@@ -139,6 +181,10 @@ public sealed class LitShader : IDisposable
     private readonly int _lightPos;
     private readonly int _lightColor;
     private readonly int _lightDir;
+    private readonly int _lampGrid;
+    private readonly int _lampSize;
+    private readonly int _lampAtlas;
+    private readonly int _lampColor;
     private readonly Vector4[] _pos = new Vector4[MaxLights];
     private readonly Vector4[] _col = new Vector4[MaxLights];
     private readonly Vector4[] _dir = new Vector4[MaxLights];
@@ -159,6 +205,10 @@ public sealed class LitShader : IDisposable
         _lightPos = Raylib.GetShaderLocation(shader, "lightPos[0]");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor[0]");
         _lightDir = Raylib.GetShaderLocation(shader, "lightDir[0]");
+        _lampGrid = Raylib.GetShaderLocation(shader, "lampGrid");
+        _lampSize = Raylib.GetShaderLocation(shader, "lampSize");
+        _lampAtlas = Raylib.GetShaderLocation(shader, "lampAtlas");
+        _lampColor = Raylib.GetShaderLocation(shader, "lampColor");
     }
 
     public Shader Shader { get; }
@@ -176,11 +226,21 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
-    public void SetSurface(Vector4 texTransform, Vector3 emission, bool unlit, bool glowMask, bool opaque)
+    /// <summary>Where the lamp light map of the scene lies; its picture is bound as the second texture.</summary>
+    public void SetLampMap(LampLightMap map)
+    {
+        Raylib.SetShaderValue(Shader, _lampGrid, new Vector4(map.Origin.X, map.Origin.Z, 1f / LampLightMap.Step, map.Origin.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _lampSize, new Vector4(map.SizeX, map.SizeZ, map.Slices, 1f / LampLightMap.HeightStep), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _lampAtlas, new Vector4(map.Columns, 1f / map.TextureWidth, 1f / map.TextureHeight, map.Scale), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _lampColor, map.Color, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The next draws' surface; <paramref name="lampMap"/> adds the light of the lamp map.</summary>
+    public void SetSurface(Vector4 texTransform, Vector3 emission, bool unlit, bool glowMask, bool opaque, bool lampMap)
     {
         Raylib.SetShaderValue(Shader, _texTransform, texTransform, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _flags, new Vector4(unlit ? 1 : 0, glowMask ? 1 : 0, opaque ? 1 : 0, 0), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _flags, new Vector4(unlit ? 1 : 0, glowMask ? 1 : 0, opaque ? 1 : 0, lampMap ? 1 : 0), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Sets the lights of the next draws.</summary>

@@ -24,7 +24,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SnowField? _snow;
     private readonly Log _log;
     private readonly StaticScenery _statics = new();
-    private readonly LightSelector _lights = new();
+    private readonly SceneLights _lights = new();
+    private readonly List<LightInfo> _stillLights = [];
     private readonly List<(EMesh Mesh, GpuMesh Gpu)> _uploaded = [];
     private readonly Dictionary<MeshRenderer, Placement> _placements = [];
     private readonly List<QueuedDraw> _opaque = [];
@@ -42,6 +43,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _lastLightCount = -1;
     private SurfaceState? _lastSurface;
     private ECamera? _through;
+    private Texture2D _lampTexture;
+    private float _floor;
 
     /// <summary>Falling snow where the scene has it (the player may switch it off on the settings screen).</summary>
     public bool Snowfall { get; set; } = true;
@@ -87,7 +90,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Bake after the scene's first frame, once its start handlers have switched its content on.
         if (_bakePending && scene != null && runtime.FrameCount > _sceneSeenFrame)
         {
-            Bake(scene);
+            Bake(scene, runtime);
         }
         foreach (var g in _statics.Refresh())
         {
@@ -119,6 +122,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lastLightCount = -1;
         _lastSurface = null;
         CollectLights(runtime);
+        if (_lights.MapOutOfDate)
+        {
+            MakeLampMap();
+        }
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _lampTexture;
         var frustum = CullVolume(view, env);
         _opaque.Clear();
         _transparent.Clear();
@@ -280,6 +288,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             b.ReleaseGpu();
         }
         _statics.Clear();
+        FreeLampMap();
     }
 
     public void Dispose()
@@ -296,7 +305,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _bakePending = scene != null;
     }
 
-    private void Bake(Scene scene)
+    private void Bake(Scene scene, EngineRuntime runtime)
     {
         _bakePending = false;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -321,10 +330,46 @@ public sealed unsafe class SceneRenderer : IDisposable
             b.FarthestGpu = b.FarthestChunks.Count > 0 ? new GpuMesh(b.FarthestChunks) : null;
         }
         Stats.StaticBatches = _statics.Groups.Count;
+        _floor = _statics.Groups.Count > 0 ? _statics.Groups.Min(g => g.BoundsMin.Y) : 0;
+        CollectLights(runtime);
+        MakeLampMap();
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var looks = _statics.Groups.Select(g => g.Key).Distinct().Count();
         var cells = _statics.Groups.Select(g => g.Cell).Distinct().Count();
         _log.Info($"Baked static scenery of {scene.Name}: {_statics.Groups.Count} batches ({looks} looks in {cells} cells), {vertices} vertices, {triangles} triangles ({farTriangles} far away, {farthestTriangles} farthest) in {ms:0} ms");
+        if (_lights.Map is { } map)
+        {
+            _log.Info($"Lamp light map of {scene.Name}: {map.Baked.Count} lamps, {map.TextureWidth}x{map.TextureHeight} texels");
+        }
+    }
+
+    /// <summary>The still lamps' light map from this frame's lights marked static, as a picture for the shader.</summary>
+    private void MakeLampMap()
+    {
+        FreeLampMap();
+        if (_lights.MakeMap(_stillLights, _floor) is not { } map)
+        {
+            return;
+        }
+        fixed (byte* texels = map.Texels)
+        {
+            var image = new Image { Data = texels, Width = map.TextureWidth, Height = map.TextureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _lampTexture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(_lampTexture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_lampTexture, TextureWrap.Clamp);
+        _lit.SetLampMap(map);
+    }
+
+    private void FreeLampMap()
+    {
+        _lights.ForgetMap();
+        if (_lampTexture.Id != 0)
+        {
+            Raylib.UnloadTexture(_lampTexture);
+            _lampTexture = default;
+        }
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
     }
 
     private ECamera? FindCamera(EngineRuntime runtime)
@@ -348,6 +393,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void CollectLights(EngineRuntime runtime)
     {
         _lights.Clear();
+        _stillLights.Clear();
         foreach (var live in runtime.LiveScenes)
         {
             _foundLights.Clear();
@@ -360,7 +406,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 var t = l.Transform;
                 var half = Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f;
-                _lights.Add(new LightInfo(t.Position, t.Forward, Rgb(l.Color) * l.Intensity, l.Range, l.Kind == LightKind.Spot, MathF.Cos(half)));
+                var info = new LightInfo(t.Position, t.Forward, Rgb(l.Color) * l.Intensity, l.Range, l.Kind == LightKind.Spot, MathF.Cos(half));
+                _lights.Add(info);
+                if (l.Static)
+                {
+                    _stillLights.Add(info);
+                }
             }
         }
     }
@@ -408,6 +459,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawGpu(GpuMesh gpu, Matrix4x4 world, SurfaceState surface, Vector3 min, Vector3 max, Vector3 eye, bool isStatic)
     {
+        // Baked scenery takes the still lamps from their map; everything else from the light loop.
+        var readsMap = isStatic && !surface.Unlit && _lights.Map != null;
+        surface = surface with { LampMap = readsMap };
         if (surface != _lastSurface)
         {
             _lastSurface = surface;
@@ -421,11 +475,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             }
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = surface.Color.ToRl();
-            _lit.SetSurface(new Vector4(surface.Scale, surface.Offset.X, surface.Offset.Y), Rgb(surface.Emission), surface.Unlit, glow, !surface.Transparent);
+            _lit.SetSurface(new Vector4(surface.Scale, surface.Offset.X, surface.Offset.Y), Rgb(surface.Emission), surface.Unlit, glow, !surface.Transparent, readsMap);
         }
         if (!surface.Unlit)
         {
-            SetLights(_lights.Select(min, max, eye));
+            SetLights(_lights.For(min, max, eye, readsMap));
         }
         // Raylib's matrices are the transpose of System.Numerics ones.
         var m = Matrix4x4.Transpose(world);
@@ -486,5 +540,5 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct Placement(int Version, EMesh Mesh, Matrix4x4 World, Vector3 Min, Vector3 Max);
 
-    private readonly record struct SurfaceState(string? Texture, Vector2 Scale, Vector2 Offset, EColor Color, EColor Emission, bool Unlit, bool Transparent);
+    private readonly record struct SurfaceState(string? Texture, Vector2 Scale, Vector2 Offset, EColor Color, EColor Emission, bool Unlit, bool Transparent, bool LampMap = false);
 }

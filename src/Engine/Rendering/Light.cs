@@ -17,4 +17,10 @@ public sealed class Light : Component
 
     /// <summary>Full cone angle of a spot in degrees.</summary>
     public float SpotAngle { get; set; } = 45f;
+
+    /// <summary>
+    /// A light that neither moves nor changes while its scene lives (a street lamp): the renderer
+    /// may work its light on the static scenery out once instead of every frame.
+    /// </summary>
+    public bool Static { get; set; }
 }
