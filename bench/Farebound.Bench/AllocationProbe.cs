@@ -1,6 +1,7 @@
 using System.Diagnostics.Tracing;
 using Farebound.Content;
 using Farebound.Game.Frontend;
+using Farebound.Game.State;
 
 namespace Farebound.Bench;
 
@@ -71,7 +72,8 @@ internal static class AllocationSplit
         host.RunFrames(2);
         LevelSelection.LevelNo = level;
         host.Runtime.Scenes.LoadScene(buildIndex);
-        host.RunFrames(600);
+        // The splash moves on to the menu after 4 s: its frames are measured from half a second in.
+        host.RunFrames(buildIndex == GameScenes.Splash ? 30 : 600);
         var rt = host.Runtime;
         var scene = rt.Scenes.Active!;
         var sceneType = typeof(Farebound.Engine.Scenes.Scene);

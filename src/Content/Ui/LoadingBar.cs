@@ -11,6 +11,9 @@ namespace Farebound.Content.Ui;
 /// </summary>
 public sealed class LoadingBar : Component
 {
+    // Every reading spelt once: the bar moves every frame, and a loading screen must not make garbage as it does.
+    private static readonly string[] Percents = [.. Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%")];
+
     private double _shownAt;
 
     public UiProgressBar Bar { get; set; } = null!;
@@ -34,7 +37,8 @@ public sealed class LoadingBar : Component
         Bar.Value = value;
         if (Percent != null)
         {
-            Percent.Text = ((int)MathF.Round(Bar.Value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+            var shown = (int)MathF.Round(Bar.Value * 100f);
+            Percent.Text = shown >= 0 && shown < Percents.Length ? Percents[shown] : shown.ToString(CultureInfo.InvariantCulture) + "%";
         }
     }
 }

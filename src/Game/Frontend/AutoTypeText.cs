@@ -35,10 +35,20 @@ public class AutoTypeText : Component
 
     private IEnumerator TypeText()
     {
-        foreach (var letter in word)
+        // The word's beginnings spelt once, so typing a letter makes no new string while the
+        // label still holds what was typed before it.
+        var text = word;
+        var typed = new string[text.Length + 1];
+        for (var i = 0; i < typed.Length; i++)
         {
+            typed[i] = text[..i];
+        }
+        for (var n = 0; n < text.Length; n++)
+        {
+            var letter = text[n];
             // Appends to what the label holds now, so a label emptied mid-way carries on from there.
-            Label.Text += letter;
+            var now = Label.Text;
+            Label.Text = now == typed[n] ? typed[n + 1] : now + letter;
             if (Runtime.Store.GetInt(SaveKeys.Music) == 0 && sound != null)
             {
                 Owner.GetComponent<AudioSource>()!.PlayOneShot(sound);
