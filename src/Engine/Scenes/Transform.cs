@@ -13,6 +13,14 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world matrix and rotation, worked out on first read after a change of this transform or
+    // an ancestor (Touch forgets them): a bus's wheels, lamps and cameras read their world pose
+    // many times a frame, each read multiplying up the whole chain of parents otherwise.
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation;
+    private bool _worldKnown;
+    private bool _worldRotationKnown;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     /// <summary>The scene object this transform belongs to.</summary>
@@ -56,9 +64,14 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-                * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorld;
+            if (!_worldKnown)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+                _world = Parent == null ? local : local * Parent.LocalToWorld;
+                _worldKnown = true;
+            }
+            return _world;
         }
     }
 
@@ -81,7 +94,19 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
+        get
+        {
+            if (Parent == null)
+            {
+                return _localRotation;
+            }
+            if (!_worldRotationKnown)
+            {
+                _worldRotation = Parent.Rotation * _localRotation;
+                _worldRotationKnown = true;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -97,8 +122,20 @@ public sealed class Transform
     /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // The same sums as setting Position and then Rotation, with one walk of the children
+        // instead of two (a bus moved by its body has a few hundred objects under it).
+        if (Parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
+            _localPosition = Vector3.Transform(position, inv);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+        Touch();
     }
 
     /// <summary>The child at an index.</summary>
@@ -149,6 +186,17 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Forget();
+    }
+
+    private void Forget()
+    {
+        _worldKnown = false;
+        _worldRotationKnown = false;
+        foreach (var child in _children)
+        {
+            child.Forget();
+        }
     }
 
     // Fixed colliders placed at this transform and the world that holds them: a change here (or
@@ -160,6 +208,8 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
+        _worldKnown = false;
+        _worldRotationKnown = false;
         if (FixedColliders > 0)
         {
             FixedCollidersWorld?.FixedColliderMoved();
