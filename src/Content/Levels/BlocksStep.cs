@@ -278,7 +278,8 @@ internal sealed class BlocksStep
     private void SnowyFir(Vector3 foot, float scale)
     {
         var trunk = 1.3f * scale;
-        _baker.For(_m.Bark, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.2f * scale, trunk, 6, Color.White, CylinderCaps.Top);
+        // The trunk ends inside the lowest tier, whose open base only a view from under the branches would see into.
+        _baker.For(_m.Bark, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.2f * scale, trunk, 6, Color.White, CylinderCaps.None);
         TreeSolids(foot, trunk * 0.7f + 2.9f * scale, 0.4f * scale, 2f * scale);
         var needles = _city.Look.LeavesColor.Scale(_s.Range(0.85f, 1.1f));
         var turn = _s.Range(0, MathF.Tau);
