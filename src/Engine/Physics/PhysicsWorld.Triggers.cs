@@ -32,6 +32,24 @@ public sealed partial class PhysicsWorld
     /// <summary>True while the collider overlaps the trigger (as of the last step).</summary>
     public bool IsTouching(Collider trigger, Collider other) => _contactSet.Contains((trigger, other));
 
+    /// <summary>
+    /// Gives every trigger of the scene, switched on or not, its query shape before the first
+    /// step: a stop's trigger that opens mid-level then makes no garbage on its first step.
+    /// </summary>
+    private void PrepareTriggerShapes()
+    {
+        var components = Scene.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { IsTrigger: true, IsDestroyed: false, Shape: null, KeptTriggerShape: null } c)
+            {
+                var scale = LossyScale(c.Transform);
+                c.KeptTriggerShape = c.CreateShape(scale);
+                c.KeptTriggerScale = scale;
+            }
+        }
+    }
+
     private void AddTrigger(Collider c)
     {
         _triggers.Add(c);

@@ -115,6 +115,10 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             return;
         }
+        if (StepCount == 0)
+        {
+            PrepareTriggerShapes();
+        }
         Reconcile();
         SyncFromTransforms();
         var dt = FixedStep;

@@ -143,8 +143,11 @@ public static class LevelContract
     /// <summary>The kind of stop an object's tag names (exact, case-sensitive), or null for any other tag.</summary>
     public static StopKind? KindTagged(SceneObject obj)
     {
-        foreach (var kind in TaggedKinds)
+        // By index: a foreach over the interface would make an enumerator at every trigger.
+        var kinds = TaggedKinds;
+        for (var i = 0; i < kinds.Count; i++)
         {
+            var kind = kinds[i];
             if (obj.CompareTag(TagOf(kind)))
             {
                 return kind;

@@ -15,7 +15,8 @@ public partial class Player
 
     private IEnumerator Mission(Collider trigger)
     {
-        yield return Delay.NextFrame;
+        // The chain is picked (not yet run) in the frame the bus drives in, with the sequence
+        // itself, so a stop's start makes garbage in that one frame only; it runs from the next.
         var stopObject = trigger.Owner;
         var kind = LevelContract.KindTagged(stopObject);
         var chain = kind switch
@@ -25,6 +26,7 @@ public partial class Player
             StopKind.TutorialEnd => TutorialFinalStop(),
             _ => Stop(kind.Value),
         };
+        yield return Delay.NextFrame;
         if (chain == null)
         {
             yield break;

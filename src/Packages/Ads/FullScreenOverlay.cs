@@ -23,6 +23,7 @@ internal sealed class FullScreenOverlay
     private readonly UiRect _barFill;
     private readonly UiText? _rewardCaption;
     private bool _done;
+    private double _shownSeconds = double.NaN;
 
     public FullScreenOverlay(SimulatedAdService service, SimulatedFullScreenAd ad, double countdown, Action close)
     {
@@ -115,7 +116,14 @@ internal sealed class FullScreenOverlay
         var finished = Finished;
         CloseButton.Interactable = finished;
         _closeImage.Icon = finished ? "close" : null;
-        _count.Text = finished ? "" : Math.Ceiling(Remaining - Tolerance).ToString(CultureInfo.InvariantCulture);
+        // The texts change once a second: spelt only then, so the frames of an ad make no garbage.
+        var seconds = finished ? -1 : Math.Ceiling(Remaining - Tolerance);
+        if (seconds == _shownSeconds)
+        {
+            return;
+        }
+        _shownSeconds = seconds;
+        _count.Text = finished ? "" : seconds.ToString(CultureInfo.InvariantCulture);
         if (_rewardCaption != null)
         {
             _rewardCaption.Text = finished ? "Reward earned" : $"Reward in {_count.Text} s";

@@ -115,17 +115,22 @@ public abstract class SimulatedFullScreenAd : IFullScreenAd
         // Watched to the end.
         if (Reward is { } reward && _onReward is { } pay)
         {
-            Service.Post(() =>
-            {
-                Service.Trace("reward", Format, AdUnitId);
-                pay(reward);
-            });
+            PayLater(reward, pay);
         }
         if (Service.Options.Unattended)
         {
             Service.Schedule(Service.Options.AutoCloseDelay, Close);
         }
     }
+
+    // A method of its own: the closure's captures would otherwise be made at the top of Tick,
+    // in every frame the ad is on screen.
+    private void PayLater(AdReward reward, Action<AdReward> pay) =>
+        Service.Post(() =>
+        {
+            Service.Trace("reward", Format, AdUnitId);
+            pay(reward);
+        });
 
     /// <summary>The user closed it (the close button, or by itself in unattended runs).</summary>
     internal void Close()
