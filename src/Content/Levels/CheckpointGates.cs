@@ -13,7 +13,19 @@ internal sealed class CheckpointGates
 
     public CheckpointGates(RoadGrid grid) => _grid = grid;
 
+    /// <summary>
+    /// How near (metres) the camera may come to the middle of a gate's top before the top is left
+    /// out. The chase camera rides just over it (the city bus's eye is 6.2 m up, the beam 5.8 m):
+    /// passing right over the lit beam, it would fill the lower half of the view with one flat
+    /// colour. The bus is through the gate by then, so nothing is missed.
+    /// </summary>
+    internal const float TopHiddenWithin = 3f;
+
+    private static readonly Vector3 TopCentre = new(0, 5.5f, 0);
+
     private Mesh? _gatePosts;
+
+    private Mesh? _gateBeam;
 
     private Mesh? _gatePanel;
 
@@ -35,6 +47,7 @@ internal sealed class CheckpointGates
         var chakpoint = gate.AddComponent<Chakpoint>();
 
         _gatePosts ??= GatePosts(span);
+        _gateBeam ??= new MeshBuilder().AddBox(Matrix4x4.CreateTranslation(0, 5.8f, 0), new Vector3(span + 0.3f, 0.3f, 0.3f), Color.White).Build("gate-beam");
         _gatePanel ??= new MeshBuilder().AddBox(Matrix4x4.CreateTranslation(0, 5.1f, 0), new Vector3(span - 0.6f, 0.9f, 0.08f), Color.White).Build("gate-panel");
         _gateStripe ??= new MeshBuilder().AddPlane(Matrix4x4.CreateTranslation(0, 0.03f, 0), new Vector2(span - 0.6f, 0.7f), new Vector2(4, 1), Color.White).Build("gate-stripe");
 
@@ -42,15 +55,25 @@ internal sealed class CheckpointGates
         var green = _gateGreen ??= new Material("gate-passed", Color.Hex("#3ee06a")) { Emission = Color.Hex("#2ccf5a"), Unlit = true };
         var panel = _gatePanelMaterial ??= new Material("gate-panel", new Color(1f, 0.75f, 0.3f, 0.45f), "stripes") { Emission = Color.Hex("#7a4a10"), Unlit = true };
 
+        var top = gate.CreateChild("top").Transform;
+        top.LocalPosition = TopCentre;
         chakpoint.outer = gate.CreateChild("outer");
         Renderer(chakpoint.outer, _gatePosts, amber);
+        HiddenNear(Renderer(chakpoint.outer.CreateChild("beam"), _gateBeam, amber), top);
         chakpoint.inner = gate.CreateChild("inner");
-        Renderer(chakpoint.inner, _gatePanel, panel);
+        HiddenNear(Renderer(chakpoint.inner, _gatePanel, panel), top);
         chakpoint.ectiveeffect = gate.CreateChild("ectiveeffect");
         Renderer(chakpoint.ectiveeffect, _gatePosts, green);
+        HiddenNear(Renderer(chakpoint.ectiveeffect.CreateChild("beam"), _gateBeam, green), top);
         chakpoint.ectiveeffect.SetActive(false);
         chakpoint.triger = gate.CreateChild("triger");
         Renderer(chakpoint.triger, _gateStripe, amber);
+    }
+
+    private static void HiddenNear(MeshRenderer renderer, Transform top)
+    {
+        renderer.LodPivot = top;
+        renderer.DrawnFrom = TopHiddenWithin;
     }
 
     private static Mesh GatePosts(float span)
@@ -58,7 +81,6 @@ internal sealed class CheckpointGates
         var b = new MeshBuilder();
         b.AddBox(Matrix4x4.CreateTranslation(-span / 2, 2.9f, 0), new Vector3(0.3f, 5.8f, 0.3f), Color.White);
         b.AddBox(Matrix4x4.CreateTranslation(span / 2, 2.9f, 0), new Vector3(0.3f, 5.8f, 0.3f), Color.White);
-        b.AddBox(Matrix4x4.CreateTranslation(0, 5.8f, 0), new Vector3(span + 0.3f, 0.3f, 0.3f), Color.White);
         return b.Build("gate-posts");
     }
 }
