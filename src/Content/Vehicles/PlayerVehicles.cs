@@ -89,15 +89,36 @@ public static class PlayerVehicles
     /// </summary>
     public static SceneObject CreateRiders(SceneObject vehicle, int index, int count, int seed, string name = "Riders")
     {
-        var riders = RiderSeatsOf(index);
         var set = vehicle.CreateChild(name);
-        var b = new MeshBuilder();
-        for (var i = 0; i < Math.Min(count, riders.Count); i++)
+        var key = (index, count, seed, name);
+        if (!RiderMeshes.TryGetValue(key, out var mesh))
         {
-            People.AddSeated(b, Matrix4x4.CreateTranslation(riders[i]), seed + i * 13);
+            if (RiderMeshes.Count >= RiderMeshesKept)
+            {
+                // Another city: the last one's riders are not kept for ever.
+                RiderMeshes.Clear();
+            }
+            mesh = RiderMeshes.GetOrAdd(key, RidersMesh);
         }
-        BusModel.Render(set, b.Build(name), People.Material);
+        BusModel.Render(set, mesh, People.Material);
         return set;
+    }
+
+    // The same riders sit in the same bus at every load of a city's levels: their meshes are
+    // made once for the city whose levels are being played, the three buses' sets for each level.
+    private const int RiderMeshesKept = 3 * 10;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Index, int Count, int Seed, string Name), Mesh> RiderMeshes = new();
+
+    private static Mesh RidersMesh((int Index, int Count, int Seed, string Name) key)
+    {
+        var riders = RiderSeatsOf(key.Index);
+        var b = new MeshBuilder();
+        for (var i = 0; i < Math.Min(key.Count, riders.Count); i++)
+        {
+            People.AddSeated(b, Matrix4x4.CreateTranslation(riders[i]), key.Seed + i * 13);
+        }
+        return b.Build(key.Name);
     }
 
     /// <summary>How many riders <see cref="CreateRiders"/> can seat in a vehicle.</summary>

@@ -27,6 +27,8 @@ public static class TrafficCars
     /// <summary>Metres from the camera beyond which a car's headlight pool on the road is left out.</summary>
     public const float PoolDistance = 70f;
 
+    private const float WheelRadius = 0.33f;
+
     private static readonly Color Glass = Color.Hex("#1d2a33");
     private static readonly Color Black = Color.Hex("#16181b");
     private static readonly Color Chrome = Color.Hex("#b9bec4");
@@ -58,45 +60,23 @@ public static class TrafficCars
         collider.Size = new Vector3(size.X, size.Y - 0.3f, size.Z);
 
         var material = new Material("car-paint", Color.White);
-        var b = new MeshBuilder();
-        var head = new MeshBuilder();
-        var tail = new MeshBuilder();
-        BuildBody(b, head, tail, kind, size, paint);
-        var bodyRenderer = BusModel.Render(root.CreateChild("Body"), b.Build("car-body"), material);
-        var headRenderer = BusModel.Render(root.CreateChild("HeadLamps"), head.Build("car-headlamps"), new Material("car-headlamp", new Color(0.92f, 0.92f, 0.88f)));
-        var tailRenderer = BusModel.Render(root.CreateChild("TailLamps"), tail.Build("car-taillamps"), new Material("car-taillamp", new Color(0.7f, 0.05f, 0.04f)));
+        var meshes = MeshesOf(kind, size, paint);
+        var bodyRenderer = BusModel.Render(root.CreateChild("Body"), meshes.Body, material);
+        var headRenderer = BusModel.Render(root.CreateChild("HeadLamps"), meshes.Head, new Material("car-headlamp", new Color(0.92f, 0.92f, 0.88f)));
+        var tailRenderer = BusModel.Render(root.CreateChild("TailLamps"), meshes.Tail, new Material("car-taillamp", new Color(0.7f, 0.05f, 0.04f)));
 
-        var wheelR = 0.33f;
+        var wheelR = WheelRadius;
         var axles = new List<Transform>();
         var near = new List<MeshRenderer> { bodyRenderer };
         foreach (var z in new[] { size.Z / 2 - 0.85f, -size.Z / 2 + 0.8f })
         {
             var axle = root.CreateChild(axles.Count == 0 ? "FrontAxle" : "RearAxle");
             axle.Transform.LocalPosition = new Vector3(0, wheelR, z);
-            var wb = new MeshBuilder();
-            foreach (var s in new[] { -1f, 1f })
-            {
-                var x = s * (size.X / 2 - 0.14f);
-                Parts.CylinderX(wb, new Vector3(x, 0, 0), wheelR, 0.22f, Black, 14);
-                Parts.CylinderX(wb, new Vector3(x + s * 0.01f, 0, 0), wheelR * 0.6f, 0.23f, Chrome, 10);
-                Parts.Box(wb, new Vector3(x + s * 0.125f, wheelR * 0.3f, 0), new Vector3(0.02f, 0.06f, 0.06f), Black);
-            }
-            near.Add(BusModel.Render(axle, wb.Build("car-axle"), material));
+            near.Add(BusModel.Render(axle, meshes.Axle, material));
             axles.Add(axle.Transform);
         }
 
-        // Past a few car lengths the spinning wheels cannot be told apart: body and plainer
-        // wheels are one mesh there, one draw instead of three.
-        var far = new MeshBuilder();
-        BuildBody(far, new MeshBuilder(), new MeshBuilder(), kind, size, paint);
-        foreach (var z in new[] { size.Z / 2 - 0.85f, -size.Z / 2 + 0.8f })
-        {
-            foreach (var s in new[] { -1f, 1f })
-            {
-                Parts.CylinderX(far, new Vector3(s * (size.X / 2 - 0.14f), wheelR, z), wheelR, 0.22f, Black, 8);
-            }
-        }
-        var farRenderer = BusModel.Render(root.CreateChild("Far"), far.Build("car-far"), material);
+        var farRenderer = BusModel.Render(root.CreateChild("Far"), meshes.Far, material);
         farRenderer.DrawnFrom = DetailDistance;
         farRenderer.LodPivot = root.Transform;
         foreach (var r in near)
@@ -138,6 +118,44 @@ public static class TrafficCars
         drive.CruiseSpeed = 9f + (float)rng.NextDouble() * 2f;
         drive.PlaceOnLane(startWaypoint);
         return root;
+    }
+
+    private sealed record CarMeshes(Mesh Body, Mesh Head, Mesh Tail, Mesh Axle, Mesh Far);
+
+    // A car's meshes follow from its kind and paint alone, and a level scene holds the traffic of
+    // every level: they are made once for each kind and paint, not for every car at every load.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(CarKind, Color), CarMeshes> Meshes = new();
+
+    private static CarMeshes MeshesOf(CarKind kind, Vector3 size, Color paint) =>
+        Meshes.GetOrAdd((kind, paint), _ => BuildMeshes(kind, size, paint));
+
+    private static CarMeshes BuildMeshes(CarKind kind, Vector3 size, Color paint)
+    {
+        const float wheelR = WheelRadius;
+        var b = new MeshBuilder();
+        var head = new MeshBuilder();
+        var tail = new MeshBuilder();
+        BuildBody(b, head, tail, kind, size, paint);
+        var wb = new MeshBuilder();
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var x = s * (size.X / 2 - 0.14f);
+            Parts.CylinderX(wb, new Vector3(x, 0, 0), wheelR, 0.22f, Black, 14);
+            Parts.CylinderX(wb, new Vector3(x + s * 0.01f, 0, 0), wheelR * 0.6f, 0.23f, Chrome, 10);
+            Parts.Box(wb, new Vector3(x + s * 0.125f, wheelR * 0.3f, 0), new Vector3(0.02f, 0.06f, 0.06f), Black);
+        }
+        // Past a few car lengths the spinning wheels cannot be told apart: body and plainer
+        // wheels are one mesh there, one draw instead of three.
+        var far = new MeshBuilder();
+        BuildBody(far, new MeshBuilder(), new MeshBuilder(), kind, size, paint);
+        foreach (var z in new[] { size.Z / 2 - 0.85f, -size.Z / 2 + 0.8f })
+        {
+            foreach (var s in new[] { -1f, 1f })
+            {
+                Parts.CylinderX(far, new Vector3(s * (size.X / 2 - 0.14f), wheelR, z), wheelR, 0.22f, Black, 8);
+            }
+        }
+        return new CarMeshes(b.Build("car-body"), head.Build("car-headlamps"), tail.Build("car-taillamps"), wb.Build("car-axle"), far.Build("car-far"));
     }
 
     /// <summary>Switches the lamps of every traffic car of a scene (night on, day off).</summary>
