@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Farebound.Engine.Scenes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -23,8 +24,8 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerPair> _pendingExits = new(Overlaps);
     private List<TriggerPair> _contacts = new(Overlaps);
     private List<TriggerPair> _nextContacts = new(Overlaps);
-    private HashSet<(Collider, Collider)> _contactSet = new(Overlaps);
-    private HashSet<(Collider, Collider)> _nextContactSet = new(Overlaps);
+    private HashSet<(Collider, Collider)> _contactSet = new(Overlaps, SamePair.Instance);
+    private HashSet<(Collider, Collider)> _nextContactSet = new(Overlaps, SamePair.Instance);
 
     /// <summary>Trigger volumes currently registered.</summary>
     public int TriggerCount => _triggers.Count;
@@ -61,7 +62,7 @@ public sealed partial class PhysicsWorld
 
     private void RemoveTrigger(Collider c)
     {
-        _triggers.Remove(c);
+        RemoveSame(_triggers, c);
         if (c.Shape != null)
         {
             c.KeptTriggerShape = c.Shape;
@@ -233,6 +234,38 @@ public sealed partial class PhysicsWorld
                 c.RunTrigger(phase, other);
             }
         }
+    }
+
+    /// <summary>
+    /// Takes the first entry that is <paramref name="item"/> itself out of the list, as Remove
+    /// does, without the default comparer Remove builds on first use (garbage at the first stop).
+    /// </summary>
+    private static void RemoveSame<T>(List<T> list, T item) where T : class
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], item))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Pairs of the same two colliders, compared as the objects they are. The default comparer
+    /// of the pair builds comparers of its own the first time two pairs are found equal, which
+    /// would be garbage in the frame the bus first stays in a trigger.
+    /// </summary>
+    private sealed class SamePair : IEqualityComparer<(Collider, Collider)>
+    {
+        public static readonly SamePair Instance = new();
+
+        public bool Equals((Collider, Collider) a, (Collider, Collider) b) =>
+            ReferenceEquals(a.Item1, b.Item1) && ReferenceEquals(a.Item2, b.Item2);
+
+        public int GetHashCode((Collider, Collider) p) =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(p.Item1), RuntimeHelpers.GetHashCode(p.Item2));
     }
 
     /// <summary>An overlap of a trigger and a collider of a rigid body, with the bodies both belonged to when it was seen.</summary>

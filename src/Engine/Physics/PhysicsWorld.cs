@@ -316,7 +316,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _world.Remove(rb.Body!);
         }
-        _bodies.Remove(rb);
+        RemoveSame(_bodies, rb);
         rb.Body = null;
         rb.World = null;
         _rebindAll = true;
@@ -343,7 +343,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         Unbind(c);
-        _colliders.Remove(c);
+        RemoveSame(_colliders, c);
         c.World = null;
         EndContactsOf(c);
         _structureDirty = true;
@@ -443,7 +443,7 @@ public sealed partial class PhysicsWorld : IDisposable
             case ColliderBinding.Body:
                 if (c.BoundBody != null)
                 {
-                    c.BoundBody.BoundColliders.Remove(c);
+                    RemoveSame(c.BoundBody.BoundColliders, c);
                     c.BoundBody.ShapesDirty = true;
                 }
                 break;
