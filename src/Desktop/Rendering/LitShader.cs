@@ -57,11 +57,13 @@ public sealed class LitShader : IDisposable
         uniform vec4 lightPos[8];
         uniform vec4 lightColor[8];
         uniform vec4 lightDir[8];
+        #ifdef LAMP_MAP
         uniform sampler2D texture1;
         uniform vec4 lampGrid;
         uniform vec4 lampSize;
         uniform vec4 lampAtlas;
         uniform vec3 lampColor;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -131,6 +133,7 @@ public sealed class LitShader : IDisposable
                         shine += lightColor[i].rgb * (h8 * h8 * h8 * 0.3 * att);
                     }
                 }
+        #ifdef LAMP_MAP
                 if (flags.w > 0.5)
                 {
                     // The still street lamps, read from their light map: the amount of light and
@@ -158,6 +161,7 @@ public sealed class LitShader : IDisposable
                         shine += lampColor * (h8 * h8 * h8 * 0.3 * amount);
                     }
                 }
+        #endif
                 // Where lamps overlap, their light rolls off instead of burning surfaces white.
                 local = local / (1.0 + max(local - vec3(0.7), vec3(0.0)) * 0.8);
                 color = base.rgb * (light + local) + shine + glow;
@@ -168,79 +172,74 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _texTransform;
-    private readonly int _emission;
-    private readonly int _flags;
-    private readonly int _viewPos;
-    private readonly int _sunDir;
-    private readonly int _sunColor;
-    private readonly int _ambient;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
-    private readonly int _lightCount;
-    private readonly int _lightPos;
-    private readonly int _lightColor;
-    private readonly int _lightDir;
-    private readonly int _lampGrid;
-    private readonly int _lampSize;
-    private readonly int _lampAtlas;
-    private readonly int _lampColor;
+    private readonly Program _plain;
+    private readonly Program _withMap;
     private readonly Vector4[] _pos = new Vector4[MaxLights];
     private readonly Vector4[] _col = new Vector4[MaxLights];
     private readonly Vector4[] _dir = new Vector4[MaxLights];
+    private Program _active;
 
-    private LitShader(Shader shader)
+    private LitShader(Program plain, Program withMap)
     {
-        Shader = shader;
-        _texTransform = Raylib.GetShaderLocation(shader, "texTransform");
-        _emission = Raylib.GetShaderLocation(shader, "emission");
-        _flags = Raylib.GetShaderLocation(shader, "flags");
-        _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        _sunDir = Raylib.GetShaderLocation(shader, "sunDir");
-        _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
-        _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
-        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        _lightCount = Raylib.GetShaderLocation(shader, "lightCount");
-        _lightPos = Raylib.GetShaderLocation(shader, "lightPos[0]");
-        _lightColor = Raylib.GetShaderLocation(shader, "lightColor[0]");
-        _lightDir = Raylib.GetShaderLocation(shader, "lightDir[0]");
-        _lampGrid = Raylib.GetShaderLocation(shader, "lampGrid");
-        _lampSize = Raylib.GetShaderLocation(shader, "lampSize");
-        _lampAtlas = Raylib.GetShaderLocation(shader, "lampAtlas");
-        _lampColor = Raylib.GetShaderLocation(shader, "lampColor");
+        _plain = plain;
+        _withMap = withMap;
+        _active = plain;
     }
 
-    public Shader Shader { get; }
+    /// <summary>The program the next draws use (see <see cref="UseLampMap"/>).</summary>
+    public Shader Shader => _active.Shader;
 
-    /// <summary>Compiles the shader; null when the driver rejects it (the caller reports that).</summary>
-    public static LitShader? Load() => ShaderLoader.Load(Vertex, Fragment) is { } s ? new LitShader(s) : null;
+    /// <summary>
+    /// Compiles the shader, in two programs: one that reads the lamp light map and one without it.
+    /// The software renderer works out both sides of an if for every pixel whatever the condition,
+    /// so a scene without lamps draws with the program that has no lamp map code at all. Null when
+    /// the driver rejects either (the caller reports that).
+    /// </summary>
+    public static LitShader? Load()
+    {
+        if (ShaderLoader.Load(Vertex, Fragment) is not { } plain)
+        {
+            return null;
+        }
+        if (ShaderLoader.Load(Vertex, Fragment.Replace("#version 330\n", "#version 330\n#define LAMP_MAP\n", StringComparison.Ordinal)) is not { } withMap)
+        {
+            Raylib.UnloadShader(plain);
+            return null;
+        }
+        return new LitShader(new Program(plain), new Program(withMap));
+    }
+
+    /// <summary>Picks the program of the next draws: with the lamp light map (a scene with lamps) or without.</summary>
+    public void UseLampMap(bool on) => _active = on ? _withMap : _plain;
 
     public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange)
     {
-        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunDir, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        var p = _active;
+        Raylib.SetShaderValue(p.Shader, p.ViewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.SunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.SunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Where the lamp light map of the scene lies; its picture is bound as the second texture.</summary>
     public void SetLampMap(LampLightMap map)
     {
-        Raylib.SetShaderValue(Shader, _lampGrid, new Vector4(map.Origin.X, map.Origin.Z, 1f / LampLightMap.Step, map.Origin.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _lampSize, new Vector4(map.SizeX, map.SizeZ, map.Slices, 1f / LampLightMap.HeightStep), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _lampAtlas, new Vector4(map.Columns, 1f / map.TextureWidth, 1f / map.TextureHeight, map.Scale), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _lampColor, map.Color, ShaderUniformDataType.Vec3);
+        var p = _withMap;
+        Raylib.SetShaderValue(p.Shader, p.LampGrid, new Vector4(map.Origin.X, map.Origin.Z, 1f / LampLightMap.Step, map.Origin.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.LampSize, new Vector4(map.SizeX, map.SizeZ, map.Slices, 1f / LampLightMap.HeightStep), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.LampAtlas, new Vector4(map.Columns, 1f / map.TextureWidth, 1f / map.TextureHeight, map.Scale), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.LampColor, map.Color, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>The next draws' surface; <paramref name="lampMap"/> adds the light of the lamp map.</summary>
     public void SetSurface(Vector4 texTransform, Vector3 emission, bool unlit, bool glowMask, bool opaque, bool lampMap)
     {
-        Raylib.SetShaderValue(Shader, _texTransform, texTransform, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _flags, new Vector4(unlit ? 1 : 0, glowMask ? 1 : 0, opaque ? 1 : 0, lampMap ? 1 : 0), ShaderUniformDataType.Vec4);
+        var p = _active;
+        Raylib.SetShaderValue(p.Shader, p.TexTransform, texTransform, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.Emission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Flags, new Vector4(unlit ? 1 : 0, glowMask ? 1 : 0, opaque ? 1 : 0, lampMap ? 1 : 0), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Sets the lights of the next draws.</summary>
@@ -255,14 +254,42 @@ public sealed class LitShader : IDisposable
             _col[i] = new Vector4(l.Color, l.IsSpot ? 1 : 0);
             _dir[i] = new Vector4(l.Direction, l.CosHalfAngle);
         }
-        Raylib.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
+        var p = _active;
+        Raylib.SetShaderValue(p.Shader, p.LightCount, n, ShaderUniformDataType.Int);
         if (n > 0)
         {
-            Raylib.SetShaderValueV(Shader, _lightPos, _pos, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(Shader, _lightColor, _col, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(Shader, _lightDir, _dir, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(p.Shader, p.LightPos, _pos, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(p.Shader, p.LightColor, _col, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(p.Shader, p.LightDir, _dir, ShaderUniformDataType.Vec4, n);
         }
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_plain.Shader);
+        Raylib.UnloadShader(_withMap.Shader);
+    }
+
+    /// <summary>A compiled program and where its uniforms are.</summary>
+    private sealed class Program(Shader shader)
+    {
+        public Shader Shader { get; } = shader;
+        public int TexTransform { get; } = Raylib.GetShaderLocation(shader, "texTransform");
+        public int Emission { get; } = Raylib.GetShaderLocation(shader, "emission");
+        public int Flags { get; } = Raylib.GetShaderLocation(shader, "flags");
+        public int ViewPos { get; } = Raylib.GetShaderLocation(shader, "viewPos");
+        public int SunDir { get; } = Raylib.GetShaderLocation(shader, "sunDir");
+        public int SunColor { get; } = Raylib.GetShaderLocation(shader, "sunColor");
+        public int Ambient { get; } = Raylib.GetShaderLocation(shader, "ambientColor");
+        public int FogColor { get; } = Raylib.GetShaderLocation(shader, "fogColor");
+        public int FogRange { get; } = Raylib.GetShaderLocation(shader, "fogRange");
+        public int LightCount { get; } = Raylib.GetShaderLocation(shader, "lightCount");
+        public int LightPos { get; } = Raylib.GetShaderLocation(shader, "lightPos[0]");
+        public int LightColor { get; } = Raylib.GetShaderLocation(shader, "lightColor[0]");
+        public int LightDir { get; } = Raylib.GetShaderLocation(shader, "lightDir[0]");
+        public int LampGrid { get; } = Raylib.GetShaderLocation(shader, "lampGrid");
+        public int LampSize { get; } = Raylib.GetShaderLocation(shader, "lampSize");
+        public int LampAtlas { get; } = Raylib.GetShaderLocation(shader, "lampAtlas");
+        public int LampColor { get; } = Raylib.GetShaderLocation(shader, "lampColor");
+    }
 }

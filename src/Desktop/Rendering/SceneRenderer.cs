@@ -118,7 +118,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        _lit.SetFrame(view.Position, Vector3.Normalize(env.SunDirection), Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), new Vector2(env.FogStart, env.FogEnd));
         _lastLightCount = -1;
         _lastSurface = null;
         CollectLights(runtime);
@@ -126,7 +125,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             MakeLampMap();
         }
+        _lit.UseLampMap(_lights.Map != null);
+        _material.Shader = _lit.Shader;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _lampTexture;
+        _lit.SetFrame(view.Position, Vector3.Normalize(env.SunDirection), Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), new Vector2(env.FogStart, env.FogEnd));
         var frustum = CullVolume(view, env);
         _opaque.Clear();
         _transparent.Clear();
