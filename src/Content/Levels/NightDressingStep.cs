@@ -114,15 +114,17 @@ internal sealed class NightDressingStep
             var neon = NeonColors[random.Next(NeonColors.Length)];
             if (random.NextDouble() < 0.6)
             {
-                // A lit band over the shop window, on a dark backing board.
+                // A lit band over the shop window, on a dark backing board. The board's back faces
+                // the wall a hand's width away and the tubes' backs lie on the board: both left out.
                 var width = 3f + (float)random.NextDouble() * 3.5f;
                 var y = CityScenery.PavementHeight + 3.6f + (float)random.NextDouble() * 0.6f;
                 var p = at + outward * 0.12f;
-                _s.Box(_m.Paint, new Vector3(p.X, y, p.Y), new Vector3(width + 0.4f, 1.05f, 0.16f), SignBacking, yaw);
+                const BoxFaces open = BoxFaces.All & ~BoxFaces.Back;
+                _s.Box(_m.Paint, new Vector3(p.X, y, p.Y), new Vector3(width + 0.4f, 1.05f, 0.16f), SignBacking, yaw, 1f, open);
                 var tube = at + outward * 0.24f;
-                _s.Box(_neon, new Vector3(tube.X, y + 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), neon, yaw);
-                _s.Box(_neon, new Vector3(tube.X, y - 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), neon, yaw);
-                _s.Box(_neon, new Vector3(tube.X, y, tube.Y), new Vector3(width * 0.55f, 0.22f, 0.08f), neon, yaw);
+                _s.Box(_neon, new Vector3(tube.X, y + 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), neon, yaw, 1f, open);
+                _s.Box(_neon, new Vector3(tube.X, y - 0.22f, tube.Y), new Vector3(width, 0.14f, 0.08f), neon, yaw, 1f, open);
+                _s.Box(_neon, new Vector3(tube.X, y, tube.Y), new Vector3(width * 0.55f, 0.22f, 0.08f), neon, yaw, 1f, open);
             }
             else
             {
@@ -130,8 +132,10 @@ internal sealed class NightDressingStep
                 var height = 2.2f + (float)random.NextDouble() * 1.6f;
                 var y = CityScenery.PavementHeight + 4.2f + height / 2;
                 var p = at + outward * 0.75f;
-                _s.Box(_m.Paint, new Vector3(p.X, y, p.Y), new Vector3(0.22f, height, 1.3f), SignBacking, yaw);
-                _s.Box(_neon, new Vector3(p.X, y, p.Y), new Vector3(0.3f, height - 0.3f, 1.0f), neon, yaw);
+                // The board's end faces the wall; the lit panel shows only its two faces, the rest
+                // of it is inside the board.
+                _s.Box(_m.Paint, new Vector3(p.X, y, p.Y), new Vector3(0.22f, height, 1.3f), SignBacking, yaw, 1f, BoxFaces.All & ~BoxFaces.Back);
+                _s.Box(_neon, new Vector3(p.X, y, p.Y), new Vector3(0.3f, height - 0.3f, 1.0f), neon, yaw, 1f, BoxFaces.Left | BoxFaces.Right);
             }
         }
     }
