@@ -211,6 +211,13 @@ internal sealed class LevelStopsStep
     }
 
     /// <summary>A passenger who waits at the shelter and walks the given points to the door when told.</summary>
-    private SceneObject CreatePassenger(SceneObject parent, int number, List<Vector3> walk) =>
-        People.CreateWalker(_scene, _city.Seed * 1000 + number * 37, walk, parent);
+    private SceneObject CreatePassenger(SceneObject parent, int number, List<Vector3> walk)
+    {
+        var person = People.CreateWalker(_scene, _city.Seed * 1000 + number * 37, walk, parent);
+        if (_city.Look.LitLamps)
+        {
+            People.LightAfterDark(person);
+        }
+        return person;
+    }
 }

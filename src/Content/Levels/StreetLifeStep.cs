@@ -61,6 +61,10 @@ internal static class StreetLifeStep
                 network.Crosswalks.Add(two);
                 var person = People.Create(scene, city.Seed * 31 + i * 7 + k, root);
                 person.Name = $"Pedestrian {i}.{k}";
+                if (city.Look.LitLamps)
+                {
+                    People.LightAfterDark(person);
+                }
                 var pedestrian = person.AddComponent<Pedestrian>();
                 pedestrian.Network = network;
                 Vector3 a = line1 + first * Stroll + right * walk, b = line1 + right * kerb, c = line1 - right * kerb;

@@ -43,8 +43,26 @@ public static class People
 
     private static Material? _material;
 
+    private static Material? _afterDark;
+
     /// <summary>The one material all people share; their colours are in the mesh.</summary>
     internal static Material Material => _material ??= new Material("people", Color.White);
+
+    /// <summary>
+    /// People out in the streets after dark: a faint light of their own, as shop windows and
+    /// lamps catch their clothes, so a figure between two lamps still stands out from the
+    /// black pavement and a driver sees who is about to cross.
+    /// </summary>
+    internal static Material AfterDarkMaterial => _afterDark ??= new Material("people-after-dark", Color.White) { Emission = Color.Hex("#1a1714") };
+
+    /// <summary>Gives a figure made by <see cref="Create"/> the after-dark look.</summary>
+    public static void LightAfterDark(SceneObject person)
+    {
+        foreach (var renderer in person.GetComponentsInChildren<MeshRenderer>())
+        {
+            renderer.SharedMaterial = AfterDarkMaterial;
+        }
+    }
 
     /// <summary>
     /// A walking figure with its feet at the object's origin, facing +Z: an animation controller

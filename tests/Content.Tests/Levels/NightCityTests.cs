@@ -1,5 +1,8 @@
+using Farebound.Engine.Rendering;
+using Farebound.Engine.Scenes;
 using Farebound.Game.State;
 using Farebound.Packages.Vehicles;
+using Farebound.Packages.Walking;
 
 namespace Farebound.Content.Tests.Levels;
 
@@ -36,5 +39,31 @@ public class NightCityTests
         g.Headlight();
         Assert.False(lights.LowBeamLight.Enabled);
         Assert.False(lights.HighBeamLight.Enabled);
+    }
+
+    [Theory]
+    [InlineData(Mode.Night, true)]
+    [InlineData(Mode.Day, false)]
+    [InlineData(Mode.Snow, false)]
+    public void People_in_the_streets_and_at_the_stops_give_a_faint_light_of_their_own_only_after_dark(Mode mode, bool glow)
+    {
+        var run = LevelRun.Start(mode, 3);
+        var scene = run.Host.Scene;
+        var walkers = scene.FindAll<Pedestrian>().Select(p => p.Owner)
+            .Concat(scene.Objects.Where(o => o.Name.StartsWith("Pessenger ", StringComparison.Ordinal)))
+            .ToList();
+        Assert.Contains(walkers, w => w.GetComponent<Pedestrian>() != null);
+        Assert.Contains(walkers, w => w.GetComponent<Pedestrian>() == null);
+        foreach (var renderer in walkers.SelectMany(w => w.GetComponentsInChildren<MeshRenderer>()))
+        {
+            var emission = renderer.DrawMaterial!.Emission;
+            Assert.True(glow == emission.R + emission.G + emission.B > 0.1f, $"{renderer.Owner.Name} glows {emission} in the {mode} city");
+        }
+
+        // The figures seated in the buses share the plain look in every city: the streets' glow is
+        // a material of its own, not a change to the shared one.
+        var seated = run.Bus.GetComponentsInChildren<MeshRenderer>().Where(r => r.SharedMaterial?.Name == "people").ToList();
+        Assert.NotEmpty(seated);
+        Assert.All(seated, r => Assert.Equal(0f, r.SharedMaterial!.Emission.R + r.SharedMaterial.Emission.G + r.SharedMaterial.Emission.B));
     }
 }
