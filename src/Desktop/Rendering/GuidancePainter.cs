@@ -23,8 +23,6 @@ public sealed class GuidancePainter
     /// <summary>How far ahead of the bus the chevrons reach.</summary>
     public const float RibbonLength = ChevronLayout.Reach;
 
-    // Long and bold: seen from the driver's camera the road ahead is foreshortened to a sliver.
-    private const float ChevronThickness = 1.2f;
     private const float RoadLift = 0.06f;
 
     // A faint band under the chevrons, so the way through a junction reads as one line.
@@ -75,7 +73,7 @@ public sealed class GuidancePainter
             var t = bus.Transform;
             var spec = bus.Spec;
             var box = new BusBox(t.Position, t.Rotation, spec.Width, spec.Length, spec.Height);
-            nose = along + spec.Length / 2;
+            nose = along + spec.Length / 2 + ChevronLayout.NoseGap;
             count = ChevronLayout.Place(route, along, box, v.Position, time, chevrons);
         }
 
@@ -93,13 +91,16 @@ public sealed class GuidancePainter
         for (var s = nose; s < end; s += BandStep)
         {
             var e = MathF.Min(s + BandStep, end);
-            Band(route, s, e, color.ToRl(BandAlpha * Fade(s - along, nose - along)), color.ToRl(BandAlpha * Fade(e - along, nose - along)));
+            var near = BandAlpha * Fade(s - along, nose - along) * ChevronLayout.NearFade(Vector3.Distance(v.Position, route.PointAt(s)));
+            var far = BandAlpha * Fade(e - along, nose - along) * ChevronLayout.NearFade(Vector3.Distance(v.Position, route.PointAt(e)));
+            Band(route, s, e, color.ToRl(near), color.ToRl(far));
         }
         for (var i = 0; i < count; i++)
         {
             var s = chevrons[i];
             var ahead = s - along;
-            Chevron(route, s, ChevronLayout.Stretch(ahead), color.ToRl(0.9f * Fade(ahead, nose - along)));
+            var alpha = 0.9f * Fade(ahead, nose - along) * ChevronLayout.NearFade(Vector3.Distance(v.Position, route.PointAt(s)));
+            Chevron(route, s, ChevronLayout.Stretch(ahead), color.ToRl(alpha));
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
@@ -177,7 +178,7 @@ public sealed class GuidancePainter
         var tip = p + d * (depth / 2) + up;
         var left = tip - r * ChevronLayout.HalfWidth - d * depth;
         var right = tip + r * ChevronLayout.HalfWidth - d * depth;
-        var back = -d * ChevronThickness * stretch;
+        var back = -d * ChevronLayout.Thickness * stretch;
         Quad(left, tip, tip + back, left + back, c);
         Quad(tip, right, right + back, tip + back, c);
     }

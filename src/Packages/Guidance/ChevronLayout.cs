@@ -7,8 +7,8 @@ namespace Farebound.Packages.Guidance;
 public readonly record struct BusBox(Vector3 Position, Quaternion Rotation, float Width, float Length, float Height);
 
 /// <summary>
-/// Where the chevrons of the route go on the road ahead of the bus. They start ahead of its
-/// nose, and none is put where the bus itself stands between the camera and the road: from the
+/// Where the chevrons of the route go on the road ahead of the bus. They start wholly ahead of
+/// its nose, and none is put where the bus itself stands between the camera and the road: from the
 /// chase camera the bus hides some twenty metres of its own lane, and chevrons put there are never
 /// seen. They sit at a fixed spacing along the route, creeping forwards with time, so the
 /// ribbon reads as a way to go; a straight shows several of them between the bus and the end of
@@ -31,6 +31,16 @@ public static class ChevronLayout
     /// <summary>Length of a chevron along the route near the bus; far ones are drawn longer (<see cref="Stretch"/>).</summary>
     public const float Depth = 3f;
 
+    /// <summary>Width of a chevron's arms, measured along the route, near the bus.</summary>
+    public const float Thickness = 1.2f;
+
+    /// <summary>
+    /// Clear road between the nose and the ends of the first chevron's arms. The arms are wider
+    /// than the bus: one reaching back beside the nose would show through the door's glass from
+    /// the driver's seat as a bright wedge by the step.
+    /// </summary>
+    public const float NoseGap = 0.5f;
+
     /// <summary>
     /// Fills <paramref name="into"/> with the distances along <paramref name="route"/> of the
     /// chevrons to draw for a bus <paramref name="along"/> metres along it, seen from
@@ -39,10 +49,10 @@ public static class ChevronLayout
     public static int Place(Route route, float along, in BusBox bus, Vector3 eye, float time, Span<float> into)
     {
         var end = MathF.Min(along + Reach, route.GoalDistance);
-        var nose = along + bus.Length / 2;
+        var clear = along + bus.Length / 2 + NoseGap;
         var phase = time * Creep % Spacing;
-        var s = MathF.Floor(nose / Spacing) * Spacing + phase;
-        if (s <= nose)
+        var s = MathF.Floor(clear / Spacing) * Spacing + phase;
+        while (s - Tail(s - along) <= clear)
         {
             s += Spacing;
         }
@@ -63,6 +73,24 @@ public static class ChevronLayout
 
     /// <summary>How much longer than <see cref="Depth"/> a chevron this far ahead is drawn: the road farther off is seen at a grazing angle.</summary>
     public static float Stretch(float ahead) => 1f + Math.Clamp((ahead - 20f) / 60f, 0f, 1f);
+
+    /// <summary>
+    /// How strongly a chevron or a piece of the band this far from the camera's eye is drawn (0
+    /// to 1). From the driver's seat the road just ahead of the bus is seen only low through the
+    /// door's glass, where a chevron a few metres off, and a bend's chevrons curving across in
+    /// front of the bus, would be a large bright wedge by the step: they fade in from
+    /// <see cref="NearFadeFrom"/> to <see cref="NearFadeTo"/>. The chase camera is always farther off.
+    /// </summary>
+    public static float NearFade(float eyeDistance) => Math.Clamp((eyeDistance - NearFadeFrom) / (NearFadeTo - NearFadeFrom), 0f, 1f);
+
+    /// <summary>Distance from the eye within which nothing of the route is drawn.</summary>
+    public const float NearFadeFrom = 7f;
+
+    /// <summary>Distance from the eye beyond which the route is drawn at full strength.</summary>
+    public const float NearFadeTo = 13f;
+
+    /// <summary>How far back from its point along the route a chevron this far ahead reaches: the ends of its arms.</summary>
+    public static float Tail(float ahead) => (Depth / 2 + Thickness) * Stretch(ahead);
 
     /// <summary>The direction a chevron at <paramref name="along"/> points: averaged over a few metres, so chevrons turn smoothly through a bend.</summary>
     public static Vector3 DirectionAt(Route route, float along)

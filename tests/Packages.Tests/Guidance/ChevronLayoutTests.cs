@@ -64,7 +64,8 @@ public class ChevronLayoutTests
 
         Assert.True(chevrons.Length >= least, $"{chevrons.Length} chevrons");
         var first = chevrons[0] - BusAlong;
-        Assert.True(first > length / 2, $"the first chevron is {first} m ahead of the bus's middle, behind its nose");
+        // Wholly ahead of the nose, the ends of its arms too: they are wider than the bus.
+        Assert.True(first - ChevronLayout.Tail(first) > length / 2, $"the first chevron is {first} m ahead of the bus's middle, its arms beside the nose");
         Assert.False(ChevronLayout.Hidden(route, chevrons[0], ChevronLayout.Stretch(first), bus, eye), "the first chevron is hidden behind the bus");
         if (view == "chase")
         {
@@ -77,13 +78,19 @@ public class ChevronLayoutTests
         }
         else
         {
-            Assert.InRange(first, length / 2, length / 2 + ChevronLayout.Spacing);
+            Assert.InRange(first, length / 2, length / 2 + ChevronLayout.NoseGap + ChevronLayout.Tail(0) + ChevronLayout.Spacing);
         }
         for (var i = 1; i < chevrons.Length; i++)
         {
             Assert.Equal(ChevronLayout.Spacing, chevrons[i] - chevrons[i - 1], 3);
         }
         Assert.True(chevrons[^1] - BusAlong <= ChevronLayout.Reach);
+
+        // Drawn at full strength but for the first few seen from the driver's seat, which would
+        // only show low through the door's glass; from the chase camera all of them.
+        var faint = chevrons.Count(s => ChevronLayout.NearFade(Vector3.Distance(eye, route.PointAt(s))) < 1f);
+        Assert.InRange(faint, 0, view == "chase" ? 0 : 2);
+        Assert.Equal(1f, ChevronLayout.NearFade(Vector3.Distance(eye, route.PointAt(chevrons[2]))));
     }
 
     [Fact]
