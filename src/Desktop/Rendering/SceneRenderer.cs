@@ -64,12 +64,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera the last frame's 3D view was drawn through, or null when there was none.</summary>
     public CameraView? LastView { get; private set; }
 
-    /// <summary>
-    /// Draws between flushes of the GL queue, 0 for none: a software renderer rasterises what was
-    /// flushed while the next draws are issued.
-    /// </summary>
-    public int FlushEvery { get; set; }
-
     /// <summary>Draws the frame's 3D part for a viewport of that size; the caller has begun drawing.</summary>
     public void Draw(EngineRuntime runtime, int width, int height, float realTime)
     {
@@ -495,10 +489,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.DrawMesh(chunk, _material, m);
             Stats.DrawCalls++;
-            if (FlushEvery > 0 && Stats.DrawCalls % FlushEvery == 0)
-            {
-                GlFlush.Now();
-            }
             if (isStatic)
             {
                 Stats.StaticDraws++;
