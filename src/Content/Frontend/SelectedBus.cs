@@ -1,6 +1,7 @@
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;
 using Farebound.Game.Frontend;
+using Farebound.Game.State;
 
 namespace Farebound.Content.Frontend;
 
@@ -35,7 +36,10 @@ public sealed class SelectedBus : Component
     protected override void Start()
     {
         // The chosen bus outlives the menu scene; the garage itself starts on the first one.
-        Chosen = Math.Clamp(VehicleSelectionN._index, 0, Math.Max(0, Models.Length - 1));
+        // Back from the garage leaves the bus browsed last there: one still for sale is not the
+        // player's to show off, so the city bus, always owned, stands in its place.
+        var browsed = Math.Clamp(VehicleSelectionN._index, 0, Math.Max(0, Models.Length - 1));
+        Chosen = SaveKeys.IsYes(Runtime.Store.GetInt(SaveKeys.Vehicle(browsed))) ? browsed : 0;
         for (var i = 0; i < Models.Length; i++)
         {
             Models[i].SetActive(i == Chosen);

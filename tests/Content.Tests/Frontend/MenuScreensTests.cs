@@ -85,7 +85,7 @@ public class MenuScreensTests
     [Fact]
     public void The_showroom_stands_the_chosen_bus_and_the_garage_hint_types_again_after_back()
     {
-        var menu = MenuHost.BootMenu();
+        var menu = MenuHost.BootMenu(seed: s => s.SetInt(SaveKeys.Vehicle(2), 1));
         VehicleSelectionN._index = 2;
         menu.ReloadMenu();
         var bus = menu.Component<SelectedBus>();
@@ -103,6 +103,31 @@ public class MenuScreensTests
         Assert.True(partly.Length > 0 && partly.Length < MenuScene.GarageHint.Length, $"the hint reads \"{partly}\"");
         menu.Host.Advance(4);
         Assert.Equal(MenuScene.GarageHint, menu.Text(MenuHost.Garage + "/Hint"));
+    }
+
+    [Fact]
+    public void Back_from_the_garage_on_a_bus_still_for_sale_leaves_an_owned_one_in_the_showroom()
+    {
+        var menu = MenuHost.BootMenu(seed: s => s.SetInt(SaveKeys.Vehicle(1), 1));
+        menu.OpenGarage();
+        menu.Click(MenuHost.Garage + "/Arrows/Next");
+        menu.Click(MenuHost.Garage + "/Back");
+        menu.Host.RunFrames(3);
+        // The owned coach browsed last may stand there...
+        var bus = menu.Component<SelectedBus>();
+        Assert.Equal(1, bus.Chosen);
+        Assert.True(bus.Models[1].ActiveSelf);
+
+        // ...the double-decker for sale may not: the city bus stands instead.
+        menu.OpenGarage();
+        menu.Click(MenuHost.Garage + "/Arrows/Next");
+        menu.Click(MenuHost.Garage + "/Arrows/Next");
+        menu.Click(MenuHost.Garage + "/Back");
+        menu.Host.RunFrames(3);
+        bus = menu.Component<SelectedBus>();
+        Assert.Equal(0, bus.Chosen);
+        Assert.True(bus.Models[0].ActiveSelf);
+        Assert.False(bus.Models[2].ActiveSelf);
     }
 
     [Fact]
