@@ -22,6 +22,8 @@ public sealed class SettingsPanel : Component
     private Func<SceneObject?>? _modal;
     private (InputAction Action, int Slot)? _waiting;
     private long _waitingSince;
+    private Action<string, object>? _written;
+    private bool _stale;
 
     public List<SceneObject> Pages { get; } = [];
     public List<UiButton> Tabs { get; } = [];
@@ -116,8 +118,22 @@ public sealed class SettingsPanel : Component
         Message.Color = refusal ? UiTheme.Danger : UiTheme.TextMuted;
     }
 
+    protected override void OnEnable()
+    {
+        // A value written elsewhere while the screen is up (the render scale lowered on a slow
+        // machine in a level's first seconds, F11's window mode, the menu's volume sliders) shows
+        // on its row at the next frame instead of the value the page opened with.
+        _written ??= (_, _) => _stale = true;
+        Runtime.Store.Written += _written;
+    }
+
     protected override void Update()
     {
+        if (_stale)
+        {
+            _stale = false;
+            Refresh();
+        }
         var input = Runtime.Input;
         if (_waiting is { } w)
         {
@@ -140,9 +156,17 @@ public sealed class SettingsPanel : Component
         }
     }
 
-    protected override void OnDisable() => ReleaseModal();
+    protected override void OnDisable()
+    {
+        Runtime.Store.Written -= _written;
+        ReleaseModal();
+    }
 
-    protected override void OnDestroy() => ReleaseModal();
+    protected override void OnDestroy()
+    {
+        Runtime.Store.Written -= _written;
+        ReleaseModal();
+    }
 
     private void Answer(InputState input, InputAction action, int slot)
     {

@@ -84,6 +84,28 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_value_written_elsewhere_while_the_screen_is_up_shows_on_its_row()
+    {
+        var menu = Boot();
+        Open(menu);
+        Assert.Equal("100 %", menu.Text(Screen + "/Graphics/RenderScale/Value"));
+
+        // Frames slower than 60 a second lower the render scale; F11 goes full screen.
+        menu.Store.SetFloat(VideoSettings.RenderScaleKey, 0.5f);
+        menu.Store.SetString(DisplaySettings.ModeKey, "borderless");
+        menu.Host.RunFrames(1);
+        Assert.Equal("50 %", menu.Text(Screen + "/Graphics/RenderScale/Value"));
+        Assert.Equal("Borderless", menu.Text(Screen + "/Graphics/WindowMode/Value"));
+
+        // Closed, it no longer listens; opened again, it shows what is stored.
+        menu.Click(Screen + "/Done");
+        menu.Store.SetFloat(VideoSettings.RenderScaleKey, 0.75f);
+        menu.Host.RunFrames(1);
+        Open(menu);
+        Assert.Equal("75 %", menu.Text(Screen + "/Graphics/RenderScale/Value"));
+    }
+
+    [Fact]
     public void A_key_another_action_has_is_refused_by_name_and_nothing_changes()
     {
         var menu = Boot();
