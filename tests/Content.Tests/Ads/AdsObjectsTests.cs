@@ -60,14 +60,16 @@ public class AdsObjectsTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void Only_the_players_own_consent_answer_is_kept_on_disk(bool unattended, bool kept)
+    public async Task Only_the_players_own_consent_answer_is_kept_on_disk(bool unattended, bool kept)
     {
         var dir = Path.Combine(Path.GetTempPath(), "farebound-consent-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        FileCrashReporter? crashes = null;
         try
         {
             var host = Boot(new GameOptions { Headless = unattended, DeterministicAds = true, ConsentRegion = "eea", DataDir = dir });
             var consent = (SimulatedConsentService)host.Runtime.Services.Get<IConsentService>();
+            crashes = (FileCrashReporter)host.Runtime.Services.Get<ICrashReporter>();
             Assert.True(host.RunUntil(() => consent.Showing != null, 10), "the consent form was never shown");
             if (!unattended)
             {
@@ -79,6 +81,12 @@ public class AdsObjectsTests
         }
         finally
         {
+            // The crash reporter probes crashes/ in the data directory on a worker thread; on a busy
+            // machine that worker may not have run yet, and deleting the directory under it fails.
+            if (crashes?.CheckWork is { } check)
+            {
+                await check.WaitAsync(TimeSpan.FromSeconds(60));
+            }
             Directory.Delete(dir, recursive: true);
         }
     }

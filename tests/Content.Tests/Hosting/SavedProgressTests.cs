@@ -2,6 +2,7 @@ using Farebound.Engine.Diagnostics;
 using Farebound.Engine.Hosting;
 using Farebound.Engine.Storage;
 using Farebound.Game.Frontend;
+using Farebound.Game.Platform;
 using Farebound.Game.State;
 
 namespace Farebound.Content.Tests.Hosting;
@@ -11,10 +12,21 @@ public sealed class SavedProgressTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "farebound-progress-" + Guid.NewGuid().ToString("N"));
 
+    private readonly List<HeadlessHost> _hosts = [];
+
     private string StorePath => Path.Combine(_dir, "settings.txt");
 
     public void Dispose()
     {
+        // Each run's crash reporter probes crashes/ in the data directory on a worker thread; on a
+        // busy machine that worker may still be due, and deleting the directory under it fails.
+        foreach (var host in _hosts)
+        {
+            if (host.Runtime.Services.TryGet<ICrashReporter>() is Packages.Crash.FileCrashReporter { CheckWork: { } check })
+            {
+                check.Wait(TimeSpan.FromSeconds(60));
+            }
+        }
         if (Directory.Exists(_dir))
         {
             Directory.Delete(_dir, recursive: true);
@@ -25,7 +37,8 @@ public sealed class SavedProgressTests : IDisposable
     {
         var log = new Log();
         var host = TestGame.Host(new SettingsStore(StorePath, log), log: log);
-        return TestGame.Boot(new GameOptions { Headless = true, DeterministicAds = true, DataDir = _dir }, host);
+        _hosts.Add(TestGame.Boot(new GameOptions { Headless = true, DeterministicAds = true, DataDir = _dir }, host));
+        return host;
     }
 
     // The splash's interstitial stands the game clock still while it is up, so wait in frames.
