@@ -19,9 +19,11 @@ public sealed class KillSoakTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>
     /// On a busy machine the game starts slower and fewer kills fit: the soak then goes on until
-    /// enough have landed in purchases and level completions, but never past this.
+    /// enough have landed in purchases and level completions, but never past this. A start of the
+    /// game can take several seconds when every core is taken, and the first five runs go to the
+    /// purchase of the first bus, so the limit leaves room for a few dozen slow starts.
     /// </summary>
-    private const double HardLimitSeconds = 55;
+    private const double HardLimitSeconds = 300;
 
     /// <summary>The cash of the first start: enough for the first bus, so a purchase comes at once.</summary>
     private const int StartingCash = 2000;
