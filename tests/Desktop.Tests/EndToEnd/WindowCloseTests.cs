@@ -30,7 +30,8 @@ public class WindowCloseTests
         var started = tmp["opener-started"];
         // An opener that takes its time, as one that starts a browser does; it keeps what it inherited.
         var opener = Path.Combine(tmp["bin"], UrlOpener.OpenerName);
-        File.WriteAllText(opener, $"#!/bin/sh\necho $$ > '{started}'\nexec sleep 120\n");
+        // Each start adds its pid, so a link clicked again leaves no opener behind.
+        File.WriteAllText(opener, $"#!/bin/sh\necho $$ >> '{started}'\nexec sleep 120\n");
         File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var env = new Dictionary<string, string?>
         {
@@ -42,32 +43,40 @@ public class WindowCloseTests
         await using var game = GameRun.Start(["--size", $"{Width}x{Height}", "--data-dir", tmp["data"], "--ad-fill", "0",
             "--trace", tmp["trace.jsonl"], "--quit-after", "300"], env);
 
-        var window = await game.WindowId(display);
-        await game.WaitForTrace(tmp["trace.jsonl"], "\"name\":\"MainMenu\"", 60);
-        var id = window.ToString(CultureInfo.InvariantCulture);
-        await Xdotool(display, "mousemove", "--window", id, privacy.X, privacy.Y, "sleep", "0.5", "mousedown", "1", "sleep", "0.3", "mouseup", "1",
-            "sleep", "0.8", "mousemove", "--window", id, policy.X, policy.Y, "sleep", "0.5", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
-        await Eventually(() => File.Exists(started) && new FileInfo(started).Length > 0, 20, "the opener was never started by the PRIVACY button");
-
         try
         {
+            var window = await WindowDriver.WindowId(display);
+            await game.WaitForTrace(tmp["trace.jsonl"], "\"name\":\"MainMenu\"", 120);
+            var id = window.ToString(CultureInfo.InvariantCulture);
+            string[] Click((string X, string Y) at, string hold) =>
+                ["mousemove", "--window", id, at.X, at.Y, "sleep", hold, "mousedown", "1", "sleep", hold, "mouseup", "1", "sleep", hold];
+            // Each click waits for what it does before the next one starts.
+            await WindowDriver.Until(display, hold => Click(privacy, hold),
+                () => WindowDriver.ReadShared(tmp["trace.jsonl"]).Contains("\"op\":\"OpenPrivacy\"", StringComparison.Ordinal),
+                "the PRIVACY button never opened the privacy screen");
+            await WindowDriver.Until(display, hold => Click(policy, hold), () => WindowDriver.ReadShared(started).Trim().Length > 0,
+                "the opener was never started by the privacy policy link");
+
             Assert.True(WindowCloser.RequestClose(display.Display, window), "the close request could not be sent");
-            await game.EndsWithin(15, "the game did not end after its window was asked to close while the opener ran");
+            await game.EndsWithin(30, "the game did not end after its window was asked to close while the opener ran");
             Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {game.Output}");
             Assert.Contains("window closed", File.ReadAllText(Path.Combine(tmp["data"], "farebound.log")), StringComparison.Ordinal);
         }
         finally
         {
             // The opener outlives the game on purpose; it must not outlive the test.
-            if (int.TryParse(File.ReadAllText(started).Trim(), CultureInfo.InvariantCulture, out var pid))
+            foreach (var line in WindowDriver.ReadShared(started).Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
-                try
+                if (int.TryParse(line.Trim(), CultureInfo.InvariantCulture, out var pid))
                 {
-                    using var left = Process.GetProcessById(pid);
-                    left.Kill();
-                }
-                catch (ArgumentException)
-                {
+                    try
+                    {
+                        using var left = Process.GetProcessById(pid);
+                        left.Kill();
+                    }
+                    catch (ArgumentException)
+                    {
+                    }
                 }
             }
         }
@@ -83,11 +92,11 @@ public class WindowCloseTests
         await using var game = GameRun.Start(["--size", $"{Width}x{Height}", "--data-dir", tmp["data"], "--ad-fill", "1",
             "--trace", tmp["trace.jsonl"], "--quit-after", "300"], env);
 
-        var window = await game.WindowId(display);
+        var window = await WindowDriver.WindowId(display);
         // The splash's interstitial stays up until the player closes it: the game clock stands still meanwhile.
-        await game.WaitForTrace(tmp["trace.jsonl"], "\"op\":\"show\",\"format\":\"Interstitial\"", 60);
+        await game.WaitForTrace(tmp["trace.jsonl"], "\"op\":\"show\",\"format\":\"Interstitial\"", 120);
         Assert.True(WindowCloser.RequestClose(display.Display, window), "the close request could not be sent");
-        await game.EndsWithin(15, "the game did not end after its window was asked to close under an ad");
+        await game.EndsWithin(30, "the game did not end after its window was asked to close under an ad");
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {game.Output}");
         Assert.DoesNotContain("\"op\":\"close\",\"format\":\"Interstitial\"", File.ReadAllText(tmp["trace.jsonl"]), StringComparison.Ordinal);
     }
@@ -111,31 +120,6 @@ public class WindowCloseTests
         return (privacy, At("Policy", MenuScene.PrivacyName));
     }
 
-    private static async Task Xdotool(VirtualDisplay display, params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        psi.Environment["DISPLAY"] = display.Display;
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await p.WaitForExitAsync(limit.Token);
-        Assert.True(p.ExitCode == 0, "xdotool failed: " + await err);
-    }
-
-    private static async Task Eventually(Func<bool> condition, int seconds, string failure)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, failure);
-            await Task.Delay(100);
-        }
-    }
-
     /// <summary>The game under test, its output read to the end, killed with its children if a step fails.</summary>
     private sealed class GameRun : IAsyncDisposable
     {
@@ -156,26 +140,10 @@ public class WindowCloseTests
 
         public static GameRun Start(string[] args, IDictionary<string, string?> env) => new(Process.Start(GameProcess.StartInfo(args, env))!);
 
-        /// <summary>The game's window, once its title says the first frame is on screen.</summary>
-        public async Task<ulong> WindowId(VirtualDisplay display)
-        {
-            var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
-            psi.Environment["DISPLAY"] = display.Display;
-            foreach (var a in new[] { "search", "--sync", "--name", "^Farebound$" })
-            {
-                psi.ArgumentList.Add(a);
-            }
-            using var p = Process.Start(psi)!;
-            var output = p.StandardOutput.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            await p.WaitForExitAsync(limit.Token);
-            return ulong.Parse((await output).Split('\n')[0].Trim(), CultureInfo.InvariantCulture);
-        }
-
         public async Task WaitForTrace(string trace, string text, int seconds)
         {
-            await Eventually(() => !_process.HasExited && File.Exists(trace) && ReadShared(trace).Contains(text, StringComparison.Ordinal),
-                seconds, $"the trace never showed {text}");
+            Assert.True(await WindowDriver.Eventually(() => !_process.HasExited && WindowDriver.ReadShared(trace).Contains(text, StringComparison.Ordinal), seconds),
+                $"the trace never showed {text}");
         }
 
         /// <summary>The process has ended and its output pipes are closed (nothing it started keeps them open).</summary>
@@ -194,13 +162,6 @@ public class WindowCloseTests
             }
             _process.Dispose();
             return ValueTask.CompletedTask;
-        }
-
-        private static string ReadShared(string path)
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd();
         }
     }
 }

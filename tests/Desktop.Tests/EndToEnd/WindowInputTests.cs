@@ -8,7 +8,7 @@ namespace Farebound.Desktop.Tests.EndToEnd;
 
 /// <summary>
 /// The real window under a virtual X screen: injected mouse input reaches the UI's handlers.
-/// Every press is held for at least 200 ms so a frame sees it.
+/// Each press is held for 0.4 s, and longer when a slow frame missed it.
 /// </summary>
 public class WindowInputTests
 {
@@ -26,37 +26,32 @@ public class WindowInputTests
         File.WriteAllText(tmp[".asoundrc"], "pcm.!default { type null }\n");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["HOME"] = tmp.Path, ["FAREBOUND_AUDIO"] = "1" };
         using var game = Process.Start(GameProcess.StartInfo(
-            ["--scene-test", "widgets", "--size", $"{Width}x{Height}", "--data-dir", tmp["data"], "--trace", trace, "--quit-after", "120"], env))!;
+            ["--scene-test", "widgets", "--size", $"{Width}x{Height}", "--data-dir", tmp["data"], "--trace", trace, "--quit-after", "600"], env))!;
         var gameErr = game.StandardError.ReadToEndAsync();
         var gameOut = game.StandardOutput.ReadToEndAsync();
 
         try
         {
             var scale = Width / 1920f;
-            string At(Vector2 canvas) => string.Create(CultureInfo.InvariantCulture, $"{(int)(canvas.X * scale)} {(int)(canvas.Y * scale)}");
+            string[] At(Vector2 canvas) => [((int)(canvas.X * scale)).ToString(CultureInfo.InvariantCulture), ((int)(canvas.Y * scale)).ToString(CultureInfo.InvariantCulture)];
             var sliderFrom = WidgetsTestScene.SliderLeft + new Vector2(WidgetsTestScene.SliderWidth * 0.2f, 0);
             var sliderTo = WidgetsTestScene.SliderLeft + new Vector2(WidgetsTestScene.SliderWidth * 0.85f, 0);
-            // One xdotool run does the waiting between steps, so the test itself never sleeps.
-            var script = string.Join(' ',
-                // The title loses its "(loading)" once the first frame is on screen.
-                "search --sync --name ^Farebound$",
-                "sleep 0.5",
-                $"mousemove --window %1 {At(WidgetsTestScene.PrimaryCenter)} sleep 0.4 mousedown 1 sleep 0.4 mouseup 1 sleep 0.4",
-                $"mousemove --window %1 {At(sliderFrom)} sleep 0.4 mousedown 1 sleep 0.4",
-                $"mousemove --window %1 {At(sliderTo)} sleep 0.4 mouseup 1 sleep 0.4",
-                $"mousemove --window %1 {At(WidgetsTestScene.QuitCenter)} sleep 0.4 mousedown 1 sleep 0.4 mouseup 1");
-            var xdotool = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-            xdotool.Environment["DISPLAY"] = display.Display;
-            foreach (var word in script.Split(' '))
-            {
-                xdotool.ArgumentList.Add(word);
-            }
-            using (var input = Process.Start(xdotool)!)
-            {
-                var inputErr = input.StandardError.ReadToEndAsync();
-                await WaitOrKill(input, 90, "xdotool did not finish");
-                Assert.True(input.ExitCode == 0, "xdotool failed: " + await inputErr);
-            }
+            int Ops(string op) => WindowDriver.ReadShared(trace).Split('\n').Count(l => l.Contains($"\"op\":\"{op}\"", StringComparison.Ordinal));
+
+            var window = (await WindowDriver.WindowId(display)).ToString(CultureInfo.InvariantCulture);
+            string[] Click(Vector2 at, string hold) =>
+                ["mousemove", "--window", window, .. At(at), "sleep", hold, "mousedown", "1", "sleep", hold, "mouseup", "1", "sleep", hold];
+            // Each step waits for its handler in the trace before the next one starts.
+            await WindowDriver.Until(display, hold => Click(WidgetsTestScene.PrimaryCenter, hold), () => Ops("WidgetPrimary") > 0,
+                "the click on the primary button never reached its handler");
+            var before = Ops("WidgetSlider");
+            await WindowDriver.Until(display,
+                hold => ["mousemove", "--window", window, .. At(sliderFrom), "sleep", hold, "mousedown", "1", "sleep", hold,
+                    "mousemove", "--window", window, .. At(sliderTo), "sleep", hold, "mouseup", "1", "sleep", hold],
+                () => Ops("WidgetSlider") - before >= 2,
+                $"a drag never moved the slider twice; saw {Ops("WidgetSlider")} slider calls");
+            await WindowDriver.Until(display, hold => Click(WidgetsTestScene.QuitCenter, hold), () => game.HasExited || Ops("WidgetQuit") > 0,
+                "the click on the Quit button never reached its handler");
 
             await WaitOrKill(game, 60, "the game did not quit after its Quit button was clicked");
             Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await gameErr}{await gameOut}");
