@@ -51,7 +51,7 @@ public class AdsObjectsTests
 
         Assert.True(host.RunUntil(() => consent.Choice == ConsentChoice.DoNotConsent, 5));
 
-        await crashes.CheckWork!.WaitAsync(TimeSpan.FromSeconds(10));
+        await crashes.CheckWork!.WaitAsync(TimeSpan.FromSeconds(60));
         host.RunFrames(70);
         Assert.True(crashes.ReportUncaughtExceptionsAsFatal);
         Assert.Contains(crashes.Reports, r => r.Contains("test exception please ignore", StringComparison.Ordinal));

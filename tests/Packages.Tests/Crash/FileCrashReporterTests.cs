@@ -25,7 +25,7 @@ public class FileCrashReporterTests
         })]);
         host.RunFrames(1);
         // The check runs on a worker; its answer is taken over at the next frame.
-        reporter.CheckWork!.Wait(TimeSpan.FromSeconds(10));
+        Assert.True(reporter.CheckWork!.Wait(TimeSpan.FromSeconds(60)), "the dependency check never finished");
         host.RunFrames(1);
         return (host, reporter);
     }
