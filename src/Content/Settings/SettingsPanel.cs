@@ -24,6 +24,7 @@ public sealed class SettingsPanel : Component
     private long _waitingSince;
     private Action<string, object>? _written;
     private bool _stale;
+    private UiButton? _returnFocus;
 
     public List<SceneObject> Pages { get; } = [];
     public List<UiButton> Tabs { get; } = [];
@@ -47,6 +48,8 @@ public sealed class SettingsPanel : Component
     /// <summary>Shows the screen at a page.</summary>
     public void Open(int page = 0)
     {
+        // Opened from the keys or the pad, the focus comes back to the button that opened it.
+        _returnFocus ??= Runtime.Ui.Focused;
         Owner.SetActive(true);
         ShowPage(page);
         Refresh();
@@ -64,6 +67,12 @@ public sealed class SettingsPanel : Component
     {
         StopWaiting();
         Owner.SetActive(false);
+        var back = _returnFocus;
+        _returnFocus = null;
+        if (back != null && !back.IsDestroyed && back.IsActiveAndEnabled)
+        {
+            Runtime.Ui.Focus(back);
+        }
     }
 
     public void ShowPage(int page)

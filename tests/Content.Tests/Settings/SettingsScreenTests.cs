@@ -106,6 +106,26 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void Closed_again_the_focus_is_back_on_the_button_that_opened_it()
+    {
+        var menu = Boot();
+        var gear = menu.Find(MenuHost.Main + "/Settings/AllSettings").GetComponent<UiButton>()!;
+        menu.Runtime.Ui.Focus(gear);
+        menu.Runtime.Ui.Click(gear);
+        Assert.True(menu.Showing(SettingsScreen.Name));
+        Assert.NotEqual(gear, menu.Runtime.Ui.Focused);
+        Keys.Press(menu.Host, Key.Escape);
+        Assert.False(menu.Showing(SettingsScreen.Name));
+        Assert.Equal(gear, menu.Runtime.Ui.Focused);
+
+        // Opened with the pointer, nothing was focused: nothing is afterwards either.
+        menu.Runtime.Ui.Focus(null);
+        Open(menu);
+        menu.Click(Screen + "/Done");
+        Assert.Null(menu.Runtime.Ui.Focused);
+    }
+
+    [Fact]
     public void A_key_another_action_has_is_refused_by_name_and_nothing_changes()
     {
         var menu = Boot();
