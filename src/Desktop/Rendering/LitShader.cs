@@ -192,7 +192,8 @@ public sealed class LitShader : IDisposable
     /// <summary>
     /// Compiles the shader, in two programs: one that reads the lamp light map and one without it.
     /// The software renderer works out both sides of an if for every pixel whatever the condition,
-    /// so a scene without lamps draws with the program that has no lamp map code at all. Null when
+    /// so only lit surfaces in a scene with lamps draw with the program that reads the map; unlit
+    /// ones and scenes without lamps draw with the one that has no lamp map code at all. Null when
     /// the driver rejects either (the caller reports that).
     /// </summary>
     public static LitShader? Load()
@@ -209,12 +210,18 @@ public sealed class LitShader : IDisposable
         return new LitShader(new Program(plain), new Program(withMap));
     }
 
-    /// <summary>Picks the program of the next draws: with the lamp light map (a scene with lamps) or without.</summary>
+    /// <summary>Picks the program of the next draws: with the lamp light map (lit surfaces under lamps) or without.</summary>
     public void UseLampMap(bool on) => _active = on ? _withMap : _plain;
 
+    /// <summary>The frame's view, sun and fog, sent to both programs (a frame may draw with either).</summary>
     public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange)
     {
-        var p = _active;
+        SetFrame(_plain, viewPos, sunDir, sunColor, ambient, fogColor, fogRange);
+        SetFrame(_withMap, viewPos, sunDir, sunColor, ambient, fogColor, fogRange);
+    }
+
+    private static void SetFrame(Program p, Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange)
+    {
         Raylib.SetShaderValue(p.Shader, p.ViewPos, viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(p.Shader, p.SunDir, sunDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(p.Shader, p.SunColor, sunColor, ShaderUniformDataType.Vec3);

@@ -35,12 +35,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ECamera> _foundCameras = [];
     private readonly List<Light> _foundLights = [];
     private readonly List<QueuedDraw> _transparent = [];
-    private readonly LightInfo[] _lastLights = new LightInfo[LitShader.MaxLights];
+    // Each program keeps its own uniforms, so what was last sent is remembered per program
+    // (index 1: the program that reads the lamp light map).
+    private readonly LightInfo[][] _lastLights = [new LightInfo[LitShader.MaxLights], new LightInfo[LitShader.MaxLights]];
+    private readonly int[] _lastLightCount = [-1, -1];
+    private readonly SurfaceState?[] _lastSurfaceOf = [null, null];
+    private int _program = -1;
     private RlMaterial _material;
     private Scene? _scene;
     private long _sceneSeenFrame;
     private bool _bakePending;
-    private int _lastLightCount = -1;
     private SurfaceState? _lastSurface;
     private ECamera? _through;
     private Texture2D _lampTexture;
@@ -112,14 +116,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        _lastLightCount = -1;
+        _lastLightCount[0] = _lastLightCount[1] = -1;
+        _lastSurfaceOf[0] = _lastSurfaceOf[1] = null;
         _lastSurface = null;
+        _program = -1;
         CollectLights(runtime);
         if (_lights.MapOutOfDate)
         {
             MakeLampMap();
         }
-        _lit.UseLampMap(_lights.Map != null);
+        _lit.UseLampMap(false);
         _material.Shader = _lit.Shader;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _lampTexture;
         _lit.SetFrame(view.Position, Vector3.Normalize(env.SunDirection), Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), new Vector2(env.FogStart, env.FogEnd));
@@ -455,14 +461,23 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawGpu(GpuMesh gpu, Matrix4x4 world, SurfaceState surface, Vector3 min, Vector3 max, Vector3 eye, bool isStatic)
     {
-        // Baked scenery takes the still lamps from their map; everything else from the light loop.
-        var readsMap = isStatic && !surface.Unlit && _lights.Map != null;
+        // Every lit surface takes the still lamps from their map, so the light loop carries only
+        // the lights that move or switch (headlights, indicators, stop glows).
+        var readsMap = !surface.Unlit && _lights.Map != null;
         surface = surface with { LampMap = readsMap };
+        // Unlit surfaces (signs, lit windows, the sky's pieces) draw with the program without the lamp
+        // map's code: the software renderer would work that code out on every one of their pixels.
+        var program = readsMap ? 1 : 0;
+        if (program != _program)
+        {
+            _program = program;
+            _lit.UseLampMap(readsMap);
+            _material.Shader = _lit.Shader;
+        }
         if (surface != _lastSurface)
         {
             _lastSurface = surface;
-            var glow = false;
-            if (_textures.TryGet(surface.Texture, out var tex, out glow))
+            if (_textures.TryGet(surface.Texture, out var tex, out _))
             {
                 _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
             }
@@ -471,11 +486,16 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             }
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = surface.Color.ToRl();
+        }
+        if (surface != _lastSurfaceOf[program])
+        {
+            _lastSurfaceOf[program] = surface;
+            _textures.TryGet(surface.Texture, out _, out var glow);
             _lit.SetSurface(new Vector4(surface.Scale, surface.Offset.X, surface.Offset.Y), Rgb(surface.Emission), surface.Unlit, glow, !surface.Transparent, readsMap);
         }
         if (!surface.Unlit)
         {
-            SetLights(_lights.For(min, max, eye, readsMap));
+            SetLights(_lights.For(min, max, eye, readsMap), program);
         }
         // Raylib's matrices are the transpose of System.Numerics ones.
         var m = Matrix4x4.Transpose(world);
@@ -501,24 +521,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Triangles += gpu.Triangles;
     }
 
-    private void SetLights(IReadOnlyList<LightInfo> lights)
+    private void SetLights(IReadOnlyList<LightInfo> lights, int program)
     {
-        if (lights.Count == _lastLightCount)
+        var last = _lastLights[program];
+        if (lights.Count == _lastLightCount[program])
         {
             var same = true;
             for (var i = 0; i < lights.Count && same; i++)
             {
-                same = lights[i] == _lastLights[i];
+                same = lights[i] == last[i];
             }
             if (same)
             {
                 return;
             }
         }
-        _lastLightCount = lights.Count;
+        _lastLightCount[program] = lights.Count;
         for (var i = 0; i < lights.Count; i++)
         {
-            _lastLights[i] = lights[i];
+            last[i] = lights[i];
         }
         _lit.SetLights(lights);
     }
