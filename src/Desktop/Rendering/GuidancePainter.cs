@@ -71,9 +71,9 @@ public sealed class GuidancePainter
         if (guidance.Bus is { } bus)
         {
             var t = bus.Transform;
-            var spec = bus.Spec;
-            var box = new BusBox(t.Position, t.Rotation, spec.Width, spec.Length, spec.Height);
-            nose = along + spec.Length / 2 + ChevronLayout.NoseGap;
+            var vehicleSpec = bus.Spec;
+            var box = new BusBox(t.Position, t.Rotation, vehicleSpec.Width, vehicleSpec.Length, vehicleSpec.Height);
+            nose = along + vehicleSpec.Length / 2 + ChevronLayout.NoseGap;
             count = ChevronLayout.Place(route, along, box, v.Position, time, chevrons);
         }
 
