@@ -98,6 +98,9 @@ public abstract class SimulatedFullScreenAd : IFullScreenAd
         }
         WasShown = true;
         _onReward = onReward;
+        // The overlay covers the screen, which loses its focus while it is up; the ad gives it back
+        // when it closes, so a keyboard or pad player goes on where they were.
+        _focusBefore = Service.Runtime.Ui.Focused;
         _overlay = new FullScreenOverlay(Service, this, Countdown, Close);
         Service.Post(() =>
         {
@@ -106,12 +109,17 @@ public abstract class SimulatedFullScreenAd : IFullScreenAd
         });
     }
 
+    private UiButton? _focusBefore;
+
     internal void Tick(double realSeconds)
     {
         if (_overlay == null || !_overlay.Tick(realSeconds))
         {
             return;
         }
+        // The close button works now: it takes the keyboard and pad focus, so Enter or the pad's
+        // confirm closes the ad as a click does.
+        Service.Runtime.Ui.Focus(_overlay.CloseButton);
         // Watched to the end.
         if (Reward is { } reward && _onReward is { } pay)
         {
@@ -140,6 +148,12 @@ public abstract class SimulatedFullScreenAd : IFullScreenAd
             return;
         }
         _closing = true;
+        var ui = Service.Runtime.Ui;
+        if (ui.Focused == null || ui.Focused == _overlay.CloseButton || ui.Focused == _overlay.ActionButton)
+        {
+            ui.Focus(_focusBefore is { IsDestroyed: false } before ? before : null);
+        }
+        _focusBefore = null;
         _overlay.Destroy();
         _overlay = null;
         Service.Dismiss(this);

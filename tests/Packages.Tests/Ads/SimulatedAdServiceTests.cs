@@ -1,4 +1,6 @@
+using System.Numerics;
 using Farebound.Engine.Hosting;
+using Farebound.Engine.Input;
 using Farebound.Engine.UI;
 using Farebound.Game.Platform;
 using Farebound.Packages.Ads;
@@ -138,6 +140,41 @@ public class SimulatedAdServiceTests
         Assert.Equal(["Background", "impression", "Foreground", "closed"], events);
         Assert.False(host.Runtime.Suspended);
         Assert.True(host.Time > gameTime);
+    }
+
+    [Fact]
+    public void OnceItsCountdownEndsTheCloseButtonTakesTheFocusAndGivesItBackWhenTheAdCloses()
+    {
+        var (host, service) = Boot();
+        var screen = AdUi.Root(host.Scene, "Screen", 10);
+        AdUi.Rect(screen).Stretch();
+        var next = AdUi.Child(screen, "Next", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80)).AddComponent<UiButton>();
+        var ui = host.Runtime.Ui;
+        ui.Focus(next);
+        var ad = LoadInterstitial(host, service);
+        ad.Show();
+
+        host.Advance(4.9);
+        Press(host, Key.Enter);
+        Assert.True(ad.IsOnScreen);                       // the countdown still runs: Enter does nothing
+
+        host.Advance(0.2);
+        Assert.Same(ad.CloseButton, ui.Focused);
+        Press(host, Key.Enter);
+        host.RunFrames(1);
+        Assert.False(ad.IsOnScreen);
+        Assert.Same(next, ui.Focused);                    // the screen under the ad has its focus back
+    }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        var input = host.Runtime.Input;
+        input.BeginFrame(Vector2.Zero, pointerHeld: false, pointerInside: false);
+        input.SetKey(key, true);
+        host.RunFrames(1);
+        input.BeginFrame(Vector2.Zero, pointerHeld: false, pointerInside: false);
+        input.SetKey(key, false);
+        host.RunFrames(1);
     }
 
     [Theory]
