@@ -10,6 +10,36 @@ namespace Farebound.Bench;
 /// </summary>
 internal static class ChildRun
 {
+    /// <summary>
+    /// Runs the child on this process's X display, or on a virtual screen started for it and stopped
+    /// after; the rows and what they were measured on, or null and the reason.
+    /// </summary>
+    public static (List<T>? Rows, string Note) OnScreen<T>(string verb, string[] args, TimeSpan limit, string what)
+    {
+        VirtualScreen? xvfb = null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var note = display != null ? $"the display {display}" : "";
+        try
+        {
+            if (string.IsNullOrEmpty(display))
+            {
+                xvfb = VirtualScreen.Start("1280x720x24");
+                if (xvfb == null)
+                {
+                    return (null, "no X display and no Xvfb to start one (apt-get install xvfb xauth)");
+                }
+                display = xvfb.Display;
+                note = "Xvfb at 1280x720x24";
+            }
+            var (rows, error) = Run<T>(verb, args, display, limit, what);
+            return rows == null ? (null, error ?? "") : (rows, note);
+        }
+        finally
+        {
+            xvfb?.Dispose();
+        }
+    }
+
     public static (List<T>? Rows, string? Error) Run<T>(string verb, string[] args, string display, TimeSpan limit, string what)
     {
         var output = Path.Combine(Path.GetTempPath(), $"farebound-{verb}-{Environment.ProcessId}.json");

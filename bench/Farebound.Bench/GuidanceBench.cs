@@ -85,31 +85,8 @@ internal static class GuidanceBench
     /// <summary>The larger of the two ways of weighing it, over the frame with the guidance.</summary>
     private static double Share(GuidanceCost r) => Math.Max(r.IssueMs, r.OnMs - r.OffMs) / Math.Max(r.OnMs, 1e-9);
 
-    private static (List<GuidanceCost>? Rows, string Note) Run()
-    {
-        VirtualScreen? xvfb = null;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var note = display != null ? $"the display {display}" : "";
-        try
-        {
-            if (string.IsNullOrEmpty(display))
-            {
-                xvfb = VirtualScreen.Start("1280x720x24");
-                if (xvfb == null)
-                {
-                    return (null, "no X display and no Xvfb to start one (apt-get install xvfb xauth)");
-                }
-                display = xvfb.Display;
-                note = "Xvfb at 1280x720x24";
-            }
-            var (rows, error) = ChildRun.Run<GuidanceCost>("guidance-child", [], display, TimeSpan.FromMinutes(15), "guidance");
-            return rows == null ? (null, error ?? "") : (rows, note);
-        }
-        finally
-        {
-            xvfb?.Dispose();
-        }
-    }
+    private static (List<GuidanceCost>? Rows, string Note) Run() =>
+        ChildRun.OnScreen<GuidanceCost>("guidance-child", [], TimeSpan.FromMinutes(15), "guidance");
 
     private static int Child(string output)
     {

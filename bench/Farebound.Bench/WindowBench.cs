@@ -41,31 +41,8 @@ internal static class WindowBench
     private const int LevelFrames = 600;
 
     /// <summary>Runs the window measurements; null with the reason when no window could be had.</summary>
-    public static (List<WindowCost>? Rows, string Note) Run(int rounds = Rounds, string filter = "")
-    {
-        VirtualScreen? xvfb = null;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var note = display != null ? $"the display {display}" : "";
-        try
-        {
-            if (string.IsNullOrEmpty(display))
-            {
-                xvfb = VirtualScreen.Start("1280x720x24");
-                if (xvfb == null)
-                {
-                    return (null, "no X display and no Xvfb to start one (apt-get install xvfb xauth)");
-                }
-                display = xvfb.Display;
-                note = "Xvfb at 1280x720x24";
-            }
-            var (rows, error) = ChildRun.Run<WindowCost>("window-child", [rounds.ToString(CultureInfo.InvariantCulture), filter], display, TimeSpan.FromMinutes(30), "window");
-            return rows == null ? (null, error ?? "") : (rows, note);
-        }
-        finally
-        {
-            xvfb?.Dispose();
-        }
-    }
+    public static (List<WindowCost>? Rows, string Note) Run(int rounds = Rounds, string filter = "") =>
+        ChildRun.OnScreen<WindowCost>("window-child", [rounds.ToString(CultureInfo.InvariantCulture), filter], TimeSpan.FromMinutes(30), "window");
 
     /// <summary>The child side: opens the window, alternates empty frames with each level scene, writes the rows as JSON.</summary>
     public static int Child(string output, int rounds, string filter)

@@ -155,26 +155,15 @@ public class SimulatedAdServiceTests
         ad.Show();
 
         host.Advance(4.9);
-        Press(host, Key.Enter);
+        Keys.Press(host, Key.Enter);
         Assert.True(ad.IsOnScreen);                       // the countdown still runs: Enter does nothing
 
         host.Advance(0.2);
         Assert.Same(ad.CloseButton, ui.Focused);
-        Press(host, Key.Enter);
+        Keys.Press(host, Key.Enter);
         host.RunFrames(1);
         Assert.False(ad.IsOnScreen);
         Assert.Same(next, ui.Focused);                    // the screen under the ad has its focus back
-    }
-
-    private static void Press(HeadlessHost host, Key key)
-    {
-        var input = host.Runtime.Input;
-        input.BeginFrame(Vector2.Zero, pointerHeld: false, pointerInside: false);
-        input.SetKey(key, true);
-        host.RunFrames(1);
-        input.BeginFrame(Vector2.Zero, pointerHeld: false, pointerInside: false);
-        input.SetKey(key, false);
-        host.RunFrames(1);
     }
 
     [Theory]

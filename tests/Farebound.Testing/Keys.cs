@@ -2,13 +2,13 @@ using System.Numerics;
 using Farebound.Engine.Hosting;
 using Farebound.Engine.Input;
 
-namespace Farebound.Content.Tests.Ui;
+namespace Farebound.Testing;
 
 /// <summary>
 /// Key and gamepad presses as the window feeds them: down for a frame, then up for a frame, with
 /// the pointer parked off the window so it hovers nothing.
 /// </summary>
-internal static class Keys
+public static class Keys
 {
     public static void Press(HeadlessHost host, Key key)
     {
