@@ -32,7 +32,6 @@ public sealed class UiSystem
     private readonly List<UiButton> _keyButtons = [];
     private readonly List<UiButton> _reachable = [];
     private readonly List<UiButton> _order = [];
-    private Comparison<UiButton>? _readingOrder;
     private readonly TraceLog _trace;
     private readonly Log _log;
     private Component? _pressTarget;
@@ -433,15 +432,103 @@ public sealed class UiSystem
         _ => input.WasPressed(shortcut),
     };
 
-    /// <summary>Tab order: reading order (rows top to bottom, then left to right), wrapping at either end.</summary>
+    /// <summary>
+    /// Tab order: the order the player reads the screen in. Each box the buttons stand in (a
+    /// panel, a card) is read as one block, blocks top to bottom and then left to right, and
+    /// inside a block rows top to bottom, each row left to right; it wraps at either end. Reading
+    /// single buttons row by row would jump out of a column of buttons to a box beside it whose
+    /// button happens to sit at the height of one of them (the menu's settings gear between its
+    /// Rate us and Privacy) and back again.
+    /// </summary>
     private void StepFocus(List<UiButton> buttons, int step)
     {
         _order.Clear();
         _order.AddRange(buttons);
-        _order.Sort(_readingOrder ??= (a, b) => ReadingOrder(RectOf(a.Owner), RectOf(b.Owner)));
+        SortInReadingOrder(_order);
         var at = Focused == null ? -1 : _order.IndexOf(Focused);
         var next = at < 0 ? (step > 0 ? 0 : _order.Count - 1) : (at + step + _order.Count) % _order.Count;
         SetFocus(_order[next]);
+    }
+
+    private readonly List<(UiButton Button, RectF Rect, SceneObject? Block)> _tabKeys = [];
+    private readonly Dictionary<SceneObject, RectF> _blockBoxes = [];
+
+    /// <summary>Sorts buttons into the Tab order (see <see cref="StepFocus"/>).</summary>
+    private void SortInReadingOrder(List<UiButton> buttons)
+    {
+        _tabKeys.Clear();
+        _blockBoxes.Clear();
+        foreach (var b in buttons)
+        {
+            var rect = RectOf(b.Owner);
+            var block = BlockOf(b);
+            _tabKeys.Add((b, rect, block));
+            if (block != null)
+            {
+                _blockBoxes[block] = _blockBoxes.TryGetValue(block, out var box) ? Union(box, rect) : rect;
+            }
+        }
+        // An insertion sort: stable, and it stays well defined where "same row" is not transitive.
+        for (var i = 1; i < _tabKeys.Count; i++)
+        {
+            var key = _tabKeys[i];
+            var j = i - 1;
+            while (j >= 0 && TabOrder(_tabKeys[j], key) > 0)
+            {
+                _tabKeys[j + 1] = _tabKeys[j];
+                j--;
+            }
+            _tabKeys[j + 1] = key;
+        }
+        buttons.Clear();
+        foreach (var key in _tabKeys)
+        {
+            buttons.Add(key.Button);
+        }
+    }
+
+    private int TabOrder((UiButton Button, RectF Rect, SceneObject? Block) a, (UiButton Button, RectF Rect, SceneObject? Block) b)
+    {
+        if (a.Block == b.Block)
+        {
+            return ReadingOrder(a.Rect, b.Rect);
+        }
+        // Blocks are placed by the box their buttons fill; a lone button stands for itself.
+        var boxA = a.Block != null ? _blockBoxes[a.Block] : a.Rect;
+        var boxB = b.Block != null ? _blockBoxes[b.Block] : b.Rect;
+        var byBlock = MathF.Abs(boxA.Y - boxB.Y) > MathF.Min(boxA.H, boxB.H) / 2 ? boxA.Y.CompareTo(boxB.Y) : boxA.X.CompareTo(boxB.X);
+        return byBlock != 0 ? byBlock : ReadingOrder(a.Rect, b.Rect);
+    }
+
+    /// <summary>
+    /// The box a button stands in: its nearest ancestor (inside its canvas) that is drawn and takes
+    /// the pointer, is no button itself and does not fill the whole canvas (a shade is no box).
+    /// </summary>
+    private SceneObject? BlockOf(UiButton button)
+    {
+        for (var o = button.Owner.Parent; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() != null)
+            {
+                return null;
+            }
+            if (o.GetComponent<UiImage>() is { RaycastTarget: true, Enabled: true } && o.GetComponent<UiButton>() == null)
+            {
+                var r = RectOf(o);
+                if (r.W < CanvasSize.X - 0.5f || r.H < CanvasSize.Y - 0.5f)
+                {
+                    return o;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        var x = MathF.Min(a.X, b.X);
+        var y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.X + a.W, b.X + b.W) - x, MathF.Max(a.Y + a.H, b.Y + b.H) - y);
     }
 
     private static int ReadingOrder(RectF a, RectF b)
@@ -456,34 +543,40 @@ public sealed class UiSystem
         return a.X.CompareTo(b.X);
     }
 
+    /// <summary>
+    /// An arrow or the d-pad moves to the nearest button that way, favouring the one most in line.
+    /// With nothing further that way it wraps round to the far end of the same column (or row),
+    /// as a grid of levels or a column of buttons is expected to; with nothing in line either,
+    /// the focus stays where it is rather than jump somewhere the player did not point at.
+    /// </summary>
     private void MoveFocus(List<UiButton> buttons, Vector2 dir)
     {
-        UiButton? best = null;
         if (Focused == null)
         {
             StepFocus(buttons, 1);
             return;
         }
-        else
+        var fromRect = RectOf(Focused.Owner);
+        var from = fromRect.Center;
+        var vertical = dir.X == 0;
+        // Buttons grow a little under focus; a neighbour on the same row must not look "below".
+        var minStep = vertical ? fromRect.H / 4 : fromRect.W / 4;
+        UiButton? best = null;
+        UiButton? wrap = null;
+        var bestScore = float.MaxValue;
+        var wrapScore = float.MaxValue;
+        foreach (var b in buttons)
         {
-            var fromRect = RectOf(Focused.Owner);
-            var from = fromRect.Center;
-            // Buttons grow a little under focus; a neighbour on the same row must not look "below".
-            var minStep = MathF.Abs(dir.X) > 0 ? fromRect.W / 4 : fromRect.H / 4;
-            var bestScore = float.MaxValue;
-            foreach (var b in buttons)
+            if (b == Focused)
             {
-                if (b == Focused)
-                {
-                    continue;
-                }
-                var delta = RectOf(b.Owner).Center - from;
-                var along = Vector2.Dot(delta, dir);
-                if (along <= minStep)
-                {
-                    continue;
-                }
-                var across = MathF.Abs(delta.X * dir.Y - delta.Y * dir.X);
+                continue;
+            }
+            var rect = RectOf(b.Owner);
+            var delta = rect.Center - from;
+            var along = Vector2.Dot(delta, dir);
+            var across = MathF.Abs(delta.X * dir.Y - delta.Y * dir.X);
+            if (along > minStep)
+            {
                 var score = along + 2 * across;
                 if (score < bestScore)
                 {
@@ -491,15 +584,27 @@ public sealed class UiSystem
                     best = b;
                 }
             }
+            else if (along < -minStep && InLine(fromRect, rect, vertical))
+            {
+                // The farthest back along the line, and of those the one most in line.
+                var score = along + across / 1000f;
+                if (score < wrapScore)
+                {
+                    wrapScore = score;
+                    wrap = b;
+                }
+            }
         }
-        if (best == null)
+        if ((best ?? wrap) is { } next)
         {
-            // Nothing further that way: wrap round in reading order.
-            StepFocus(buttons, dir.X + dir.Y > 0 ? 1 : -1);
-            return;
+            SetFocus(next);
         }
-        SetFocus(best);
     }
+
+    /// <summary>Whether two buttons share a column (for up and down) or a row (for left and right).</summary>
+    private static bool InLine(RectF a, RectF b, bool vertical) => vertical
+        ? a.X < b.X + b.W && b.X < a.X + a.W
+        : a.Y < b.Y + b.H && b.Y < a.Y + a.H;
 
     private void SetFocus(UiButton button)
     {

@@ -54,8 +54,8 @@ public class LevelKeyboardTests
             seen.Add(focused);
         }
         // Tab visits all seven (resume, reset bus, restart, home, sound on, sound off, settings); the
-        // d-pad goes down the column and along the bottom row from its middle, passing sound-on by.
-        Assert.Equal(pad ? 6 : 7, seen.Count);
+        // d-pad goes down the column to the middle of the bottom row and round to the top again.
+        Assert.Equal(pad ? 5 : 7, seen.Count);
 
         // Round to the first button (Resume) and press it.
         for (var i = 0; i < 7 && run.Runtime.Ui.Focused!.Owner.Name != "Resume"; i++)
