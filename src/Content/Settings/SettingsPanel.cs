@@ -31,6 +31,9 @@ public sealed class SettingsPanel : Component
     public UiText Message { get; set; } = null!;
     public SceneObject Prompt { get; set; } = null!;
     public UiText PromptText { get; set; } = null!;
+
+    /// <summary>The line in the wait's box that says why the last key pressed was refused.</summary>
+    public UiText PromptRefusal { get; set; } = null!;
     public UiButton Close { get; set; } = null!;
     public SceneObject? ResetButton { get; set; }
 
@@ -117,6 +120,7 @@ public sealed class SettingsPanel : Component
         _waiting = (action, slot);
         _waitingSince = Runtime.Clock.Frame;
         PromptText.Text = $"Press a key for {action.Label.ToUpperInvariant()}\nEscape cancels · Backspace empties the slot";
+        PromptRefusal.Text = "";
         Prompt.SetActive(true);
     }
 
@@ -191,12 +195,23 @@ public sealed class SettingsPanel : Component
             StopWaiting();
             return;
         }
+        // A key that cannot be bound (kept for the menus, or another action's) is no answer: the
+        // box says why and the wait goes on, so the player can press another or Escape.
+        string? refused = null;
         foreach (var key in input.PressedKeys)
         {
-            var refusal = KeyBindingSettings.TryBind(Runtime.Store, input.Bindings, action, slot, key);
-            Say(refusal ?? $"{action.Label}: {KeyNames.Label(key)}", refusal != null);
-            StopWaiting();
-            return;
+            refused = KeyBindingSettings.TryBind(Runtime.Store, input.Bindings, action, slot, key);
+            if (refused == null)
+            {
+                Say($"{action.Label}: {KeyNames.Label(key)}", refusal: false);
+                StopWaiting();
+                return;
+            }
+        }
+        if (refused != null)
+        {
+            Say(refused, refusal: true);
+            PromptRefusal.Text = refused;
         }
     }
 

@@ -125,19 +125,43 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Null(menu.Runtime.Ui.Focused);
     }
 
-    [Fact]
-    public void A_key_another_action_has_is_refused_by_name_and_nothing_changes()
+    public static TheoryData<Key, string> RefusedKeys() => new()
+    {
+        { Key.C, "C is already bound to Change camera" },
+        { Key.Enter, "ENTER is kept for the menus and cannot be bound" },
+        { Key.Tab, "TAB is kept for the menus and cannot be bound" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedKeys))]
+    public void A_key_that_cannot_be_bound_is_refused_with_why_and_the_wait_goes_on(Key refused, string why)
     {
         var menu = Boot();
         Open(menu);
         menu.Click(Screen + "/Tab CONTROLS");
         menu.Click(Screen + "/Controls/Keys accelerate/Slot0");
-        Keys.Press(menu.Host, Key.C);
+        Keys.Press(menu.Host, refused);
 
-        Assert.Equal("C is already bound to Change camera", menu.Text(Screen + "/Message"));
+        Assert.True(menu.Showing(SettingsScreen.Name + "/KeyPrompt"), "a refused key ended the wait");
+        Assert.Equal(why, menu.Text(SettingsScreen.Name + "/KeyPrompt/Box/Refusal"));
+        Assert.Equal(why, menu.Text(Screen + "/Message"));
         Assert.Equal([Key.Up, Key.W], menu.Runtime.Input.Bindings.KeysOf(DrivingActions.Accelerate));
         Assert.False(menu.Store.HasKey(KeyBindingSettings.KeyOf(DrivingActions.Accelerate)));
-        Assert.Equal("UP", menu.Text(Screen + "/Controls/Keys accelerate/Slot0/Label"));
+
+        // The next key that can be bound is the answer, in the slot that was asked for.
+        Keys.Press(menu.Host, Key.K);
+        Assert.False(menu.Showing(SettingsScreen.Name + "/KeyPrompt"));
+        Assert.Equal([Key.K, Key.W], menu.Runtime.Input.Bindings.KeysOf(DrivingActions.Accelerate));
+        Assert.Equal("K", menu.Text(Screen + "/Controls/Keys accelerate/Slot0/Label"));
+
+        // A new wait starts without the last one's refusal, and Escape still gives it up.
+        menu.Click(Screen + "/Controls/Keys accelerate/Slot1");
+        Assert.Equal("", menu.Text(SettingsScreen.Name + "/KeyPrompt/Box/Refusal"));
+        Keys.Press(menu.Host, refused);
+        Keys.Press(menu.Host, Key.Escape);
+        Assert.False(menu.Showing(SettingsScreen.Name + "/KeyPrompt"));
+        Assert.True(menu.Showing(SettingsScreen.Name));
+        Assert.Equal([Key.K, Key.W], menu.Runtime.Input.Bindings.KeysOf(DrivingActions.Accelerate));
     }
 
     [Fact]
