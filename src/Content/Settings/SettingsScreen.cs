@@ -84,12 +84,12 @@ public static class SettingsScreen
         // The wait for a key: a small box over the screen that takes every press (it has no buttons).
         var prompt = UiFactory.Group(canvas, "KeyPrompt");
         UiFactory.Overlay(prompt, "Shade", UiTheme.Scrim.WithAlpha(0.6f));
-        var promptBox = UiFactory.Panel(prompt, "Box", UiAnchors.Center, Vector2.Zero, new Vector2(900, 320));
-        panel.PromptText = UiFactory.Text(promptBox, "Text", "", UiTheme.FontButton, UiAnchors.Top, new Vector2(0, 30), new Vector2(820, 190))
+        var promptBox = UiFactory.Panel(prompt, "Box", UiAnchors.Center, Vector2.Zero, new Vector2(1100, 320));
+        panel.PromptText = UiFactory.Text(promptBox, "Text", "", UiTheme.FontButton, UiAnchors.Top, new Vector2(0, 30), new Vector2(1020, 190))
             .GetComponent<UiText>()!;
         panel.PromptText.Wrap = true;
         panel.PromptRefusal = UiFactory.Text(promptBox, "Refusal", "", UiTheme.FontBody, UiAnchors.Bottom, new Vector2(0, -24),
-            new Vector2(820, 70), color: UiTheme.Danger).GetComponent<UiText>()!;
+            new Vector2(1020, 70), color: UiTheme.Danger).GetComponent<UiText>()!;
         panel.PromptRefusal.Wrap = true;
         panel.Prompt = prompt;
         prompt.SetActive(false);
