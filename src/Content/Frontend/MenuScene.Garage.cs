@@ -12,7 +12,7 @@ public static partial class MenuScene
 {
     public const string GarageHint = "Pick your bus, then press Select to drive it.";
 
-    private sealed record GarageScreen(SceneObject Root, VehicleSelectionN Selection, SceneObject PriceCaption, UiText Status);
+    private sealed record GarageScreen(SceneObject Root, VehicleSelectionN Selection, SceneObject[] PriceParts, UiText Status);
 
     // The vehicle stands in the middle; its details panel on the left, the arrows either
     // side, the price with Buy or Select at the bottom. While the player drags the view round, the
@@ -54,14 +54,15 @@ public static partial class MenuScene
 
         var buyArea = UiFactory.Group(root, "BuyArea");
         var bar = UiFactory.Panel(buyArea, "BuyBar", UiAnchors.Bottom, new Vector2(160, -60), new Vector2(900, 150));
-        UiFactory.Image(bar, "Coin", "coin", UiAnchors.Left, new Vector2(36, 0), new Vector2(72, 72), UiTheme.Accent);
+        var coin = UiFactory.Image(bar, "Coin", "coin", UiAnchors.Left, new Vector2(36, 0), new Vector2(72, 72), UiTheme.Accent);
         var priceCaption = UiFactory.Text(bar, "PriceCaption", "PRICE", UiTheme.FontBody, UiAnchors.Left, new Vector2(124, -28), new Vector2(300, 40),
             TextAlign.Left, UiTheme.TextMuted);
         selection.price = UiFactory.Text(bar, "Price", "0", UiTheme.FontButton, UiAnchors.Left, new Vector2(124, 18),
             new Vector2(300, 56), TextAlign.Left).GetComponent<UiText>()!;
-        // An owned bus reads SELECTED or OWNED here in place of its price.
-        var status = UiFactory.Text(bar, "Status", SelectedBus.OwnedText, UiTheme.FontButton, UiAnchors.Left, new Vector2(124, 0),
-            new Vector2(330, 64), TextAlign.Left, UiTheme.Success);
+        // An owned bus reads SELECTED or OWNED here in place of its price, and of the coin that
+        // goes with a price: nothing is to be paid.
+        var status = UiFactory.Text(bar, "Status", SelectedBus.OwnedText, UiTheme.FontButton, UiAnchors.Left, new Vector2(40, 0),
+            new Vector2(400, 64), TextAlign.Left, UiTheme.Success);
         status.SetActive(false);
         selection.buyButton = UiFactory.Button(bar, "Buy", "BUY", "store", UiAnchors.Right, new Vector2(-24, 0), new Vector2(420, 112));
         selection.buyButton.GetComponent<UiButton>()!.OnClick.AddListener(nameof(VehicleSelectionN.Buy), selection.Buy);
@@ -83,7 +84,7 @@ public static partial class MenuScene
         ];
 
         orbit.garage = [specArea, arrows, buyArea];
-        return new GarageScreen(root, selection, priceCaption, status.GetComponent<UiText>()!);
+        return new GarageScreen(root, selection, [coin, priceCaption, selection.price.Owner], status.GetComponent<UiText>()!);
     }
 
     private static SceneObject SpecPanel(SceneObject parent, GarageVehicle v, int index)

@@ -66,7 +66,7 @@ public static partial class MenuScene
         bus.Garage = garage.Selection;
         bus.Models = showroom.Vehicles;
         bus.Modes = modes;
-        bus.PriceParts = [garage.PriceCaption, garage.Selection.price.Owner];
+        bus.PriceParts = garage.PriceParts;
         bus.Status = garage.Status;
         var loading = BuildLoading(canvas);
 

@@ -23,7 +23,7 @@ public sealed class SelectedBus : Component
     /// <summary>The mode selection, which Select opens: reaching it means the browsed bus was chosen.</summary>
     public SceneObject Modes = null!;
 
-    /// <summary>The price caption and value, shown only for a bus that is for sale.</summary>
+    /// <summary>The coin, price caption and value, shown only for a bus that is for sale.</summary>
     public SceneObject[] PriceParts = [];
 
     public UiText Status = null!;

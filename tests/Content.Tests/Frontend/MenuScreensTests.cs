@@ -61,15 +61,18 @@ public class MenuScreensTests
         Assert.Equal(SelectedBus.SelectedText, menu.Text(MenuHost.BuyBar + "/Status"));
         Assert.False(menu.Showing(MenuHost.BuyBar + "/Price"));
         Assert.False(menu.Showing(MenuHost.BuyBar + "/PriceCaption"));
+        Assert.False(menu.Showing(MenuHost.BuyBar + "/Coin"), "a coin stands by SELECTED as if it were a price");
 
         menu.Click(MenuHost.Garage + "/Arrows/Next");
         menu.Host.RunFrames(1);
         Assert.Equal(SelectedBus.OwnedText, menu.Text(MenuHost.BuyBar + "/Status"));
+        Assert.False(menu.Showing(MenuHost.BuyBar + "/Coin"), "a coin stands by OWNED as if it were a price");
 
         menu.Click(MenuHost.Garage + "/Arrows/Next");
         menu.Host.RunFrames(1);
         Assert.False(menu.Showing(MenuHost.BuyBar + "/Status"));
         Assert.True(menu.Showing(MenuHost.BuyBar + "/Price"));
+        Assert.True(menu.Showing(MenuHost.BuyBar + "/Coin"));
         Assert.Equal("5000", menu.Text(MenuHost.BuyBar + "/Price"));
 
         // Choosing the owned coach and coming back from the modes: the coach is the selected one.
