@@ -409,7 +409,7 @@ public sealed class WindowHost : IDisposable
             }
             _appliedVsync = vsync;
         }
-        var fps = _keeper.TargetFps(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        var fps = _keeper.TargetFps(_keeper.RefreshRate);
         if (fps != _appliedFps)
         {
             Raylib.SetTargetFPS(fps);

@@ -15,6 +15,12 @@ public sealed class WindowKeeper
     // A drag sends many sizes; the one the player lets go of is the one kept.
     private const double SettleSeconds = 0.75;
 
+    // Where the window is and which monitor it is on are questions to the display server, a round
+    // trip each (together about a millisecond a frame on a virtual X screen, as much as a whole
+    // level's game logic). They change only when the player moves the window, so they are asked a
+    // few times a second, and at once when the window's size or mode changes.
+    private const double PollSeconds = 0.25;
+
     private SettingsStore? _store;
     private WindowMode _mode = WindowMode.Windowed;
     private (int W, int H) _size;
@@ -23,6 +29,8 @@ public sealed class WindowKeeper
     private double _pendingSince;
     private bool _dirty = true;
     private bool _applying;
+    private double _polledAt = double.NegativeInfinity;
+    private (int X, int Y) _seenPosition;
 
     /// <summary>The monitor's and the window's size as the settings screen sees them.</summary>
     public WindowInfo Info { get; } = new();
@@ -37,6 +45,9 @@ public sealed class WindowKeeper
     public int TargetFps(int refreshRate) => _store == null ? 60 : FramePacing.ForPlayer(DisplaySettings.VSync(_store), DisplaySettings.FrameCap(_store), refreshRate);
 
     public bool VSync => _store == null || DisplaySettings.VSync(_store);
+
+    /// <summary>The refresh rate of the monitor the window is on, as last asked (0 when unknown).</summary>
+    public int RefreshRate { get; private set; }
 
     /// <summary>Opens the window where it should be, before the first frame (the monitor is only known once a window exists).</summary>
     public static void PlaceFirstWindow(WindowSettings settings)
@@ -110,25 +121,33 @@ public sealed class WindowKeeper
         {
             return;
         }
+        var poll = false;
         if (_dirty)
         {
             _dirty = false;
             Apply(_store);
+            poll = true;
         }
-        var monitor = Raylib.GetCurrentMonitor();
-        Info.MonitorWidth = Raylib.GetMonitorWidth(monitor);
-        Info.MonitorHeight = Raylib.GetMonitorHeight(monitor);
-        Info.Width = Raylib.GetScreenWidth();
-        Info.Height = Raylib.GetScreenHeight();
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (poll || (w, h) != (Info.Width, Info.Height) || now - _polledAt >= PollSeconds)
+        {
+            _polledAt = now;
+            var monitor = Raylib.GetCurrentMonitor();
+            Info.MonitorWidth = Raylib.GetMonitorWidth(monitor);
+            Info.MonitorHeight = Raylib.GetMonitorHeight(monitor);
+            RefreshRate = Raylib.GetMonitorRefreshRate(monitor);
+            var p = Raylib.GetWindowPosition();
+            _seenPosition = ((int)p.X, (int)p.Y);
+        }
+        Info.Width = w;
+        Info.Height = h;
         if (_mode != WindowMode.Windowed || Raylib.IsWindowMinimized())
         {
             _pending = null;
             return;
         }
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
-        var p = Raylib.GetWindowPosition();
-        var now4 = (w, h, (int)p.X, (int)p.Y);
+        var now4 = (w, h, _seenPosition.X, _seenPosition.Y);
         if (now4 == (_size.W, _size.H, _position.X, _position.Y))
         {
             _pending = null;
@@ -152,9 +171,9 @@ public sealed class WindowKeeper
             {
                 DisplaySettings.SetSize(_store, w, h);
             }
-            if (((int)p.X, (int)p.Y) != _position)
+            if (_seenPosition != _position)
             {
-                DisplaySettings.SetPosition(_store, (int)p.X, (int)p.Y);
+                DisplaySettings.SetPosition(_store, _seenPosition.X, _seenPosition.Y);
             }
         }
         finally
@@ -162,7 +181,7 @@ public sealed class WindowKeeper
             _applying = false;
         }
         _size = (w, h);
-        _position = ((int)p.X, (int)p.Y);
+        _position = _seenPosition;
     }
 
     private void Apply(SettingsStore store)
