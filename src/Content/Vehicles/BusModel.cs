@@ -42,13 +42,22 @@ internal static class BusModel
         g.Roof(paint);
         g.Mirrors(paint);
         var seats = g.Interior(interior);
+        // The garage shows its bus close up from every side: only a bus in a level gets the
+        // coarse copies for the views from further away.
+        var middle = live ? root.Transform : null;
 
         Render(root.CreateChild("Body"), paint.Build(vehicleSpec.Name + "-body"), mats.Paint);
         Render(root.CreateChild("Glass"), glass.Build(vehicleSpec.Name + "-glass"), mats.Glass);
-        Render(root.CreateChild("Interior"), interior.Build(vehicleSpec.Name + "-interior"), mats.Paint);
+        var interiorRenderer = Render(root.CreateChild("Interior"), interior.Build(vehicleSpec.Name + "-interior"), mats.Paint);
+        if (middle != null)
+        {
+            var coarse = new MeshBuilder();
+            g.Interior(coarse, coarse: true);
+            WithCoarseCopy(interiorRenderer, coarse.Build(vehicleSpec.Name + "-interior-far"), middle);
+        }
 
         var wheels = root.CreateChild("Wheels");
-        var (steerers, spinners) = g.Wheels(wheels, mats.Paint);
+        var (steerers, spinners) = g.Wheels(wheels, mats.Paint, middle);
 
         var lamps = root.CreateChild("Headlights");
         var headRenderer = Render(lamps, head.Build(vehicleSpec.Name + "-headlamps"), mats.HeadLamp);
@@ -76,7 +85,7 @@ internal static class BusModel
         var boarding = cabin.CreateChild("Saloon").CreateChild("Fittings").CreateChild("Boarding");
         Render(boarding.CreateChild("Sign"), sign.Build(vehicleSpec.Name + "-sign"), mats.Sign);
         BuildDoor(boarding, g, mats);
-        BuildPassengers(boarding, g, seats, vehicleSpec);
+        BuildPassengers(boarding, g, seats, vehicleSpec, middle);
         IndicatorLamps.Build(root, vehicleSpec);
         CabDashboard.Build(root, vehicleSpec, live);
 
@@ -144,7 +153,7 @@ internal static class BusModel
         Render(leaf, b.Build("door-leaf"), mats.Paint);
     }
 
-    private static void BuildPassengers(SceneObject boarding, Geometry g, List<Vector3> seats, VehicleSpec vehicleSpec)
+    private static void BuildPassengers(SceneObject boarding, Geometry g, List<Vector3> seats, VehicleSpec vehicleSpec, Transform? middle)
     {
         var group = boarding.CreateChild("Passengers");
         var kerb = g.HalfW;
@@ -177,12 +186,22 @@ internal static class BusModel
         {
             var obj = parent.CreateChild(name);
             var b = new MeshBuilder();
+            var coarse = middle != null ? new MeshBuilder() : null;
             foreach (var seat in sets[next])
             {
-                People.AddSeated(b, Matrix4x4.CreateTranslation(seat), baseSeed + 100 + next * 17 + (int)(seat.Z * 10) + (int)(seat.X * 3));
+                var seed = baseSeed + 100 + next * 17 + (int)(seat.Z * 10) + (int)(seat.X * 3);
+                People.AddSeated(b, Matrix4x4.CreateTranslation(seat), seed);
+                if (coarse != null)
+                {
+                    People.AddSeated(coarse, Matrix4x4.CreateTranslation(seat), seed, coarse: true);
+                }
             }
             next++;
-            Render(obj, b.Build(name), People.Material);
+            var renderer = Render(obj, b.Build(name), People.Material);
+            if (coarse != null)
+            {
+                WithCoarseCopy(renderer, coarse.Build(name + "-far"), middle!);
+            }
             obj.SetActive(false);
             return obj;
         }
@@ -281,6 +300,33 @@ internal static class BusModel
     internal static MeshRenderer Render(SceneObject obj, Mesh mesh, Material material)
     {
         return obj.AddRenderer(mesh, material);
+    }
+
+    /// <summary>
+    /// Metres from the middle of the bus within which its parts are drawn in full. The views
+    /// that come that close are the driver's seat, its side mirrors and the camera at the door;
+    /// the chase and high views stay further out, and see the seats, the people aboard, the
+    /// wheels and the dashboard small or through tinted glass, where the coarse copies look the same.
+    /// </summary>
+    public const float DetailDistance = 12.5f;
+
+    /// <summary>
+    /// Draws <paramref name="detailed"/> only within <see cref="DetailDistance"/> of the bus's
+    /// middle and, when given, <paramref name="coarse"/> beyond it, on the same object so both
+    /// move, roll, spin and switch on and off together.
+    /// </summary>
+    internal static MeshRenderer? WithCoarseCopy(MeshRenderer detailed, Mesh? coarse, Transform middle)
+    {
+        detailed.DrawnTo = DetailDistance;
+        detailed.LodPivot = middle;
+        if (coarse == null)
+        {
+            return null;
+        }
+        var far = detailed.Owner.AddRenderer(coarse, detailed.SharedMaterial!);
+        far.DrawnFrom = DetailDistance;
+        far.LodPivot = middle;
+        return far;
     }
 
     /// <summary>The materials of one vehicle; the lamps get their own so their glow is the vehicle's.</summary>

@@ -40,13 +40,21 @@ internal static class CabDashboard
         var faceZ = eye.Z + FaceAhead;
 
         var b = new MeshBuilder();
-        // The dashboard: a deep shelf from the instruments to the windscreen, its front face dropping to the floor line.
-        Parts.Span(b, new Vector3(-halfW, top - 0.32f, faceZ - 0.02f), new Vector3(halfW, top, nose - 0.05f), Dash);
-        Parts.Span(b, new Vector3(-halfW, top, faceZ + 0.02f), new Vector3(halfW, top + 0.015f, nose - 0.06f), DashTop);
-        // The instrument hood in front of the driver, its face tipped back towards him.
-        var hood = new Vector3(eye.X, top + 0.09f, faceZ + 0.03f);
-        b.AddBox(Tip(hood, 0), new Vector3(0.48f, 0.2f, 0.1f), Dash);
-        b.AddBox(Tip(hood + Vector3.Transform(new Vector3(0, 0.11f, -0.05f), Matrix4x4.CreateRotationX(Lean)), 0), new Vector3(0.52f, 0.025f, 0.2f), DashTop);
+        // What can be made out from outside the bus, past its detail distance: the shelf, the
+        // hood and the ticket machine, without the dials, lamps and switches.
+        var outline = new MeshBuilder();
+        foreach (var part in new[] { b, outline })
+        {
+            // The dashboard: a deep shelf from the instruments to the windscreen, its front face dropping to the floor line.
+            Parts.Span(part, new Vector3(-halfW, top - 0.32f, faceZ - 0.02f), new Vector3(halfW, top, nose - 0.05f), Dash);
+            Parts.Span(part, new Vector3(-halfW, top, faceZ + 0.02f), new Vector3(halfW, top + 0.015f, nose - 0.06f), DashTop);
+            // The instrument hood in front of the driver, its face tipped back towards him.
+            part.AddBox(Tip(Hood(eye, top, faceZ), 0), new Vector3(0.48f, 0.2f, 0.1f), Dash);
+            part.AddBox(Tip(Hood(eye, top, faceZ) + Vector3.Transform(new Vector3(0, 0.11f, -0.05f), Matrix4x4.CreateRotationX(Lean)), 0), new Vector3(0.52f, 0.025f, 0.2f), DashTop);
+            // A ticket machine on the dash to the driver's right.
+            Parts.Span(part, new Vector3(eye.X + 0.45f, top, faceZ + 0.05f), new Vector3(eye.X + 0.75f, top + 0.12f, faceZ + 0.3f), Color.Hex("#3b4148"));
+        }
+        var hood = Hood(eye, top, faceZ);
         Vector3 OnFace(float x, float y) => hood + Vector3.Transform(new Vector3(x, y, -0.056f), Matrix4x4.CreateRotationX(Lean));
         var speedo = OnFace(-0.105f, 0.0f);
         var revs = OnFace(0.105f, 0.0f);
@@ -59,13 +67,20 @@ internal static class CabDashboard
             b.AddBox(Tip(lamp, 0), new Vector3(0.012f, 0.012f, 0.004f), i switch { 0 => Color.Hex("#3fae49"), 1 => Color.Hex("#e8b417"), 2 => Color.Hex("#3a78d8"), _ => Color.Hex("#c8402e") });
         }
         b.AddBox(Tip(OnFace(0, -0.045f), 0), new Vector3(0.07f, 0.035f, 0.004f), Color.Hex("#14313a"));
-        // A ticket machine and a switch panel on the dash to the driver's right.
-        Parts.Span(b, new Vector3(eye.X + 0.45f, top, faceZ + 0.05f), new Vector3(eye.X + 0.75f, top + 0.12f, faceZ + 0.3f), Color.Hex("#3b4148"));
+        // The ticket machine's screen.
         Parts.Span(b, new Vector3(eye.X + 0.48f, top + 0.121f, faceZ + 0.08f), new Vector3(eye.X + 0.72f, top + 0.125f, faceZ + 0.2f), Color.Hex("#1d3d4a"));
-        BusModel.Render(cab.CreateChild("Dashboard"), b.Build(vehicleSpec.Name + "-dashboard"), new Material("bus-dashboard", Color.White));
+        var dashboard = BusModel.Render(cab.CreateChild("Dashboard"), b.Build(vehicleSpec.Name + "-dashboard"), new Material("bus-dashboard", Color.White));
 
-        Needle(cab, "SpeedNeedle", speedo, DialRadius * 0.9f, DialReading.Speed, MathF.Ceiling(vehicleSpec.TopSpeedKmh / 20f) * 20f + 20f);
-        Needle(cab, "RevNeedle", revs, DialRadius * 0.78f, DialReading.Revs, 1f);
+        var speed = Needle(cab, "SpeedNeedle", speedo, DialRadius * 0.9f, DialReading.Speed, MathF.Ceiling(vehicleSpec.TopSpeedKmh / 20f) * 20f + 20f);
+        var rev = Needle(cab, "RevNeedle", revs, DialRadius * 0.78f, DialReading.Revs, 1f);
+        if (live)
+        {
+            // The instruments read only from the driver's seat or the door: from the views
+            // further out the outline stands in for them, and the needles are not drawn.
+            BusModel.WithCoarseCopy(dashboard, outline.Build(vehicleSpec.Name + "-dashboard-far"), root.Transform);
+            BusModel.WithCoarseCopy(speed, null, root.Transform);
+            BusModel.WithCoarseCopy(rev, null, root.Transform);
+        }
 
         if (live)
         {
@@ -74,6 +89,8 @@ internal static class CabDashboard
         }
         return cab;
     }
+
+    private static Vector3 Hood(Vector3 eye, float top, float faceZ) => new(eye.X, top + 0.09f, faceZ + 0.03f);
 
     /// <summary>A part on the instruments' face, which leans back so that it looks up at the driver.</summary>
     private static Matrix4x4 Tip(Vector3 at, float turnDegrees) =>
@@ -97,7 +114,7 @@ internal static class CabDashboard
     }
 
     /// <summary>The needle: its own object pivoting at the dial's centre, turned by <see cref="DialNeedle"/>.</summary>
-    private static void Needle(SceneObject cab, string name, Vector3 centre, float length, DialReading reading, float fullScale)
+    private static MeshRenderer Needle(SceneObject cab, string name, Vector3 centre, float length, DialReading reading, float fullScale)
     {
         // The pivot leans with the face; the needle turns about the pivot's own z axis.
         var tilt = cab.CreateChild(name + "Face");
@@ -108,13 +125,14 @@ internal static class CabDashboard
         // Drawn pointing straight up from the pivot; turning it about +z (away from the driver) sweeps it clockwise as he sees it.
         b.AddBox(Matrix4x4.CreateTranslation(0, length * 0.4f, 0), new Vector3(0.007f, length * 1.1f, 0.003f), NeedleColor);
         b.AddCylinder(Matrix4x4.CreateRotationX(MathF.PI / 2), 0.012f, 0.006f, 10, Bezel);
-        BusModel.Render(pivot, b.Build(name), new Material("bus-needle", Color.White));
+        var renderer = BusModel.Render(pivot, b.Build(name), new Material("bus-needle", Color.White));
         var needle = pivot.AddComponent<DialNeedle>();
         needle.Reading = reading;
         needle.FullScale = fullScale;
         // Mirror the sweep: seen from the driver (looking along +z), clockwise is a negative turn about +z.
         needle.ZeroDegrees = 120f;
         needle.FullDegrees = -120f;
+        return renderer;
     }
 
     /// <summary>A side mirror: a camera at the mirror's arm looking back along the bus's flank, and where its picture shows.</summary>

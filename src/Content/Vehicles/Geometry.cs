@@ -248,8 +248,12 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
         }
     }
 
-    /// <summary>Floors, seats, rails and the driver's place; returns the seat cushions' tops.</summary>
-    public List<Vector3> Interior(MeshBuilder b)
+    /// <summary>
+    /// Floors, seats, rails and the driver's place; returns the seat cushions' tops. The
+    /// <paramref name="coarse"/> copy, seen from outside at a distance, makes each pair of seats
+    /// one double seat: the hand's breadth between them is a pixel or two behind tinted glass.
+    /// </summary>
+    public List<Vector3> Interior(MeshBuilder b, bool coarse = false)
     {
         var seats = new List<Vector3>();
         for (var d = 0; d < shape.Floors.Length; d++)
@@ -271,7 +275,18 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
                         continue;
                     }
                     var cushion = new Vector3(x, floor + 0.44f, z);
-                    Seat(b, cushion);
+                    if (!coarse)
+                    {
+                        Seat(b, cushion, SeatWidth);
+                    }
+                    else if (MathF.Abs(x) > 0.7f)
+                    {
+                        // The pair's window seat stands for both, widened over the aisle seat.
+                        var inner = x - MathF.Sign(x) * 0.46f;
+                        Seat(b, new Vector3((x + inner) / 2, cushion.Y, z), SeatWidth + 0.46f);
+                        SeatPost(b, cushion);
+                        SeatPost(b, cushion with { X = inner });
+                    }
                     seats.Add(cushion);
                 }
                 if (r % 2 == 0)
@@ -288,15 +303,24 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
         return seats;
     }
 
-    private void Seat(MeshBuilder b, Vector3 cushion)
+    private const float SeatWidth = 0.42f;
+
+    /// <summary>A seat of the given width; alone (not one of a coarse double seat) it stands on its own post.</summary>
+    private void Seat(MeshBuilder b, Vector3 cushion, float width)
     {
         // No view looks up from under a seat: the undersides are left out, and the post's ends,
         // which are in the cushion and on the floor.
-        Parts.Box(b, cushion - new Vector3(0, 0.05f, 0), new Vector3(0.42f, 0.1f, 0.42f), style.Seat, BoxFaces.NoBottom);
-        Parts.Tilted(b, cushion + new Vector3(0, 0.32f, -0.23f), new Vector3(0.42f, 0.6f, 0.07f), -8f, style.Seat, BoxFaces.NoBottom);
-        Parts.Box(b, cushion + new Vector3(0, 0.62f, -0.27f), new Vector3(0.42f, 0.06f, 0.1f), style.SeatTrim, BoxFaces.NoBottom);
-        Parts.Box(b, cushion - new Vector3(0, 0.3f, 0), new Vector3(0.06f, 0.4f, 0.06f), style.SeatTrim, BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
+        Parts.Box(b, cushion - new Vector3(0, 0.05f, 0), new Vector3(width, 0.1f, 0.42f), style.Seat, BoxFaces.NoBottom);
+        Parts.Tilted(b, cushion + new Vector3(0, 0.32f, -0.23f), new Vector3(width, 0.6f, 0.07f), -8f, style.Seat, BoxFaces.NoBottom);
+        Parts.Box(b, cushion + new Vector3(0, 0.62f, -0.27f), new Vector3(width, 0.06f, 0.1f), style.SeatTrim, BoxFaces.NoBottom);
+        if (width <= SeatWidth)
+        {
+            SeatPost(b, cushion);
+        }
     }
+
+    private void SeatPost(MeshBuilder b, Vector3 cushion) =>
+        Parts.Box(b, cushion - new Vector3(0, 0.3f, 0), new Vector3(0.06f, 0.4f, 0.06f), style.SeatTrim, BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
 
     private void Driver(MeshBuilder b)
     {
@@ -312,8 +336,11 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
         Parts.Span(b, new Vector3(-0.12f, floor, Nose - 1.3f), new Vector3(-0.08f, floor + 1.0f, Nose - 0.7f), style.Rail);
     }
 
-    /// <summary>Wheel objects: steering pivots for the front wheels, one spinning object per rear axle.</summary>
-    public (List<Transform> Steerers, List<Transform> Spinners) Wheels(SceneObject parent, Material material)
+    /// <summary>
+    /// Wheel objects: steering pivots for the front wheels, one spinning object per rear axle.
+    /// With <paramref name="middle"/> each also gets the coarse copy drawn from further away.
+    /// </summary>
+    public (List<Transform> Steerers, List<Transform> Spinners) Wheels(SceneObject parent, Material material, Transform? middle = null)
     {
         var steerers = new List<Transform>();
         var spinners = new List<Transform>();
@@ -323,9 +350,7 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
             var pivot = parent.CreateChild(s < 0 ? "FrontLeft" : "FrontRight");
             pivot.Transform.LocalPosition = new Vector3(s * (HalfW - 0.2f), r, vehicleSpec.FrontAxleZ);
             var wheel = pivot.CreateChild("Wheel");
-            var b = new MeshBuilder();
-            Wheel(b, 0, 0.3f, s);
-            BusModel.Render(wheel, b.Build("wheel"), material);
+            Render(wheel, "wheel", material, middle, (b, coarse) => Wheel(b, 0, 0.3f, s, coarse));
             steerers.Add(pivot.Transform);
             spinners.Add(wheel.Transform);
         }
@@ -333,34 +358,61 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
         {
             var axle = parent.CreateChild(i == 0 ? "RearAxle" : "TagAxle");
             axle.Transform.LocalPosition = new Vector3(0, r, shape.RearAxles[i]);
-            var b = new MeshBuilder();
             var dual = i == 0;
-            foreach (var s in new[] { -1f, 1f })
+            Render(axle, "axle", material, middle, (b, coarse) =>
             {
-                Wheel(b, s * (HalfW - (dual ? 0.3f : 0.2f)), dual ? 0.5f : 0.3f, s);
-            }
-            Parts.CylinderX(b, Vector3.Zero, 0.09f, vehicleSpec.Width - 0.9f, Rubber, 8);
-            BusModel.Render(axle, b.Build("axle"), material);
+                foreach (var s in new[] { -1f, 1f })
+                {
+                    Wheel(b, s * (HalfW - (dual ? 0.3f : 0.2f)), dual ? 0.5f : 0.3f, s, coarse);
+                }
+                if (!coarse)
+                {
+                    // Between the wheels under the floor: only a low view close by looks under there.
+                    Parts.CylinderX(b, Vector3.Zero, 0.09f, vehicleSpec.Width - 0.9f, Rubber, 8);
+                }
+            });
             spinners.Add(axle.Transform);
         }
         return (steerers, spinners);
     }
 
-    /// <summary>One wheel centred at x: tyre, rim, hub and wheel nuts on the outer face so its turning shows.</summary>
-    private void Wheel(MeshBuilder b, float x, float width, float side)
+    private static void Render(SceneObject obj, string name, Material material, Transform? middle, Action<MeshBuilder, bool> build)
+    {
+        var b = new MeshBuilder();
+        build(b, false);
+        var renderer = BusModel.Render(obj, b.Build(name), material);
+        if (middle != null)
+        {
+            var coarse = new MeshBuilder();
+            build(coarse, true);
+            BusModel.WithCoarseCopy(renderer, coarse.Build(name + "-far"), middle);
+        }
+    }
+
+    /// <summary>
+    /// One wheel centred at x: tyre, rim, hub and wheel nuts on the outer face so its turning
+    /// shows. The rim's and hub's inner ends lie in the tyre and the nuts' backs on the rim, so
+    /// they are left out. The <paramref name="coarse"/> copy has rounder parts of fewer sides and
+    /// only the nuts' faces: from past the chase distance a nut is a dot either way.
+    /// </summary>
+    private void Wheel(MeshBuilder b, float x, float width, float side, bool coarse = false)
     {
         var r = vehicleSpec.WheelRadius;
-        Parts.CylinderX(b, new Vector3(x, 0, 0), r, width, Rubber, 18);
-        Parts.CylinderX(b, new Vector3(x + side * 0.01f, 0, 0), r * 0.62f, width + 0.01f, Color.Hex("#c4c9cf"), 14);
-        Parts.CylinderX(b, new Vector3(x + side * 0.02f, 0, 0), r * 0.22f, width + 0.04f, Color.Hex("#6d737a"), 10);
+        // A cylinder along x has its top cap at -x: the cap that faces out is the one on the wheel's side.
+        var outer = side > 0 ? CylinderCaps.Bottom : CylinderCaps.Top;
+        var outerFace = side > 0 ? BoxFaces.Right : BoxFaces.Left;
+        Parts.CylinderX(b, new Vector3(x, 0, 0), r, width, Rubber, coarse ? 12 : 18);
+        Parts.CylinderX(b, new Vector3(x + side * 0.01f, 0, 0), r * 0.62f, width + 0.01f, Color.Hex("#c4c9cf"), coarse ? 10 : 14, outer);
+        Parts.CylinderX(b, new Vector3(x + side * 0.02f, 0, 0), r * 0.22f, width + 0.04f, Color.Hex("#6d737a"), coarse ? 6 : 10, outer);
         var face = x + side * (width / 2 + 0.025f);
         for (var i = 0; i < 6; i++)
         {
             var a = MathF.Tau * i / 6;
-            Parts.Box(b, new Vector3(face, MathF.Sin(a) * r * 0.4f, MathF.Cos(a) * r * 0.4f), new Vector3(0.03f, 0.05f, 0.05f), Color.Hex("#3a3f45"));
+            Parts.Box(b, new Vector3(face, MathF.Sin(a) * r * 0.4f, MathF.Cos(a) * r * 0.4f), new Vector3(0.03f, 0.05f, 0.05f), Color.Hex("#3a3f45"),
+                coarse ? outerFace : BoxFaces.All & ~(side > 0 ? BoxFaces.Left : BoxFaces.Right));
         }
-        // A tread block so the tyre's turning reads even where the rim is hidden.
-        Parts.Box(b, new Vector3(x, r - 0.015f, 0), new Vector3(width * 0.9f, 0.04f, 0.12f), Color.Hex("#34373b"));
+        // A tread block so the tyre's turning reads even where the rim is hidden; its underside is in the tyre.
+        Parts.Box(b, new Vector3(x, r - 0.015f, 0), new Vector3(width * 0.9f, 0.04f, 0.12f), Color.Hex("#34373b"), BoxFaces.NoBottom);
     }
 
     /// <summary>The parts of [from, to] not covered by the holes.</summary>

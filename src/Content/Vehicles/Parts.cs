@@ -21,8 +21,8 @@ internal static class Parts
     }
 
     /// <summary>A cylinder lying along the x axis (wheels, axles).</summary>
-    public static void CylinderX(MeshBuilder b, Vector3 center, float radius, float length, Color color, int segments = 14) =>
-        b.AddCylinder(Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(center), radius, length, segments, color);
+    public static void CylinderX(MeshBuilder b, Vector3 center, float radius, float length, Color color, int segments = 14, CylinderCaps caps = CylinderCaps.Both) =>
+        b.AddCylinder(Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(center), radius, length, segments, color, caps);
 
     /// <summary>An upright pole between two heights.</summary>
     public static void Pole(MeshBuilder b, float x, float z, float y0, float y1, float radius, Color color) =>

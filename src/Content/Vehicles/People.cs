@@ -41,6 +41,9 @@ public static class People
 
     private static readonly Color[] Shoes = [Color.Hex("#1a1a1a"), Color.Hex("#5b3a24"), Color.Hex("#ecf0f1"), Color.Hex("#34495e")];
 
+    /// <summary>Metres from the camera beyond which a walking figure's head is drawn with fewer sides.</summary>
+    public const float HeadDetailDistance = 15f;
+
     private static Material? _material;
 
     private static Material? _afterDark;
@@ -77,7 +80,15 @@ public static class People
 
         var body = new MeshBuilder();
         AddHeadAndTorso(body, Matrix4x4.Identity, look);
-        Renderer(root.CreateChild("Body"), body.Build("person-body"));
+        var bodyObject = root.CreateChild("Body");
+        var near = bodyObject.AddRenderer(body.Build("person-body"), Material);
+        // Past a few metres a head is too few pixels across for its sides to show: the far copy
+        // rounds it with fewer. The limbs are boxes, the same at every distance.
+        var coarse = new MeshBuilder();
+        AddHeadAndTorso(coarse, Matrix4x4.Identity, look, CoarseSegments);
+        var far = bodyObject.AddRenderer(coarse.Build("person-body-far"), Material);
+        near.DrawnTo = far.DrawnFrom = HeadDetailDistance;
+        near.LodPivot = far.LodPivot = root.Transform;
 
         anim.LeftArm = Limb(root, "ArmL", new Vector3(-look.Shoulder, look.ShoulderY, 0), b => AddArm(b, Matrix4x4.Identity, look));
         anim.RightArm = Limb(root, "ArmR", new Vector3(look.Shoulder, look.ShoulderY, 0), b => AddArm(b, Matrix4x4.Identity, look));
@@ -96,17 +107,28 @@ public static class People
         return person;
     }
 
-    /// <summary>Adds a seated figure; <paramref name="at"/> places the middle of the seat cushion's top, facing +Z.</summary>
-    internal static void AddSeated(MeshBuilder b, Matrix4x4 at, int seed)
+    /// <summary>
+    /// Adds a seated figure; <paramref name="at"/> places the middle of the seat cushion's top, facing +Z.
+    /// <paramref name="coarse"/> gives the copy seen from outside the bus at a distance: rounder
+    /// parts of fewer sides, and none of what sits below the window sills or behind the seat
+    /// backs (the hips, legs and the forearms on the lap), which no view from out there reaches.
+    /// </summary>
+    internal static void AddSeated(MeshBuilder b, Matrix4x4 at, int seed, bool coarse = false)
     {
         var look = Look.From(seed);
         // Sit the torso on the cushion: hips at the seat, thighs forward, shins down.
         var lift = Matrix4x4.CreateTranslation(0, -look.HipY + 0.06f, -0.1f) * at;
-        AddHeadAndTorso(b, lift, look);
+        AddHeadAndTorso(b, lift, look, coarse ? CoarseSegments : FullSegments, hips: !coarse);
         // Faces pressed into the cushion, the floor or the part before are left out: the thighs'
         // undersides and back ends, the shins' ends, the soles, the forearms' back ends.
         foreach (var side in new[] { -1f, 1f })
         {
+            var shoulder = new Vector3(side * look.Shoulder, look.ShoulderY - look.HipY + 0.06f, -0.1f);
+            b.AddBox(Matrix4x4.CreateTranslation(shoulder + new Vector3(0, -0.15f, 0)) * at, new Vector3(0.1f, 0.32f, 0.11f), look.Top);
+            if (coarse)
+            {
+                continue;
+            }
             var hip = new Vector3(side * look.Hip, 0.06f, -0.1f);
             var thigh = look.Leg * 0.5f;
             b.AddBox(Matrix4x4.CreateTranslation(hip + new Vector3(0, 0, thigh / 2)) * at, new Vector3(0.15f, 0.15f, thigh + 0.06f), look.Bottom, 1f,
@@ -115,12 +137,14 @@ public static class People
                 BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
             b.AddBox(Matrix4x4.CreateTranslation(hip + new Vector3(0, -thigh - 0.04f, thigh + 0.05f)) * at, new Vector3(0.11f, 0.07f, 0.24f), look.Shoe, 1f, BoxFaces.NoBottom);
             // Forearms resting on the lap.
-            var shoulder = new Vector3(side * look.Shoulder, look.ShoulderY - look.HipY + 0.06f, -0.1f);
-            b.AddBox(Matrix4x4.CreateTranslation(shoulder + new Vector3(0, -0.15f, 0)) * at, new Vector3(0.1f, 0.32f, 0.11f), look.Top);
             b.AddBox(Matrix4x4.CreateTranslation(shoulder + new Vector3(-side * 0.03f, -0.3f, 0.14f)) * at, new Vector3(0.09f, 0.09f, 0.3f), look.Top, 1f, BoxFaces.All & ~BoxFaces.Back);
             b.AddBox(Matrix4x4.CreateTranslation(shoulder + new Vector3(-side * 0.04f, -0.3f, 0.32f)) * at, new Vector3(0.08f, 0.08f, 0.08f), look.Skin);
         }
     }
+
+    /// <summary>Sides of a head and its hair close up, and in the copies seen from further away.</summary>
+    private const int FullSegments = 10;
+    private const int CoarseSegments = 6;
 
     /// <summary>Adds a standing figure with its feet at <paramref name="at"/>'s origin, facing +Z, arms down.</summary>
     internal static void AddStanding(MeshBuilder b, Matrix4x4 at, int seed)
@@ -134,38 +158,42 @@ public static class People
         }
     }
 
-    private static void AddHeadAndTorso(MeshBuilder b, Matrix4x4 at, Look look)
+    private static void AddHeadAndTorso(MeshBuilder b, Matrix4x4 at, Look look, int segments = FullSegments, bool hips = true)
     {
         var torsoW = look.Shoulder * 2 + 0.02f;
         // Hips in the trouser colour, the top over them (a coat reaches lower).
-        b.AddBox(Matrix4x4.CreateTranslation(0, look.HipY + 0.02f, 0) * at, new Vector3(torsoW - 0.06f, 0.16f, look.Depth), look.Bottom);
+        if (hips)
+        {
+            b.AddBox(Matrix4x4.CreateTranslation(0, look.HipY + 0.02f, 0) * at, new Vector3(torsoW - 0.06f, 0.16f, look.Depth), look.Bottom);
+        }
         var topBottom = look.HipY + (look.Coat ? -0.12f : 0.06f);
         var topH = look.ShoulderY + 0.04f - topBottom;
         b.AddBox(Matrix4x4.CreateTranslation(0, topBottom + topH / 2, 0) * at, new Vector3(torsoW, topH, look.Depth + 0.02f), look.Top);
         b.AddBox(Matrix4x4.CreateTranslation(0, look.ShoulderY + 0.04f, 0) * at, new Vector3(torsoW - 0.1f, 0.06f, look.Depth - 0.02f), look.Top);
         // Neck and head.
-        b.AddBox(Matrix4x4.CreateTranslation(0, look.ShoulderY + 0.1f, 0) * at, new Vector3(0.09f, 0.1f, 0.09f), look.Skin);
+        // The neck's ends are inside the head and the shoulders.
+        b.AddBox(Matrix4x4.CreateTranslation(0, look.ShoulderY + 0.1f, 0) * at, new Vector3(0.09f, 0.1f, 0.09f), look.Skin, 1f, BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
         var headY = look.ShoulderY + 0.25f;
-        b.AddSphere(Matrix4x4.CreateScale(1f, 1.15f, 1.05f) * Matrix4x4.CreateTranslation(0, headY, 0) * at, 0.105f, 10, look.Skin);
+        b.AddSphere(Matrix4x4.CreateScale(1f, 1.15f, 1.05f) * Matrix4x4.CreateTranslation(0, headY, 0) * at, 0.105f, segments, look.Skin);
         // Eyes, so a figure's facing reads at a glance: only their fronts, the rest is in the head.
         b.AddBox(Matrix4x4.CreateTranslation(-0.04f, headY + 0.02f, 0.1f) * at, new Vector3(0.025f, 0.02f, 0.01f), Color.Hex("#1a1a1a"), 1f, BoxFaces.Front);
         b.AddBox(Matrix4x4.CreateTranslation(0.04f, headY + 0.02f, 0.1f) * at, new Vector3(0.025f, 0.02f, 0.01f), Color.Hex("#1a1a1a"), 1f, BoxFaces.Front);
         switch (look.HairStyle)
         {
             case 0:
-                b.AddSphere(Matrix4x4.CreateScale(1.05f, 0.75f, 1.08f) * Matrix4x4.CreateTranslation(0, headY + 0.05f, -0.01f) * at, 0.11f, 10, look.Hair);
+                b.AddSphere(Matrix4x4.CreateScale(1.05f, 0.75f, 1.08f) * Matrix4x4.CreateTranslation(0, headY + 0.05f, -0.01f) * at, 0.11f, segments, look.Hair);
                 break;
             case 1:
-                b.AddSphere(Matrix4x4.CreateScale(1.08f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0, headY + 0.05f, -0.01f) * at, 0.11f, 10, look.Hair);
+                b.AddSphere(Matrix4x4.CreateScale(1.08f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0, headY + 0.05f, -0.01f) * at, 0.11f, segments, look.Hair);
                 b.AddBox(Matrix4x4.CreateTranslation(0, headY - 0.08f, -0.07f) * at, new Vector3(0.22f, 0.26f, 0.08f), look.Hair);
                 break;
             case 2:
                 // A cap with a peak.
-                b.AddSphere(Matrix4x4.CreateScale(1.06f, 0.6f, 1.06f) * Matrix4x4.CreateTranslation(0, headY + 0.06f, 0) * at, 0.11f, 10, look.Accent);
+                b.AddSphere(Matrix4x4.CreateScale(1.06f, 0.6f, 1.06f) * Matrix4x4.CreateTranslation(0, headY + 0.06f, 0) * at, 0.11f, segments, look.Accent);
                 b.AddBox(Matrix4x4.CreateTranslation(0, headY + 0.05f, 0.12f) * at, new Vector3(0.18f, 0.02f, 0.1f), look.Accent);
                 break;
             default:
-                b.AddSphere(Matrix4x4.CreateScale(1.02f, 0.5f, 1.02f) * Matrix4x4.CreateTranslation(0, headY + 0.07f, -0.02f) * at, 0.105f, 10, look.Hair);
+                b.AddSphere(Matrix4x4.CreateScale(1.02f, 0.5f, 1.02f) * Matrix4x4.CreateTranslation(0, headY + 0.07f, -0.02f) * at, 0.105f, segments, look.Hair);
                 break;
         }
         if (look.Bag)

@@ -91,16 +91,16 @@ public static class PlayerVehicles
     {
         var set = vehicle.CreateChild(name);
         var key = (index, count, seed, name);
-        if (!RiderMeshes.TryGetValue(key, out var mesh))
+        if (!RiderMeshes.TryGetValue(key, out var meshes))
         {
             if (RiderMeshes.Count >= RiderMeshesKept)
             {
                 // Another city: the last one's riders are not kept for ever.
                 RiderMeshes.Clear();
             }
-            mesh = RiderMeshes.GetOrAdd(key, RidersMesh);
+            meshes = RiderMeshes.GetOrAdd(key, RidersMeshes);
         }
-        BusModel.Render(set, mesh, People.Material);
+        BusModel.WithCoarseCopy(BusModel.Render(set, meshes.Full, People.Material), meshes.Coarse, vehicle.Transform);
         return set;
     }
 
@@ -108,17 +108,19 @@ public static class PlayerVehicles
     // made once for the city whose levels are being played, the three buses' sets for each level.
     private const int RiderMeshesKept = 3 * 10;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Index, int Count, int Seed, string Name), Mesh> RiderMeshes = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int Index, int Count, int Seed, string Name), (Mesh Full, Mesh Coarse)> RiderMeshes = new();
 
-    private static Mesh RidersMesh((int Index, int Count, int Seed, string Name) key)
+    private static (Mesh, Mesh) RidersMeshes((int Index, int Count, int Seed, string Name) key)
     {
         var riders = RiderSeatsOf(key.Index);
         var b = new MeshBuilder();
+        var coarse = new MeshBuilder();
         for (var i = 0; i < Math.Min(key.Count, riders.Count); i++)
         {
             People.AddSeated(b, Matrix4x4.CreateTranslation(riders[i]), key.Seed + i * 13);
+            People.AddSeated(coarse, Matrix4x4.CreateTranslation(riders[i]), key.Seed + i * 13, coarse: true);
         }
-        return b.Build(key.Name);
+        return (b.Build(key.Name), coarse.Build(key.Name + "-far"));
     }
 
     /// <summary>How many riders <see cref="CreateRiders"/> can seat in a vehicle.</summary>

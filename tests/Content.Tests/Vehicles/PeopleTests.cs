@@ -35,4 +35,42 @@ public class PeopleTests
         host.Advance(3);
         Assert.False(walker.ActiveSelf, "the passenger boarded");
     }
+
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(14.5f, true)]
+    [InlineData(15.5f, false)]
+    [InlineData(80f, false)]
+    public void A_walking_figure_has_its_rounder_head_only_close_by(float metres, bool detailed)
+    {
+        SceneObject person = null!;
+        var host = VehicleTestScene.Boot(s => person = People.CreateWalker(s, 5, [new Vector3(40, 0, 10), new Vector3(40, 0, 60)]));
+        person.GetComponent<PathFollower>()!.Enabled = true;
+        host.Advance(2);
+        // Measured from where the figure has walked to, not where it was made.
+        var eye = person.Transform.Position + Vector3.Normalize(new Vector3(1, 0.3f, -1)) * metres;
+        var body = person.Child(0).GetComponentsInChildren<MeshRenderer>();
+        var drawn = Assert.Single(body, r => r.InDetailRange(eye));
+        var other = Assert.Single(body, r => r != drawn);
+        Assert.Equal(detailed, drawn.Mesh!.Indices.Length > other.Mesh!.Indices.Length);
+        Assert.All(person.GetComponentsInChildren<MeshRenderer>().Where(r => r.Owner != person.Child(0)), r => Assert.True(r.InDetailRange(eye), "the limbs show at every distance"));
+    }
+
+    [Fact]
+    public void A_coarse_seated_figure_is_much_lighter_and_keeps_the_head_where_it_was()
+    {
+        for (var seed = 0; seed < 12; seed++)
+        {
+            var full = new MeshBuilder();
+            var coarse = new MeshBuilder();
+            People.AddSeated(full, Matrix4x4.CreateTranslation(1, 0.8f, 2), seed);
+            People.AddSeated(coarse, Matrix4x4.CreateTranslation(1, 0.8f, 2), seed, coarse: true);
+            var (f, c) = (full.Build("full"), coarse.Build("coarse"));
+            Assert.True(c.Indices.Length < f.Indices.Length * 0.6f, $"seed {seed}: {c.Indices.Length / 3} of {f.Indices.Length / 3} triangles");
+            // What shows above the seat back and the window sill stays put: the head's top and the shoulders' width.
+            Assert.Equal(f.Positions.Max(p => p.Y), c.Positions.Max(p => p.Y), 0.01f);
+            var shoulders = f.Positions.Max(p => p.Y) - 0.45f;
+            Assert.Equal(f.Positions.Where(p => p.Y > shoulders).Max(p => p.X), c.Positions.Where(p => p.Y > shoulders).Max(p => p.X), 0.01f);
+        }
+    }
 }

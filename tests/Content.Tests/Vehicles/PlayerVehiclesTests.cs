@@ -68,7 +68,8 @@ public class PlayerVehiclesTests
         Assert.True(stopCamera.Transform.Position.X > vehicleSpec.Width / 2, "it looks at the door from the kerb");
 
         // Lamps that only light now and then (the indicators) are switched off by their renderers.
-        var drawn = root.GetComponentsInChildren<MeshRenderer>(includeInactive: false).Where(r => r.Enabled).ToList();
+        // Counted close up: the coarse copies for the views further out stand in for some of these.
+        var drawn = root.GetComponentsInChildren<MeshRenderer>(includeInactive: false).Where(r => r.Enabled && r.DrawnFrom == 0).ToList();
         Assert.InRange(drawn.Count, 8, 15);
     }
 
@@ -86,8 +87,84 @@ public class PlayerVehiclesTests
         Assert.Empty(display.GetComponentsInChildren<Collider>());
         Assert.Empty(display.GetComponentsInChildren<Camera>());
         Assert.Null(display.GetComponent<BusController>());
-        Assert.Equal(live.GetComponentsInChildren<MeshRenderer>().Count, display.GetComponentsInChildren<MeshRenderer>().Count);
+        // The garage's camera circles close: its bus is drawn in full from any distance.
+        var displayed = display.GetComponentsInChildren<MeshRenderer>(includeInactive: false);
+        Assert.All(displayed, r => Assert.True(r.DrawnFrom == 0 && float.IsPositiveInfinity(r.DrawnTo), r.Owner.Name));
+        Assert.Equal(live.GetComponentsInChildren<MeshRenderer>(includeInactive: false).Count(r => r.DrawnFrom == 0), displayed.Count);
         Assert.Equal(live.ChildCount, display.ChildCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void The_close_views_draw_the_bus_in_full_and_the_views_further_out_its_coarse_copies(int index)
+    {
+        SceneObject root = null!, riders = null!;
+        PlayerCamera rig = null!;
+        VehicleTestScene.Boot(s =>
+        {
+            root = PlayerVehicles.Create(s, index);
+            riders = PlayerVehicles.CreateRiders(root, index, 6, 40);
+            var view = s.CreateObject("DriveRig");
+            view.AddComponent<Camera>();
+            rig = view.AddComponent<PlayerCamera>();
+            rig.Target = root.Transform;
+        });
+        Vector3 From(CameraView wanted)
+        {
+            while (rig.View != wanted)
+            {
+                rig.NextView();
+            }
+            rig.Place(0);
+            return rig.Transform.Position;
+        }
+        var mirrors = root.GetComponentsInChildren<RearMirror>();
+        (string Place, Vector3 Eye, bool Full)[] places =
+        [
+            ("driver's seat", From(CameraView.Driver), true),
+            ("left mirror", mirrors[0].Transform.Position, true),
+            ("right mirror", mirrors[1].Transform.Position, true),
+            ("camera at the door", root.Child(6).Transform.Position, true),
+            ("chase view", From(CameraView.Chase), false),
+            ("high view", From(CameraView.High), false),
+        ];
+
+        // Every part with a coarse copy: the detailed renderer and the copy on the same object.
+        var pairs = root.GetComponentsInChildren<MeshRenderer>()
+            .GroupBy(r => r.Owner)
+            .Where(g => g.Count() == 2)
+            .Select(g => (Detailed: g.Single(r => r.DrawnFrom == 0), Coarse: g.Single(r => r.DrawnFrom > 0)))
+            .ToList();
+        var named = pairs.Select(p => p.Detailed.Owner.Name).ToHashSet();
+        foreach (var part in new[] { "Interior", "Wheel", "RearAxle", "Dashboard", riders.Name, "Seated2", "Seated4a" })
+        {
+            Assert.Contains(part, named);
+        }
+        Assert.Equal(PlayerVehicles.Shape(index).RearAxles.Length + 2, pairs.Count(p => p.Detailed.Owner.Name is "Wheel" or "RearAxle" or "TagAxle"));
+        foreach (var (detailed, coarse) in pairs)
+        {
+            Assert.True(coarse.Mesh!.Indices.Length < detailed.Mesh!.Indices.Length * 0.75f, $"{detailed.Owner.Name}'s coarse copy is not much lighter");
+            foreach (var (place, eye, full) in places)
+            {
+                Assert.True(detailed.InDetailRange(eye) == full && coarse.InDetailRange(eye) == !full,
+                    $"{detailed.Owner.Name} from the {place}: the {(full ? "detailed" : "coarse")} copy alone should be drawn");
+            }
+        }
+
+        // From the driver's seat the instruments are in view and drawn, needles and all.
+        var eyeView = rig.Transform;
+        From(CameraView.Driver);
+        var needles = root.GetComponentsInChildren<DialNeedle>();
+        Assert.Equal(2, needles.Count);
+        foreach (var needle in needles)
+        {
+            var renderer = needle.Owner.GetComponent<MeshRenderer>()!;
+            Assert.True(renderer.InDetailRange(eyeView.Position));
+            Assert.False(renderer.InDetailRange(places.Single(p => p.Place == "chase view").Eye), "needles are not drawn from the chase view");
+            var toDial = Vector3.Normalize(needle.Transform.Position - eyeView.Position);
+            var angle = MathF.Acos(Vector3.Dot(toDial, eyeView.Forward)) * 180f / MathF.PI;
+            Assert.True(angle < PlayerCamera.DriverFieldOfView / 2, $"the dial is {angle:0} degrees off the driver's line of sight");
+        }
     }
 
     [Fact]
@@ -209,8 +286,22 @@ public class PlayerVehiclesTests
     [MemberData(nameof(Vehicles))]
     public void Riders_and_every_passenger_set_sit_on_seats_of_their_own(int index)
     {
-        var seats = new Geometry(PlayerVehicles.Specs[index], PlayerVehicles.Style(index), PlayerVehicles.Shape(index)).Interior(new MeshBuilder());
+        var geometry = new Geometry(PlayerVehicles.Specs[index], PlayerVehicles.Style(index), PlayerVehicles.Shape(index));
+        var full = new MeshBuilder();
+        var seats = geometry.Interior(full);
         Assert.InRange(seats.Count, 24, 90);
+        // The coarse interior seen from further out seats the same people in the same room:
+        // its double seats cover every seat's cushion from end to end.
+        var coarse = new MeshBuilder();
+        Assert.Equal(seats, geometry.Interior(coarse, coarse: true));
+        var (fullMesh, coarseMesh) = (full.Build("full"), coarse.Build("coarse"));
+        foreach (var seat in seats)
+        {
+            var top = seat.Y;
+            bool Covers(Mesh m, float x) => m.Positions.Any(p => MathF.Abs(p.X - x) < 0.005f && MathF.Abs(p.Y - top) < 0.005f && MathF.Abs(p.Z - seat.Z) < 0.22f);
+            Assert.True(Covers(coarseMesh, seat.X - 0.21f) || Covers(coarseMesh, seat.X + 0.21f), $"no coarse cushion edge at the seat at {seat}");
+        }
+        Assert.True(coarseMesh.Indices.Length < fullMesh.Indices.Length * 0.75f);
         var (riders, sets) = BusModel.SeatPlan(seats);
         var all = riders.Concat(sets.SelectMany(s => s)).ToList();
         Assert.Equal(seats.Count, all.Count);
@@ -221,6 +312,7 @@ public class PlayerVehiclesTests
         SceneObject riderSet = null!;
         VehicleTestScene.Boot(s => riderSet = PlayerVehicles.CreateRiders(PlayerVehicles.Create(s, index), index, 6, 40));
         Assert.True(riderSet.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 0);
-        Assert.Single(riderSet.GetComponentsInChildren<MeshRenderer>());
+        // One mesh for all of them, and its coarse copy for the views from further out.
+        Assert.Single(riderSet.GetComponentsInChildren<MeshRenderer>(), r => r.DrawnFrom == 0);
     }
 }
