@@ -135,7 +135,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         foreach (var b in _statics.Blocks)
         {
-            if (b.Chunks.Count == 0)
+            if (b.IsEmpty)
             {
                 continue;
             }
@@ -157,7 +157,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             foreach (var g in b.Groups)
             {
-                if (g.Chunks.Count == 0)
+                if (g.IsEmpty)
                 {
                     continue;
                 }
@@ -259,7 +259,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int live = 0, seen = 0;
         foreach (var g in block.Groups)
         {
-            if (g.Chunks.Count > 0)
+            if (!g.IsEmpty)
             {
                 live++;
                 seen += Submits(frustum, g.BoundsMin, g.BoundsMax) ? 1 : 0;
@@ -420,6 +420,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Queue(QueuedDraw draw, Vector3 eye)
     {
+        if (draw.Gpu.Triangles == 0)
+        {
+            // A level of detail with nothing at that distance (only near detail in its cell).
+            return;
+        }
         if (draw.Surface.Transparent)
         {
             // Blended surfaces go back to front by their centres.

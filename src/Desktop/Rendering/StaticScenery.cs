@@ -27,7 +27,7 @@ public sealed class StaticScenery
     public const int AlwaysCutUpTo = 16;
 
     /// <summary>Metres from the camera to a group's box beyond which its simplified mesh is drawn.</summary>
-    public const float FarDetailDistance = 100f;
+    public const float FarDetailDistance = SceneryDetail.FarDistance;
 
     /// <summary>Grid of the simplified far meshes, metres.</summary>
     public const float FarGrid = 1.5f;
@@ -36,7 +36,7 @@ public sealed class StaticScenery
     /// Metres beyond which the farthest mesh is drawn: twice as far with a grid twice as coarse,
     /// so its shapes are off by no more on screen than the far mesh's at its own distance.
     /// </summary>
-    public const float FarthestDetailDistance = 2 * FarDetailDistance;
+    public const float FarthestDetailDistance = SceneryDetail.FarthestDistance;
 
     /// <summary>Grid of the farthest meshes, metres.</summary>
     public const float FarthestGrid = 2 * FarGrid;
@@ -70,13 +70,8 @@ public sealed class StaticScenery
     {
         Clear();
         var byKey = new Dictionary<(SurfaceKey, int, int), Group>();
-        foreach (var r in renderers)
+        void Place(Member member)
         {
-            if (!r.Static || !r.IsActiveAndEnabled || r.Mesh is not { VertexCount: > 0 } || r.DrawMaterial == null)
-            {
-                continue;
-            }
-            var member = new Member(r, this);
             foreach (var cell in member.Cells())
             {
                 if (!byKey.TryGetValue((member.Key, cell.X, cell.Z), out var group))
@@ -88,7 +83,35 @@ public sealed class StaticScenery
                 group.Members.Add(member);
                 member.Groups.Add(group);
             }
-            _members.Add(r);
+            _members.Add(member.Renderer);
+        }
+        var sparse = new List<Member>();
+        foreach (var r in renderers)
+        {
+            if (!r.Static || !r.IsActiveAndEnabled || r.Mesh is not { VertexCount: > 0 } || r.DrawMaterial == null)
+            {
+                continue;
+            }
+            var member = new Member(r, this);
+            if (member.Sparse)
+            {
+                sparse.Add(member);
+                continue;
+            }
+            Place(member);
+        }
+        // A sparse mesh over many cells (the kerbs round the edge of town) kept whole would be
+        // drawn in full from anywhere near its huge box. Where every cell it reaches is in a
+        // block that already has scenery of its look, cutting it costs few draws (none far away,
+        // where the block is one), and its pieces are culled and simplified with their cells'.
+        var blocksOfLook = byKey.Keys.Select(k => (k.Item1, k.Item2 >> 1, k.Item3 >> 1)).ToHashSet();
+        foreach (var m in sparse)
+        {
+            if (m.CutCells().All(c => blocksOfLook.Contains((m.Key, c.X >> 1, c.Z >> 1))))
+            {
+                m.Cut();
+            }
+            Place(m);
         }
         foreach (var g in _groups)
         {
@@ -201,6 +224,9 @@ public sealed class StaticScenery
         public SurfaceKey Key { get; }
         public List<Group> Groups { get; } = [];
 
+        /// <summary>True when none of the groups has anything to draw at any distance.</summary>
+        public bool IsEmpty { get; private set; } = true;
+
         /// <summary>The groups' far meshes (their full ones where they have none) in one.</summary>
         public List<MeshData> Chunks { get; private set; } = [];
 
@@ -218,11 +244,11 @@ public sealed class StaticScenery
 
         /// <summary>True when the whole block is far enough from <paramref name="eye"/> to be drawn as one.</summary>
         public bool FarFrom(Vector3 eye) =>
-            Chunks.Count > 0 && Vector3.DistanceSquared(Vector3.Clamp(eye, BoundsMin, BoundsMax), eye) >= FarDetailDistance * FarDetailDistance;
+            !IsEmpty && Vector3.DistanceSquared(Vector3.Clamp(eye, BoundsMin, BoundsMax), eye) >= FarDetailDistance * FarDetailDistance;
 
         /// <summary>True when the whole block is far enough from <paramref name="eye"/> for its farthest mesh.</summary>
         public bool FarthestFrom(Vector3 eye) =>
-            FarthestChunks.Count > 0 && Vector3.DistanceSquared(Vector3.Clamp(eye, BoundsMin, BoundsMax), eye) >= FarthestDetailDistance * FarthestDetailDistance;
+            !IsEmpty && Vector3.DistanceSquared(Vector3.Clamp(eye, BoundsMin, BoundsMax), eye) >= FarthestDetailDistance * FarthestDetailDistance;
 
         /// <summary>The GPU copy of the block's mesh for a block drawn whole from <paramref name="eye"/> (far or farthest), made on first use.</summary>
         public GpuMesh GpuFor(Vector3 eye) =>
@@ -239,11 +265,10 @@ public sealed class StaticScenery
 
         internal void Rebuild(int vertexLimit)
         {
-            var parts = Groups.Where(g => g.Chunks.Count > 0).SelectMany(g => g.FarChunks.Count > 0 ? g.FarChunks : g.Chunks).ToList();
-            Chunks = MeshSimplifier.Concat(parts, vertexLimit);
-            var farthest = Groups.Where(g => g.Chunks.Count > 0).SelectMany(g => g.MeshAt(Detail.Farthest)).ToList();
-            FarthestChunks = MeshSimplifier.Concat(farthest, vertexLimit);
-            var live = Groups.Where(g => g.Chunks.Count > 0).ToList();
+            var live = Groups.Where(g => !g.IsEmpty).ToList();
+            IsEmpty = live.Count == 0;
+            Chunks = MeshSimplifier.Concat([.. live.SelectMany(g => g.MeshAt(Detail.Far))], vertexLimit);
+            FarthestChunks = MeshSimplifier.Concat([.. live.SelectMany(g => g.MeshAt(Detail.Farthest))], vertexLimit);
             BoundsMin = live.Count > 0 ? live.Select(g => g.BoundsMin).Aggregate(Vector3.Min) : Vector3.Zero;
             BoundsMax = live.Count > 0 ? live.Select(g => g.BoundsMax).Aggregate(Vector3.Max) : Vector3.Zero;
         }
@@ -297,6 +322,15 @@ public sealed class StaticScenery
         /// <summary>The GPU copy of <see cref="FarthestChunks"/>.</summary>
         public GpuMesh? FarthestGpu { get; set; }
 
+        /// <summary>True when the group has a far level of its own (else the full mesh is drawn there).</summary>
+        public bool HasFar { get; private set; }
+
+        /// <summary>True when the group has a farthest level of its own (else the far one is drawn there).</summary>
+        public bool HasFarthest { get; private set; }
+
+        /// <summary>True when no level of the group has anything to draw.</summary>
+        public bool IsEmpty { get; private set; } = true;
+
         /// <summary>True when the simplified mesh stands in for the full one seen from <paramref name="eye"/>.</summary>
         public bool FarFrom(Vector3 eye) => DetailFrom(eye) != Detail.Full;
 
@@ -308,18 +342,18 @@ public sealed class StaticScenery
         public Detail DetailFrom(Vector3 eye)
         {
             var d2 = Vector3.DistanceSquared(Vector3.Clamp(eye, BoundsMin, BoundsMax), eye);
-            if (FarthestChunks.Count > 0 && d2 >= FarthestDetailDistance * FarthestDetailDistance)
+            if (HasFarthest && d2 >= FarthestDetailDistance * FarthestDetailDistance)
             {
                 return Detail.Farthest;
             }
-            return FarChunks.Count > 0 && d2 >= FarDetailDistance * FarDetailDistance ? Detail.Far : Detail.Full;
+            return HasFar && d2 >= FarDetailDistance * FarDetailDistance ? Detail.Far : Detail.Full;
         }
 
         /// <summary>The mesh of a level of detail, or of the nearest more detailed one the group has.</summary>
         public List<MeshData> MeshAt(Detail detail) => detail switch
         {
-            Detail.Farthest when FarthestChunks.Count > 0 => FarthestChunks,
-            Detail.Farthest or Detail.Far when FarChunks.Count > 0 => FarChunks,
+            Detail.Farthest when HasFarthest => FarthestChunks,
+            Detail.Farthest or Detail.Far when HasFar => FarChunks,
             _ => Chunks,
         };
 
@@ -344,50 +378,113 @@ public sealed class StaticScenery
 
         internal void Rebuild()
         {
-            var acc = new MeshAccumulator(_owner._vertexLimit);
-            var s = _owner.CellSize;
             foreach (var m in Members)
             {
                 m.Snapshot();
-                if (!m.Visible)
-                {
-                    continue;
-                }
-                if (m.SingleCell)
-                {
-                    acc.Add(m.Mesh, m.World, m.Color);
-                }
-                else if (m.TrianglesIn(Cell) is { } triangles)
-                {
-                    acc.AddInside(m.WorldCopy(), triangles, Cell.X * s, (Cell.X + 1) * s, Cell.Z * s, (Cell.Z + 1) * s);
-                }
             }
-            Chunks = acc.Finish();
-            BoundsMin = Chunks.Count > 0 ? acc.BoundsMin : Vector3.Zero;
-            BoundsMax = Chunks.Count > 0 ? acc.BoundsMax : Vector3.Zero;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            List<MeshData> Gather(Func<Member, bool> which)
+            {
+                var acc = new MeshAccumulator(_owner._vertexLimit);
+                var s = _owner.CellSize;
+                foreach (var m in Members)
+                {
+                    if (!m.Visible || !which(m))
+                    {
+                        continue;
+                    }
+                    if (m.SingleCell)
+                    {
+                        acc.Add(m.Mesh, m.World, m.Color);
+                    }
+                    else if (m.TrianglesIn(Cell) is { } triangles)
+                    {
+                        acc.AddInside(m.WorldCopy(), triangles, Cell.X * s, (Cell.X + 1) * s, Cell.Z * s, (Cell.Z + 1) * s);
+                    }
+                }
+                var chunks = acc.Finish();
+                if (chunks.Count > 0)
+                {
+                    min = Vector3.Min(min, acc.BoundsMin);
+                    max = Vector3.Max(max, acc.BoundsMax);
+                }
+                return chunks;
+            }
+            List<MeshData> Simplified(List<MeshData> chunks, float grid) =>
+                Key.Transparent ? chunks : [.. chunks.Select(c => MeshSimplifier.Cluster(c, grid)).Where(c => c.TriangleCount > 0)];
+            static int Triangles(List<MeshData> chunks) => chunks.Sum(c => c.TriangleCount);
+
+            Chunks = Gather(m => m.In(DetailLevels.Full));
             FarChunks = [];
             FarthestChunks = [];
-            if (!Key.Transparent && Chunks.Count > 0)
+            HasFar = HasFarthest = false;
+            if (Members.Any(m => m.Visible && m.Levels != DetailLevels.All))
             {
-                var far = Chunks.Select(c => MeshSimplifier.Cluster(c, FarGrid)).Where(c => c.TriangleCount > 0).ToList();
-                // Kept only where it saves a good share: otherwise a second copy costs memory for nothing.
-                if (far.Sum(c => c.TriangleCount) < Chunks.Sum(c => c.TriangleCount) * 0.8)
+                // Some members are only near, or stand in far away: each far level is the members
+                // drawn there, simplified, but for stand-ins made for that very level, which are
+                // drawn as they stand.
+                FarChunks = MeshSimplifier.Concat([.. Simplified(Gather(m => m.In(DetailLevels.Far) && !m.StartsIn(DetailLevels.Far)), FarGrid),
+                    .. Gather(m => m.StartsIn(DetailLevels.Far))], _owner._vertexLimit);
+                FarthestChunks = MeshSimplifier.Concat([.. Simplified(Gather(m => m.In(DetailLevels.Farthest) && !m.StartsIn(DetailLevels.Farthest)), FarthestGrid),
+                    .. Gather(m => m.StartsIn(DetailLevels.Farthest))], _owner._vertexLimit);
+                HasFar = HasFarthest = true;
+            }
+            else if (!Key.Transparent && Chunks.Count > 0)
+            {
+                var far = Simplified(Chunks, FarGrid);
+                // Kept only where it saves a good share: otherwise a second copy costs memory for
+                // nothing. Where nothing is left, the pieces were all thin: they stay whole.
+                if (far.Count > 0 && Triangles(far) < Triangles(Chunks) * 0.8)
                 {
                     FarChunks = far;
+                    HasFar = true;
                 }
                 // The coarser grid is laid over the full mesh, not the far one, so its vertices are
                 // the averages of the real ones.
-                var farthest = Chunks.Select(c => MeshSimplifier.Cluster(c, FarthestGrid)).Where(c => c.TriangleCount > 0).ToList();
-                if (farthest.Sum(c => c.TriangleCount) < MeshAt(Detail.Far).Sum(c => c.TriangleCount) * 0.8)
+                var farthest = Simplified(Chunks, FarthestGrid);
+                if (farthest.Count > 0 && Triangles(farthest) < Triangles(MeshAt(Detail.Far)) * 0.8)
                 {
                     FarthestChunks = farthest;
+                    HasFarthest = true;
                 }
             }
+            IsEmpty = Chunks.Count == 0 && FarChunks.Count == 0 && FarthestChunks.Count == 0;
+            BoundsMin = IsEmpty ? Vector3.Zero : min;
+            BoundsMax = IsEmpty ? Vector3.Zero : max;
         }
     }
 
     /// <summary>The levels of detail of a group, from the full mesh to the coarsest.</summary>
     public enum Detail { Full, Far, Farthest }
+
+    /// <summary>A set of levels of detail.</summary>
+    [Flags]
+    public enum DetailLevels { None = 0, Full = 1, Far = 2, Farthest = 4, All = Full | Far | Farthest }
+
+    /// <summary>
+    /// The levels a renderer with this detail range takes part in: those whose distances overlap
+    /// it (the near level up to <see cref="FarDetailDistance"/>, the far one to
+    /// <see cref="FarthestDetailDistance"/>, the farthest beyond). The level is chosen by the
+    /// distance to the group's box, so these are the bands of <see cref="SceneryBand"/>.
+    /// </summary>
+    public static DetailLevels LevelsOf(float drawnFrom, float drawnTo)
+    {
+        var levels = DetailLevels.None;
+        if (drawnFrom < FarDetailDistance && drawnTo > 0)
+        {
+            levels |= DetailLevels.Full;
+        }
+        if (drawnFrom < FarthestDetailDistance && drawnTo > FarDetailDistance)
+        {
+            levels |= DetailLevels.Far;
+        }
+        if (drawnTo > FarthestDetailDistance)
+        {
+            levels |= DetailLevels.Farthest;
+        }
+        return levels;
+    }
 
     internal enum MemberState { Same, Toggled, Changed }
 
@@ -415,7 +512,10 @@ public sealed class StaticScenery
             // A mesh over a few cells is cut; one over many only when it is detailed: a plain
             // ground quad under a whole city would otherwise cost a draw in every cell for two triangles.
             var cells = spanX * spanZ;
-            SingleCell = cells == 1 || (cells > AlwaysCutUpTo && Mesh.TriangleCount < MinTrianglesPerCell * cells);
+            Sparse = cells > AlwaysCutUpTo && Mesh.TriangleCount < MinTrianglesPerCell * cells;
+            SingleCell = cells == 1 || Sparse;
+            (DrawnFrom, DrawnTo) = (renderer.DrawnFrom, renderer.DrawnTo);
+            Levels = LevelsOf(DrawnFrom, DrawnTo);
             var center = (BoundsMin + BoundsMax) / 2;
             HomeCell = ((int)MathF.Floor(center.X / s), (int)MathF.Floor(center.Z / s));
         }
@@ -432,7 +532,27 @@ public sealed class StaticScenery
         public Matrix4x4 World { get; }
         public Vector3 BoundsMin { get; }
         public Vector3 BoundsMax { get; }
-        public bool SingleCell { get; }
+        public bool SingleCell { get; private set; }
+
+        /// <summary>Few triangles over many cells: kept whole unless cutting it costs no draws.</summary>
+        public bool Sparse { get; }
+
+        public float DrawnFrom { get; }
+        public float DrawnTo { get; }
+
+        /// <summary>The levels of detail the member is drawn in, from its renderer's detail range.</summary>
+        public DetailLevels Levels { get; }
+
+        /// <summary>True when the member is drawn in <paramref name="level"/>.</summary>
+        public bool In(DetailLevels level) => (Levels & level) != 0;
+
+        /// <summary>
+        /// True when <paramref name="level"/> is the most detailed the member is drawn in, and it is
+        /// not the full one: a stand-in made for that distance, drawn there as it stands (and
+        /// simplified for the levels after it, like everything else).
+        /// </summary>
+        public bool StartsIn(DetailLevels level) => level != DetailLevels.Full && In(level) && (Levels & (level - 1)) == 0;
+
         public bool Visible { get; private set; }
         public List<Group> Groups { get; } = [];
 
@@ -447,6 +567,16 @@ public sealed class StaticScenery
             _byCell ??= WorldCopy().TrianglesByCell(s);
             return _byCell.Keys;
         }
+
+        /// <summary>The cells the member's triangles would go to if it were cut.</summary>
+        public IEnumerable<(int X, int Z)> CutCells()
+        {
+            _byCell ??= WorldCopy().TrianglesByCell(_owner.CellSize);
+            return _byCell.Keys;
+        }
+
+        /// <summary>Cuts the member along the cells' edges after all.</summary>
+        public void Cut() => SingleCell = false;
 
         public WorldMesh WorldCopy() => _world ??= new WorldMesh(Mesh, World, Color);
 
@@ -473,7 +603,7 @@ public sealed class StaticScenery
                 return MemberState.Changed;
             }
             if (r.Transform.Version != Version || r.Mesh != Mesh || r.DrawMaterial != Material || !r.Static
-                || Material.Color != Color || SurfaceKey.Of(Material) != Key)
+                || Material.Color != Color || SurfaceKey.Of(Material) != Key || r.DrawnFrom != DrawnFrom || r.DrawnTo != DrawnTo)
             {
                 return MemberState.Changed;
             }
