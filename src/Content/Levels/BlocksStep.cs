@@ -223,14 +223,21 @@ internal sealed class BlocksStep
             return;
         }
         var trunk = 2.6f * scale;
-        // The trunk stands on the pavement and ends inside the crown: no caps.
-        _baker.For(_m.Bark, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.18f * scale, trunk, 5, Color.White, CylinderCaps.None);
+        // The trunk stands on the pavement and ends inside the crown: no caps. Far away a
+        // three-sided one is as wide on screen (a pixel or three); farther still it is under a
+        // pixel and left out.
+        var trunkAt = Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0));
+        _baker.For(_m.Bark, foot, SceneryBand.Near).AddCylinder(trunkAt, 0.18f * scale, trunk, 5, Color.White, CylinderCaps.None);
+        _baker.For(_m.Bark, foot, SceneryBand.Far).AddCylinder(trunkAt, 0.21f * scale, trunk, 3, Color.White, CylinderCaps.None);
         TreeSolids(foot, trunk + 1.3f * scale, 0.36f * scale, 1.4f * scale);
         var leaves = _city.Look.LeavesColor.Scale(_s.Range(0.85f, 1.1f));
         var crown = foot + new Vector3(0, trunk + 1.3f * scale, 0);
         // A slightly squashed, tilted crown reads as a tree with few triangles.
         var shape = Matrix4x4.CreateScale(1f, _s.Range(0.8f, 1f), _s.Range(0.85f, 1.05f)) * Matrix4x4.CreateRotationY(_s.Range(0, MathF.Tau));
-        _baker.For(_m.Leaves, foot).AddSphere(shape * Matrix4x4.CreateTranslation(crown), 1.9f * scale, 7, leaves);
+        var place = shape * Matrix4x4.CreateTranslation(crown);
+        var radius = 1.9f * scale;
+        Crowns.AddNear(_baker.For(_m.Leaves, foot, SceneryBand.Near), place, radius, leaves);
+        Crowns.AddLow(_baker.For(_m.Leaves, foot, SceneryBand.Distant), Crowns.Far, place, radius, leaves);
     }
 
     private void StreetLamp(Vector3 foot, Vector2 towardsRoad)
