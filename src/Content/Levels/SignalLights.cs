@@ -91,18 +91,22 @@ internal static class SignalLights
         // Local frame: +Z towards the waiting drivers (against the heading).
         var yaw = MathF.Atan2(-dir.X, -dir.Z);
         var frame = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(foot);
-        still.AddCylinder(Matrix4x4.CreateTranslation(0, PoleHeight / 2, 0) * frame, 0.09f, PoleHeight, 8, PoleColor);
-        still.AddBox(Matrix4x4.CreateTranslation(0, HeadBottom + 0.55f, 0.1f) * frame, new Vector3(0.42f, 1.1f, 0.3f), HeadColor);
+        // The pole stands on the pavement; the head's back is against the backboard and each
+        // visor's against the head: neither needs that face.
+        still.AddCylinder(Matrix4x4.CreateTranslation(0, PoleHeight / 2, 0) * frame, 0.09f, PoleHeight, 8, PoleColor, CylinderCaps.Top);
+        still.AddBox(Matrix4x4.CreateTranslation(0, HeadBottom + 0.55f, 0.1f) * frame, new Vector3(0.42f, 1.1f, 0.3f), HeadColor, 1f, BoxFaces.All & ~BoxFaces.Back);
         // A backboard so the lamps read against a bright sky.
         still.AddBox(Matrix4x4.CreateTranslation(0, HeadBottom + 0.55f, -0.07f) * frame, new Vector3(0.62f, 1.3f, 0.04f), PoleColor);
         for (var lamp = 0; lamp < 3; lamp++)
         {
             var y = HeadBottom + 0.9f - lamp * 0.34f;
-            var at = Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, y, 0.26f) * frame;
-            still.AddCylinder(at, LensRadius, 0.02f, 10, DarkLens);
-            lit[group + lamp].AddCylinder(Matrix4x4.CreateTranslation(0, 0.005f, 0) * at, LensRadius, 0.03f, 10, Color.White);
+            // The lenses are discs just proud of the head's face (+Y turned towards the drivers),
+            // the lit one a centimetre over the dark one.
+            var at = Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, y, 0.25f) * frame;
+            still.AddDisc(Matrix4x4.CreateTranslation(0, 0.005f, 0) * at, LensRadius, 10, DarkLens);
+            lit[group + lamp].AddDisc(Matrix4x4.CreateTranslation(0, 0.015f, 0) * at, LensRadius, 10, Color.White);
             // A visor over each lens.
-            still.AddBox(Matrix4x4.CreateTranslation(0, y + LensRadius + 0.02f, 0.33f) * frame, new Vector3(0.32f, 0.03f, 0.16f), HeadColor);
+            still.AddBox(Matrix4x4.CreateTranslation(0, y + LensRadius + 0.02f, 0.33f) * frame, new Vector3(0.32f, 0.03f, 0.16f), HeadColor, 1f, BoxFaces.All & ~BoxFaces.Back);
         }
     }
 

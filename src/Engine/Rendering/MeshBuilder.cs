@@ -154,6 +154,23 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A flat round face centred on the origin, facing +Y: a lens or a cap on its own, with no sides.</summary>
+    public MeshBuilder AddDisc(Matrix4x4 m, float radius, int segments, Color color)
+    {
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = MathF.Tau * i / segments;
+            var a1 = MathF.Tau * (i + 1) / segments;
+            var top = _pos.Count;
+            // Wound as a cylinder's top cap.
+            Vert(m, Vector3.Zero, Vector3.UnitY, new(0.5f, 0.5f), color);
+            Vert(m, new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius), Vector3.UnitY, new(0.5f, 0.5f), color);
+            Vert(m, new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius), Vector3.UnitY, new(0.5f, 0.5f), color);
+            _idx.AddRange([top, top + 1, top + 2]);
+        }
+        return this;
+    }
+
     /// <summary>A UV sphere centred on the origin.</summary>
     public MeshBuilder AddSphere(Matrix4x4 m, float radius, int segments, Color color) =>
         AddCapsule(m, radius, 2 * radius, segments, color);
