@@ -10,8 +10,8 @@ internal static class Parts
         b.AddBox(Matrix4x4.CreateTranslation(center), size, color, 1f, faces);
 
     /// <summary>A box between two corners.</summary>
-    public static void Span(MeshBuilder b, Vector3 min, Vector3 max, Color color) =>
-        b.AddBox(Matrix4x4.CreateTranslation((min + max) / 2), max - min, color);
+    public static void Span(MeshBuilder b, Vector3 min, Vector3 max, Color color, BoxFaces faces = BoxFaces.All) =>
+        b.AddBox(Matrix4x4.CreateTranslation((min + max) / 2), max - min, color, 1f, faces);
 
     /// <summary>A box mirrored on both sides of the vehicle (x and -x).</summary>
     public static void Pair(MeshBuilder b, Vector3 center, Vector3 size, Color color)

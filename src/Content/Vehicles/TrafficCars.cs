@@ -139,10 +139,12 @@ public static class TrafficCars
         var wb = new MeshBuilder();
         foreach (var s in new[] { -1f, 1f })
         {
+            // A wheel's inner face looks under the car, where no view reaches; the hub's inner end
+            // is inside the tyre and the nut's back on the hub.
             var x = s * (size.X / 2 - 0.14f);
-            Parts.CylinderX(wb, new Vector3(x, 0, 0), wheelR, 0.22f, Black, 14);
-            Parts.CylinderX(wb, new Vector3(x + s * 0.01f, 0, 0), wheelR * 0.6f, 0.23f, Chrome, 10);
-            Parts.Box(wb, new Vector3(x + s * 0.125f, wheelR * 0.3f, 0), new Vector3(0.02f, 0.06f, 0.06f), Black);
+            Parts.CylinderX(wb, new Vector3(x, 0, 0), wheelR, 0.22f, Black, 14, OuterCap(s));
+            Parts.CylinderX(wb, new Vector3(x + s * 0.01f, 0, 0), wheelR * 0.6f, 0.23f, Chrome, 10, OuterCap(s));
+            Parts.Box(wb, new Vector3(x + s * 0.125f, wheelR * 0.3f, 0), new Vector3(0.02f, 0.06f, 0.06f), Black, BoxFaces.All & ~InnerFace(s));
         }
         // Past a few car lengths the spinning wheels cannot be told apart: body and plainer
         // wheels are one mesh there, one draw instead of three.
@@ -152,11 +154,16 @@ public static class TrafficCars
         {
             foreach (var s in new[] { -1f, 1f })
             {
-                Parts.CylinderX(far, new Vector3(s * (size.X / 2 - 0.14f), wheelR, z), wheelR, 0.22f, Black, 8);
+                Parts.CylinderX(far, new Vector3(s * (size.X / 2 - 0.14f), wheelR, z), wheelR, 0.22f, Black, 8, OuterCap(s));
             }
         }
         return new CarMeshes(b.Build("car-body"), head.Build("car-headlamps"), tail.Build("car-taillamps"), wb.Build("car-axle"), far.Build("car-far"));
     }
+
+    // A cylinder along x has its top cap at -x.
+    private static CylinderCaps OuterCap(float side) => side > 0 ? CylinderCaps.Bottom : CylinderCaps.Top;
+
+    private static BoxFaces InnerFace(float side) => side > 0 ? BoxFaces.Left : BoxFaces.Right;
 
     /// <summary>Switches the lamps of every traffic car of a scene (night on, day off).</summary>
     public static void SetLights(Scene scene, bool on)
@@ -172,17 +179,19 @@ public static class TrafficCars
         var hw = size.X / 2;
         var hl = size.Z / 2;
         var belt = kind == CarKind.Van ? 1.05f : 0.92f;
-        // Lower body and bumpers.
-        Parts.Span(b, new Vector3(-hw, 0.3f, -hl), new Vector3(hw, belt, hl), paint);
-        Parts.Span(b, new Vector3(-hw - 0.02f, 0.28f, hl - 0.12f), new Vector3(hw + 0.02f, 0.5f, hl + 0.04f), Black);
-        Parts.Span(b, new Vector3(-hw - 0.02f, 0.28f, -hl - 0.04f), new Vector3(hw + 0.02f, 0.5f, -hl + 0.12f), Black);
-        Parts.Span(b, new Vector3(-0.45f, 0.55f, hl), new Vector3(0.45f, 0.72f, hl + 0.015f), Black);
-        Parts.Span(b, new Vector3(-0.25f, 0.32f, hl + 0.04f), new Vector3(0.25f, 0.44f, hl + 0.05f), Color.Hex("#f2f2ee"));
-        Parts.Span(b, new Vector3(-0.25f, 0.56f, -hl - 0.015f), new Vector3(0.25f, 0.68f, -hl), Color.Hex("#f2f2ee"));
+        // Lower body and bumpers. No view looks up at a car from under it, and the faces laid
+        // against the body (the backs of the grille and plates, the rubbing strips' insides) are
+        // covered: those are left out.
+        Parts.Span(b, new Vector3(-hw, 0.3f, -hl), new Vector3(hw, belt, hl), paint, BoxFaces.NoBottom);
+        Parts.Span(b, new Vector3(-hw - 0.02f, 0.28f, hl - 0.12f), new Vector3(hw + 0.02f, 0.5f, hl + 0.04f), Black, BoxFaces.NoBottom);
+        Parts.Span(b, new Vector3(-hw - 0.02f, 0.28f, -hl - 0.04f), new Vector3(hw + 0.02f, 0.5f, -hl + 0.12f), Black, BoxFaces.NoBottom);
+        Parts.Span(b, new Vector3(-0.45f, 0.55f, hl), new Vector3(0.45f, 0.72f, hl + 0.015f), Black, BoxFaces.All & ~BoxFaces.Back);
+        Parts.Span(b, new Vector3(-0.25f, 0.32f, hl + 0.04f), new Vector3(0.25f, 0.44f, hl + 0.05f), Color.Hex("#f2f2ee"), BoxFaces.All & ~BoxFaces.Back);
+        Parts.Span(b, new Vector3(-0.25f, 0.56f, -hl - 0.015f), new Vector3(0.25f, 0.68f, -hl), Color.Hex("#f2f2ee"), BoxFaces.All & ~BoxFaces.Front);
         // Side rubbing strips and door lines.
         foreach (var s in new[] { -1f, 1f })
         {
-            Parts.Span(b, new Vector3(s * hw - 0.01f, 0.55f, -hl + 0.3f), new Vector3(s * hw + 0.01f, 0.6f, hl - 0.3f), Black);
+            Parts.Span(b, new Vector3(s * hw - 0.01f, 0.55f, -hl + 0.3f), new Vector3(s * hw + 0.01f, 0.6f, hl - 0.3f), Black, BoxFaces.All & ~InnerFace(s));
             Parts.Span(b, new Vector3(s * (hw + 0.06f) - 0.05f, belt + 0.05f, hl - 1.45f), new Vector3(s * (hw + 0.06f) + 0.05f, belt + 0.16f, hl - 1.25f), paint);
         }
         // Cabin: glass house with pillars and a roof.
@@ -199,13 +208,14 @@ public static class TrafficCars
                 c0 = -hl + 1.05f; c1 = hl - 1.55f; top = size.Y;
                 break;
         }
-        Parts.Span(b, new Vector3(-hw + 0.1f, belt, c0 + 0.05f), new Vector3(hw - 0.1f, top - 0.06f, c1 - 0.05f), Glass);
+        // The glass and the pillars stand on the body's top.
+        Parts.Span(b, new Vector3(-hw + 0.1f, belt, c0 + 0.05f), new Vector3(hw - 0.1f, top - 0.06f, c1 - 0.05f), Glass, BoxFaces.NoBottom);
         Parts.Span(b, new Vector3(-hw + 0.08f, top - 0.07f, c0), new Vector3(hw - 0.08f, top, c1), paint);
         foreach (var z in new[] { c0, (c0 + c1) / 2, c1 })
         {
             foreach (var s in new[] { -1f, 1f })
             {
-                Parts.Span(b, new Vector3(s * (hw - 0.09f) - 0.03f, belt, z - 0.05f), new Vector3(s * (hw - 0.09f) + 0.03f, top - 0.05f, z + 0.05f), paint);
+                Parts.Span(b, new Vector3(s * (hw - 0.09f) - 0.03f, belt, z - 0.05f), new Vector3(s * (hw - 0.09f) + 0.03f, top - 0.05f, z + 0.05f), paint, BoxFaces.NoBottom);
             }
         }
         if (kind == CarKind.Taxi)
