@@ -48,13 +48,9 @@ internal static class BusModel
 
         Render(root.CreateChild("Body"), paint.Build(vehicleSpec.Name + "-body"), mats.Paint);
         Render(root.CreateChild("Glass"), glass.Build(vehicleSpec.Name + "-glass"), mats.Glass);
-        var interiorRenderer = Render(root.CreateChild("Interior"), interior.Build(vehicleSpec.Name + "-interior"), mats.Paint);
-        if (middle != null)
-        {
-            var coarse = new MeshBuilder();
-            g.Interior(coarse, coarse: true);
-            WithCoarseCopy(interiorRenderer, coarse.Build(vehicleSpec.Name + "-interior-far"), middle);
-        }
+        // The seats keep their full detail at every distance: through the low rear windows the
+        // chase view looks along the floor, posts and all.
+        Render(root.CreateChild("Interior"), interior.Build(vehicleSpec.Name + "-interior"), mats.Paint);
 
         var wheels = root.CreateChild("Wheels");
         var (steerers, spinners) = g.Wheels(wheels, mats.Paint, middle);
@@ -305,8 +301,8 @@ internal static class BusModel
     /// <summary>
     /// Metres from the middle of the bus within which its parts are drawn in full. The views
     /// that come that close are the driver's seat, its side mirrors and the camera at the door;
-    /// the chase and high views stay further out, and see the seats, the people aboard, the
-    /// wheels and the dashboard small or through tinted glass, where the coarse copies look the same.
+    /// the chase and high views stay further out, and see the people aboard, the wheels and the
+    /// dashboard small or through tinted glass, where the coarse copies look the same.
     /// </summary>
     public const float DetailDistance = 12.5f;
 

@@ -248,12 +248,8 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
         }
     }
 
-    /// <summary>
-    /// Floors, seats, rails and the driver's place; returns the seat cushions' tops. The
-    /// <paramref name="coarse"/> copy, seen from outside at a distance, makes each pair of seats
-    /// one double seat: the hand's breadth between them is a pixel or two behind tinted glass.
-    /// </summary>
-    public List<Vector3> Interior(MeshBuilder b, bool coarse = false)
+    /// <summary>Floors, seats, rails and the driver's place; returns the seat cushions' tops.</summary>
+    public List<Vector3> Interior(MeshBuilder b)
     {
         var seats = new List<Vector3>();
         for (var d = 0; d < shape.Floors.Length; d++)
@@ -275,18 +271,7 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
                         continue;
                     }
                     var cushion = new Vector3(x, floor + 0.44f, z);
-                    if (!coarse)
-                    {
-                        Seat(b, cushion, SeatWidth);
-                    }
-                    else if (MathF.Abs(x) > 0.7f)
-                    {
-                        // The pair's window seat stands for both, widened over the aisle seat.
-                        var inner = x - MathF.Sign(x) * 0.46f;
-                        Seat(b, new Vector3((x + inner) / 2, cushion.Y, z), SeatWidth + 0.46f);
-                        SeatPost(b, cushion);
-                        SeatPost(b, cushion with { X = inner });
-                    }
+                    Seat(b, cushion);
                     seats.Add(cushion);
                 }
                 if (r % 2 == 0)
@@ -303,24 +288,15 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
         return seats;
     }
 
-    private const float SeatWidth = 0.42f;
-
-    /// <summary>A seat of the given width; alone (not one of a coarse double seat) it stands on its own post.</summary>
-    private void Seat(MeshBuilder b, Vector3 cushion, float width)
+    private void Seat(MeshBuilder b, Vector3 cushion)
     {
         // No view looks up from under a seat: the undersides are left out, and the post's ends,
         // which are in the cushion and on the floor.
-        Parts.Box(b, cushion - new Vector3(0, 0.05f, 0), new Vector3(width, 0.1f, 0.42f), style.Seat, BoxFaces.NoBottom);
-        Parts.Tilted(b, cushion + new Vector3(0, 0.32f, -0.23f), new Vector3(width, 0.6f, 0.07f), -8f, style.Seat, BoxFaces.NoBottom);
-        Parts.Box(b, cushion + new Vector3(0, 0.62f, -0.27f), new Vector3(width, 0.06f, 0.1f), style.SeatTrim, BoxFaces.NoBottom);
-        if (width <= SeatWidth)
-        {
-            SeatPost(b, cushion);
-        }
-    }
-
-    private void SeatPost(MeshBuilder b, Vector3 cushion) =>
+        Parts.Box(b, cushion - new Vector3(0, 0.05f, 0), new Vector3(0.42f, 0.1f, 0.42f), style.Seat, BoxFaces.NoBottom);
+        Parts.Tilted(b, cushion + new Vector3(0, 0.32f, -0.23f), new Vector3(0.42f, 0.6f, 0.07f), -8f, style.Seat, BoxFaces.NoBottom);
+        Parts.Box(b, cushion + new Vector3(0, 0.62f, -0.27f), new Vector3(0.42f, 0.06f, 0.1f), style.SeatTrim, BoxFaces.NoBottom);
         Parts.Box(b, cushion - new Vector3(0, 0.3f, 0), new Vector3(0.06f, 0.4f, 0.06f), style.SeatTrim, BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
+    }
 
     private void Driver(MeshBuilder b)
     {
@@ -365,9 +341,10 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
                 {
                     Wheel(b, s * (HalfW - (dual ? 0.3f : 0.2f)), dual ? 0.5f : 0.3f, s, coarse);
                 }
-                if (!coarse)
+                // The axle beam between the wheels, only where it passes under the floor: a low
+                // floor is below the wheels' middle, and a beam there would cross the saloon.
+                if (!coarse && r + 0.09f < shape.Floors[0] - 0.06f)
                 {
-                    // Between the wheels under the floor: only a low view close by looks under there.
                     Parts.CylinderX(b, Vector3.Zero, 0.09f, vehicleSpec.Width - 0.9f, Rubber, 8);
                 }
             });

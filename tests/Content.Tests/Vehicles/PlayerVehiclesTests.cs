@@ -136,7 +136,7 @@ public class PlayerVehiclesTests
             .Select(g => (Detailed: g.Single(r => r.DrawnFrom == 0), Coarse: g.Single(r => r.DrawnFrom > 0)))
             .ToList();
         var named = pairs.Select(p => p.Detailed.Owner.Name).ToHashSet();
-        foreach (var part in new[] { "Interior", "Wheel", "RearAxle", "Dashboard", riders.Name, "Seated2", "Seated4a" })
+        foreach (var part in new[] { "Wheel", "RearAxle", "Dashboard", riders.Name, "Seated2", "Seated4a" })
         {
             Assert.Contains(part, named);
         }
@@ -286,22 +286,8 @@ public class PlayerVehiclesTests
     [MemberData(nameof(Vehicles))]
     public void Riders_and_every_passenger_set_sit_on_seats_of_their_own(int index)
     {
-        var geometry = new Geometry(PlayerVehicles.Specs[index], PlayerVehicles.Style(index), PlayerVehicles.Shape(index));
-        var full = new MeshBuilder();
-        var seats = geometry.Interior(full);
+        var seats = new Geometry(PlayerVehicles.Specs[index], PlayerVehicles.Style(index), PlayerVehicles.Shape(index)).Interior(new MeshBuilder());
         Assert.InRange(seats.Count, 24, 90);
-        // The coarse interior seen from further out seats the same people in the same room:
-        // its double seats cover every seat's cushion from end to end.
-        var coarse = new MeshBuilder();
-        Assert.Equal(seats, geometry.Interior(coarse, coarse: true));
-        var (fullMesh, coarseMesh) = (full.Build("full"), coarse.Build("coarse"));
-        foreach (var seat in seats)
-        {
-            var top = seat.Y;
-            bool Covers(Mesh m, float x) => m.Positions.Any(p => MathF.Abs(p.X - x) < 0.005f && MathF.Abs(p.Y - top) < 0.005f && MathF.Abs(p.Z - seat.Z) < 0.22f);
-            Assert.True(Covers(coarseMesh, seat.X - 0.21f) || Covers(coarseMesh, seat.X + 0.21f), $"no coarse cushion edge at the seat at {seat}");
-        }
-        Assert.True(coarseMesh.Indices.Length < fullMesh.Indices.Length * 0.75f);
         var (riders, sets) = BusModel.SeatPlan(seats);
         var all = riders.Concat(sets.SelectMany(s => s)).ToList();
         Assert.Equal(seats.Count, all.Count);
