@@ -286,6 +286,10 @@ public sealed class StaticScenery
             _owner = owner;
         }
 
+        private readonly List<Quarter> _quarters = [];
+        private GpuMesh? _mixGpu;
+        private int _mixMask;
+
         public SurfaceKey Key { get; }
         public (int X, int Z) Cell { get; }
         internal List<Member> Members { get; } = [];
@@ -357,13 +361,69 @@ public sealed class StaticScenery
             _ => Chunks,
         };
 
-        /// <summary>The GPU copy of the mesh drawn from <paramref name="eye"/>, made on first use.</summary>
-        public GpuMesh GpuFor(Vector3 eye) => DetailFrom(eye) switch
+        /// <summary>
+        /// The quarters of the cell, each with its full and far mesh: a group near enough to be
+        /// drawn in full draws the quarters that are themselves far away simplified, so the far
+        /// side of the cell nearest the camera costs what it costs in the next cell. Empty when
+        /// the group has no far level.
+        /// </summary>
+        public IReadOnlyList<Quarter> Quarters => _quarters;
+
+        /// <summary>
+        /// Which quarters are drawn simplified from <paramref name="eye"/>, one bit per quarter of
+        /// <see cref="Quarters"/>: none when the group is not drawn in full or when every quarter
+        /// is near.
+        /// </summary>
+        public int FarQuartersFrom(Vector3 eye)
         {
-            Detail.Farthest => FarthestGpu ??= new GpuMesh(FarthestChunks),
-            Detail.Far => FarGpu ??= new GpuMesh(FarChunks),
-            _ => Gpu ??= new GpuMesh(Chunks),
-        };
+            if (_quarters.Count == 0 || DetailFrom(eye) != Detail.Full)
+            {
+                return 0;
+            }
+            var mask = 0;
+            for (var i = 0; i < _quarters.Count; i++)
+            {
+                if (_quarters[i].FarFrom(eye))
+                {
+                    mask |= 1 << i;
+                }
+            }
+            return mask;
+        }
+
+        /// <summary>The mesh drawn from <paramref name="eye"/>: the level's, or near quarters in full with far ones simplified.</summary>
+        public List<MeshData> MeshFrom(Vector3 eye)
+        {
+            var mask = FarQuartersFrom(eye);
+            return mask == 0 ? MeshAt(DetailFrom(eye)) : QuartersMesh(mask);
+        }
+
+        private List<MeshData> QuartersMesh(int mask) =>
+            MeshSimplifier.Concat([.. _quarters.SelectMany((q, i) => (mask & (1 << i)) != 0 ? q.Far : q.Full)], _owner._vertexLimit);
+
+        /// <summary>The GPU copy of the mesh drawn from <paramref name="eye"/>, made on first use.</summary>
+        public GpuMesh GpuFor(Vector3 eye)
+        {
+            var mask = FarQuartersFrom(eye);
+            if (mask != 0)
+            {
+                // Only the last mix is kept: the camera crosses a quarter's distance every few
+                // seconds at most, and each mix is as big as the full mesh.
+                if (_mixGpu == null || _mixMask != mask)
+                {
+                    _mixGpu?.Dispose();
+                    _mixGpu = new GpuMesh(QuartersMesh(mask));
+                    _mixMask = mask;
+                }
+                return _mixGpu;
+            }
+            return DetailFrom(eye) switch
+            {
+                Detail.Farthest => FarthestGpu ??= new GpuMesh(FarthestChunks),
+                Detail.Far => FarGpu ??= new GpuMesh(FarChunks),
+                _ => Gpu ??= new GpuMesh(Chunks),
+            };
+        }
 
         /// <summary>Frees the GPU copies; they are made again when next drawn.</summary>
         public void ReleaseGpu()
@@ -374,6 +434,8 @@ public sealed class StaticScenery
             FarGpu = null;
             FarthestGpu?.Dispose();
             FarthestGpu = null;
+            _mixGpu?.Dispose();
+            _mixGpu = null;
         }
 
         internal void Rebuild()
@@ -452,7 +514,57 @@ public sealed class StaticScenery
             IsEmpty = Chunks.Count == 0 && FarChunks.Count == 0 && FarthestChunks.Count == 0;
             BoundsMin = IsEmpty ? Vector3.Zero : min;
             BoundsMax = IsEmpty ? Vector3.Zero : max;
+
+            _quarters.Clear();
+            if (HasFar && !Key.Transparent && Chunks.Count > 0)
+            {
+                var half = _owner.CellSize / 2;
+                for (var q = 0; q < 4; q++)
+                {
+                    var at = (2 * Cell.X + (q & 1), 2 * Cell.Z + (q >> 1));
+                    var qMin = new Vector3(float.MaxValue);
+                    var qMax = new Vector3(float.MinValue);
+                    List<MeshData> Cut(Func<Member, bool> which)
+                    {
+                        var acc = new MeshAccumulator(_owner._vertexLimit);
+                        foreach (var m in Members)
+                        {
+                            if (m.Visible && which(m) && m.TrianglesInQuarter(at) is { } triangles)
+                            {
+                                acc.AddInside(m.WorldCopy(), triangles, at.Item1 * half, (at.Item1 + 1) * half, at.Item2 * half, (at.Item2 + 1) * half);
+                            }
+                        }
+                        var chunks = acc.Finish();
+                        if (chunks.Count > 0)
+                        {
+                            qMin = Vector3.Min(qMin, acc.BoundsMin);
+                            qMax = Vector3.Max(qMax, acc.BoundsMax);
+                        }
+                        return chunks;
+                    }
+                    var full = Cut(m => m.In(DetailLevels.Full));
+                    var detailedFar = Cut(m => m.In(DetailLevels.Far) && !m.StartsIn(DetailLevels.Far));
+                    var far = MeshSimplifier.Concat([.. Simplified(detailedFar, FarGrid), .. Cut(m => m.StartsIn(DetailLevels.Far))], _owner._vertexLimit);
+                    if (full.Count > 0 || far.Count > 0)
+                    {
+                        _quarters.Add(new Quarter(full, far, qMin, qMax));
+                    }
+                }
+            }
         }
+    }
+
+    /// <summary>A quarter of a group's cell, in full and simplified.</summary>
+    public sealed class Quarter(List<MeshData> full, List<MeshData> far, Vector3 boundsMin, Vector3 boundsMax)
+    {
+        public List<MeshData> Full { get; } = full;
+        public List<MeshData> Far { get; } = far;
+        public Vector3 BoundsMin { get; } = boundsMin;
+        public Vector3 BoundsMax { get; } = boundsMax;
+
+        /// <summary>True when the quarter is as far from <paramref name="eye"/> as a group drawn simplified.</summary>
+        public bool FarFrom(Vector3 eye) =>
+            Vector3.DistanceSquared(Vector3.Clamp(eye, BoundsMin, BoundsMax), eye) >= FarDetailDistance * FarDetailDistance;
     }
 
     /// <summary>The levels of detail of a group, from the full mesh to the coarsest.</summary>
@@ -493,6 +605,7 @@ public sealed class StaticScenery
         private readonly StaticScenery _owner;
         private WorldMesh? _world;
         private Dictionary<(int X, int Z), List<int>>? _byCell;
+        private Dictionary<(int X, int Z), List<int>>? _byQuarter;
 
         public Member(MeshRenderer renderer, StaticScenery owner)
         {
@@ -586,11 +699,19 @@ public sealed class StaticScenery
             return _byCell.GetValueOrDefault(cell);
         }
 
+        /// <summary>The member's triangles that reach a quarter cell (cells of half the size).</summary>
+        public List<int>? TrianglesInQuarter((int X, int Z) quarter)
+        {
+            _byQuarter ??= WorldCopy().TrianglesByCell(_owner.CellSize / 2);
+            return _byQuarter.GetValueOrDefault(quarter);
+        }
+
         /// <summary>The world-space copy is only needed while groups are (re)built.</summary>
         public void DropWorldCopy()
         {
             _world = null;
             _byCell = null;
+            _byQuarter = null;
         }
 
         public void Snapshot() => Visible = !Renderer.IsDestroyed && Renderer.IsActiveAndEnabled;

@@ -169,4 +169,42 @@ public class DetailBandTests
         var whole = Assert.Single(statics.Groups, g => g.Key.Texture == "lone");
         Assert.Equal(kerbs.TriangleCount, Triangles(whole.Chunks));
     }
+
+    // Eyes round a 128 m cell at (0..128, 0..128) with crowns all over it, and the quarters
+    // (bit 0: x < 64, z < 64; bit 1: x >= 64; bit 2: z >= 64) each should draw simplified.
+    [Theory]
+    [InlineData(64, 64, 0)]        // in the middle: every quarter near
+    [InlineData(-60, 20, 0b1010)]  // 60 m west of the cell: its east half is over 100 m away
+    [InlineData(20, -70, 0b1100)]  // south of it: the north half is far
+    [InlineData(-50, -50, 0b1110)] // off its south-west corner: all but the nearest quarter
+    [InlineData(-90, 50, 0b1010)]  // just short of the group's own far distance
+    [InlineData(-120, 20, 0)]      // past it: the whole group is drawn simplified, no quarters
+    public void A_group_drawn_in_full_draws_its_far_quarters_simplified(float x, float z, int farQuarters)
+    {
+        var scene = NewScene();
+        var leaves = new Material("leaves", Color.White);
+        var crown = MeshBuilder.Sphere(1.9f, 7);
+        var standIn = MeshBuilder.Sphere(1.9f, 4);
+        for (var i = 0; i < 8; i++)
+        {
+            for (var k = 0; k < 8; k++)
+            {
+                var at = new Vector3(8 + 16 * i, 4, 8 + 16 * k);
+                Add(scene, crown, leaves, at, SceneryBand.Near);
+                Add(scene, standIn, leaves, at, SceneryBand.Distant);
+            }
+        }
+        var statics = new StaticScenery();
+        statics.Build(scene.FindAll<MeshRenderer>());
+        var group = Assert.Single(statics.Groups);
+        Assert.Equal(4, group.Quarters.Count);
+        var eye = new Vector3(x, 3, z);
+
+        Assert.Equal(farQuarters, group.FarQuartersFrom(eye));
+        // Each quarter drawn once, in full or as its stand-ins: sixteen trees a quarter.
+        var far = System.Numerics.BitOperations.PopCount((uint)farQuarters);
+        var expected = farQuarters == 0 ? Triangles(group.MeshAt(group.DetailFrom(eye)))
+            : 16 * (far * standIn.TriangleCount + (4 - far) * crown.TriangleCount);
+        Assert.Equal(expected, Triangles(group.MeshFrom(eye)));
+    }
 }
