@@ -52,10 +52,10 @@ internal sealed class SceneryContext
         }
     }
 
-    public void Plane(Material material, Vector3 centre, Vector2 size, Vector2 uvRepeat, Color color, Matrix4x4? rotation = null)
+    public void Plane(Material material, Vector3 centre, Vector2 size, Vector2 uvRepeat, Color color, Matrix4x4? rotation = null, SceneryBand band = SceneryBand.All)
     {
         var m = (rotation ?? Matrix4x4.Identity) * Matrix4x4.CreateTranslation(centre);
-        Baker.For(material, centre).AddPlane(m, size, uvRepeat, color);
+        Baker.For(material, centre, band).AddPlane(m, size, uvRepeat, color);
     }
 
     public void Box(Material material, Vector3 centre, Vector3 size, Color color, float yawDegrees = 0, float uvScale = 1f, BoxFaces faces = BoxFaces.All)

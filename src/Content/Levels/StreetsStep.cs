@@ -62,25 +62,27 @@ internal sealed class StreetsStep
         var rot = Matrix4x4.CreateRotationY(pose.YawDegrees * MathF.PI / 180f);
         _s.Plane(_m.Asphalt, centre, new Vector2(2 * h, length), new Vector2(2 * h, length) / 4, Color.White, rot);
 
-        // Dashed centre line, solid lines between the lanes and the kerbside strips.
+        // Dashed centre line, solid lines between the lanes and the kerbside strips. Flat on the
+        // road, they are under a pixel high past 200 m, so they are left out there.
         const float y = 0.012f;
+        const SceneryBand band = SceneryBand.NearAndFar;
         for (var z = -length / 2 + 9; z < length / 2 - 9; z += 6)
         {
-            _s.Plane(_m.Marking, pose.Local(0, y, z + 1.5f), new Vector2(0.15f, 3f), Vector2.One, Color.White, rot);
+            _s.Plane(_m.Marking, pose.Local(0, y, z + 1.5f), new Vector2(0.15f, 3f), Vector2.One, Color.White, rot, band);
         }
         foreach (var side in new[] { -1f, 1f })
         {
-            _s.Plane(_m.Marking, pose.Local(side * _grid.LaneWidth, y, 0), new Vector2(0.12f, length - 16), Vector2.One, Color.White, rot);
+            _s.Plane(_m.Marking, pose.Local(side * _grid.LaneWidth, y, 0), new Vector2(0.12f, length - 16), Vector2.One, Color.White, rot, band);
 
             // Zebra crossing and stop line at each end.
             var endZ = side * (length / 2 - 3.2f);
             for (var x = -h + 0.9f; x < h - 0.5f; x += 1.2f)
             {
-                _s.Plane(_m.Marking, pose.Local(x, y, endZ), new Vector2(0.6f, 3.2f), Vector2.One, Color.White, rot);
+                _s.Plane(_m.Marking, pose.Local(x, y, endZ), new Vector2(0.6f, 3.2f), Vector2.One, Color.White, rot, band);
             }
             // A driver stops before the crossing in his own lane: right lane heading +z ends at +z.
             var laneX = side * _grid.LaneWidth / 2;
-            _s.Plane(_m.Marking, pose.Local(laneX, y, endZ - side * 2.6f), new Vector2(_grid.LaneWidth - 0.3f, 0.4f), Vector2.One, Color.White, rot);
+            _s.Plane(_m.Marking, pose.Local(laneX, y, endZ - side * 2.6f), new Vector2(_grid.LaneWidth - 0.3f, 0.4f), Vector2.One, Color.White, rot, band);
         }
     }
 }

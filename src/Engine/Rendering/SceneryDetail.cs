@@ -20,8 +20,11 @@ public enum SceneryBand
     /// <summary>Only in the farthest band.</summary>
     Farthest,
 
-    /// <summary>In both far bands, as it stands.</summary>
+    /// <summary>In both far bands: a stand-in made for the first, simplified further for the second.</summary>
     Distant,
+
+    /// <summary>Near and in the first far band, left out farther (flat markings that are under a pixel high there).</summary>
+    NearAndFar,
 }
 
 /// <summary>Where the bands of <see cref="SceneryBand"/> start, and the detail range each gives a renderer.</summary>
@@ -43,6 +46,7 @@ public static class SceneryDetail
         SceneryBand.Far => (FarDistance, FarthestDistance),
         SceneryBand.Farthest => (FarthestDistance, float.PositiveInfinity),
         SceneryBand.Distant => (FarDistance, float.PositiveInfinity),
+        SceneryBand.NearAndFar => (0, FarthestDistance),
         _ => (0, float.PositiveInfinity),
     };
 

@@ -38,6 +38,7 @@ public class DetailBandTests
     [InlineData(SceneryBand.Far, Levels.Far)]
     [InlineData(SceneryBand.Farthest, Levels.Farthest)]
     [InlineData(SceneryBand.Distant, Levels.Far | Levels.Farthest)]
+    [InlineData(SceneryBand.NearAndFar, Levels.Full | Levels.Far)]
     public void Each_band_puts_a_renderer_in_the_levels_of_its_distances(SceneryBand band, Levels expected)
     {
         var (from, to) = SceneryDetail.RangeOf(band);
