@@ -22,12 +22,14 @@ internal static class CarShape
         b.AddBox(Matrix4x4.CreateTranslation(0, 1.46f, -0.25f) * m, new Vector3(Width - 0.25f, 0.06f, 2.1f), paint, 1f, BoxFaces.NoBottom);
         b.AddBox(Matrix4x4.CreateTranslation(0, 0.66f, Length / 2 + 0.01f) * m, new Vector3(Width - 0.4f, 0.14f, 0.04f), new Color(1f, 0.97f, 0.85f), 1f, BoxFaces.Front | BoxFaces.Top);
         b.AddBox(Matrix4x4.CreateTranslation(0, 0.7f, -Length / 2 - 0.01f) * m, new Vector3(Width - 0.4f, 0.12f, 0.04f), new Color(0.75f, 0.08f, 0.06f), 1f, BoxFaces.Back | BoxFaces.Top);
-        // Parked cars are seen from the road: square tyres under the arches are enough.
+        // Parked cars are seen from the road: square tyres under the arches are enough. A tyre's
+        // inner face looks under the car, where only a view from the road surface would reach.
         foreach (var x in new[] { -Width / 2 + 0.12f, Width / 2 - 0.12f })
         {
+            var inner = x < 0 ? BoxFaces.Right : BoxFaces.Left;
             foreach (var z in new[] { -1.35f, 1.35f })
             {
-                b.AddBox(Matrix4x4.CreateTranslation(x, 0.32f, z) * m, new Vector3(0.26f, 0.64f, 0.64f), tyre, 1f, BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
+                b.AddBox(Matrix4x4.CreateTranslation(x, 0.32f, z) * m, new Vector3(0.26f, 0.64f, 0.64f), tyre, 1f, BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom & ~inner);
             }
         }
     }
