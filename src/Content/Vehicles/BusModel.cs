@@ -41,7 +41,8 @@ internal static class BusModel
         g.Rear(paint, glass, tail);
         g.Roof(paint);
         g.Mirrors(paint);
-        var seats = g.Interior(interior);
+        var cabInterior = new MeshBuilder();
+        var seats = g.Interior(interior, cabInterior);
         // The garage shows its bus close up from every side: only a bus in a level gets the
         // coarse copies for the views from further away.
         var middle = live ? root.Transform : null;
@@ -49,8 +50,19 @@ internal static class BusModel
         Render(root.CreateChild("Body"), paint.Build(vehicleSpec.Name + "-body"), mats.Paint);
         Render(root.CreateChild("Glass"), glass.Build(vehicleSpec.Name + "-glass"), mats.Glass);
         // The seats keep their full detail at every distance: through the low rear windows the
-        // chase view looks along the floor, posts and all.
-        Render(root.CreateChild("Interior"), interior.Build(vehicleSpec.Name + "-interior"), mats.Paint);
+        // chase view looks along the floor, posts and all. Close by, the saloon and the driver's
+        // cab are two meshes, so that from the driver's seat the saloon behind is left out whole.
+        var interiorObject = root.CreateChild("Interior");
+        var saloon = Render(interiorObject, interior.Build(vehicleSpec.Name + "-interior"), mats.Paint);
+        var cab = Render(interiorObject, cabInterior.Build(vehicleSpec.Name + "-interior-cab"), mats.Paint);
+        if (middle != null)
+        {
+            // From the chase and high views saloon and cab are in view together: one draw for both.
+            var whole = new MeshBuilder();
+            g.Interior(whole);
+            WithCoarseCopy(saloon, whole.Build(vehicleSpec.Name + "-interior-whole"), middle);
+            WithCoarseCopy(cab, null, middle);
+        }
 
         var wheels = root.CreateChild("Wheels");
         var (steerers, spinners) = g.Wheels(wheels, mats.Paint, middle);

@@ -248,14 +248,33 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
         }
     }
 
-    /// <summary>Floors, seats, rails and the driver's place; returns the seat cushions' tops.</summary>
-    public List<Vector3> Interior(MeshBuilder b)
+    /// <summary>
+    /// Floors, seats, rails and the driver's place; returns the seat cushions' tops. Given
+    /// <paramref name="cab"/>, what lies ahead of <see cref="CabBack"/> goes there and the saloon
+    /// behind it into <paramref name="b"/>: from the driver's seat the saloon is all behind the
+    /// view and is left out whole, and only the cab's few parts are drawn.
+    /// </summary>
+    public List<Vector3> Interior(MeshBuilder b, MeshBuilder? cab = null)
     {
         var seats = new List<Vector3>();
+        var split = cab == null ? float.PositiveInfinity : CabBack;
+        MeshBuilder At(float z) => z < split ? b : cab!;
+        // A part along the bus: the piece behind the split in the saloon, the piece ahead in the cab.
+        void Along(Vector3 min, Vector3 max, Color color)
+        {
+            if (min.Z < split)
+            {
+                Parts.Span(b, min, max with { Z = MathF.Min(max.Z, split) }, color);
+            }
+            if (max.Z > split)
+            {
+                Parts.Span(cab!, min with { Z = MathF.Max(min.Z, split) }, max, color);
+            }
+        }
         for (var d = 0; d < shape.Floors.Length; d++)
         {
             var floor = shape.Floors[d];
-            Parts.Span(b, new Vector3(-HalfW + Skin, floor - 0.06f, Tail + 0.1f), new Vector3(HalfW - Skin, floor, Nose - 0.1f), style.Floor);
+            Along(new Vector3(-HalfW + Skin, floor - 0.06f, Tail + 0.1f), new Vector3(HalfW - Skin, floor, Nose - 0.1f), style.Floor);
             var ceiling = d + 1 < shape.Floors.Length ? shape.Floors[d + 1] - 0.08f : shape.RoofBottom;
             var front = d == 0 ? vehicleSpec.FrontAxleZ - 0.3f : Nose - 0.7f;
             var back = Tail + 0.5f;
@@ -271,22 +290,25 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
                         continue;
                     }
                     var cushion = new Vector3(x, floor + 0.44f, z);
-                    Seat(b, cushion);
+                    Seat(At(z - 0.3f), cushion);
                     seats.Add(cushion);
                 }
                 if (r % 2 == 0)
                 {
-                    Parts.Pole(b, 0.24f, z - 0.35f, floor, ceiling, 0.025f, style.Rail);
+                    Parts.Pole(At(z - 0.35f), 0.24f, z - 0.35f, floor, ceiling, 0.025f, style.Rail);
                 }
             }
-            Parts.Span(b, new Vector3(-0.3f, ceiling - 0.05f, back), new Vector3(-0.26f, ceiling - 0.02f, front), style.Rail);
-            Parts.Span(b, new Vector3(0.26f, ceiling - 0.05f, back), new Vector3(0.3f, ceiling - 0.02f, front), style.Rail);
+            Along(new Vector3(-0.3f, ceiling - 0.05f, back), new Vector3(-0.26f, ceiling - 0.02f, front), style.Rail);
+            Along(new Vector3(0.26f, ceiling - 0.05f, back), new Vector3(0.3f, ceiling - 0.02f, front), style.Rail);
             // Ceiling lining, lighter than the outside roof, seen from the driver's seat.
-            Parts.Span(b, new Vector3(-HalfW + Skin, ceiling - 0.02f, Tail + 0.1f), new Vector3(HalfW - Skin, ceiling, Nose - 0.1f), Color.Hex("#d9dcd6"));
+            Along(new Vector3(-HalfW + Skin, ceiling - 0.02f, Tail + 0.1f), new Vector3(HalfW - Skin, ceiling, Nose - 0.1f), Color.Hex("#d9dcd6"));
         }
-        Driver(b);
+        Driver(cab ?? b);
         return seats;
     }
+
+    /// <summary>Where the driver's cab begins, behind the back of the driver's seat.</summary>
+    public float CabBack => vehicleSpec.DriverEye.Z - 0.8f;
 
     private void Seat(MeshBuilder b, Vector3 cushion)
     {

@@ -132,7 +132,7 @@ public class PlayerVehiclesTests
         // Every part with a coarse copy: the detailed renderer and the copy on the same object.
         var pairs = root.GetComponentsInChildren<MeshRenderer>()
             .GroupBy(r => r.Owner)
-            .Where(g => g.Count() == 2)
+            .Where(g => g.Count() == 2 && g.Any(r => r.DrawnFrom > 0))
             .Select(g => (Detailed: g.Single(r => r.DrawnFrom == 0), Coarse: g.Single(r => r.DrawnFrom > 0)))
             .ToList();
         var named = pairs.Select(p => p.Detailed.Owner.Name).ToHashSet();
@@ -149,6 +149,13 @@ public class PlayerVehiclesTests
                 Assert.True(detailed.InDetailRange(eye) == full && coarse.InDetailRange(eye) == !full,
                     $"{detailed.Owner.Name} from the {place}: the {(full ? "detailed" : "coarse")} copy alone should be drawn");
             }
+        }
+
+        // The interior: saloon and cab apart close by (the cab view leaves the saloon out), one mesh further out.
+        var interior = root.Child(2).GetComponentsInChildren<MeshRenderer>();
+        foreach (var (place, eye, full) in places)
+        {
+            Assert.Equal(full ? 2 : 1, interior.Count(r => r.InDetailRange(eye)));
         }
 
         // From the driver's seat the instruments are in view and drawn, needles and all.
