@@ -18,6 +18,10 @@ public static class InputFeeder
     /// <summary>Feeds one frame; <paramref name="pixelsPerUnit"/> turns window pixels into canvas units.</summary>
     public static void Feed(InputState input, float pixelsPerUnit)
     {
+        // Unlike the keys (see Tapped), the mouse button is read as it stands at the poll, so a press and
+        // release between two polls (a click shorter than a slow frame) is not seen. The raylib
+        // builds we ship keep their window library's callback setters to themselves (none is
+        // exported on Linux, Windows or macOS), so a callback of our own cannot record it either.
         var mouse = Raylib.GetMousePosition();
         var pointer = pixelsPerUnit > 0 ? mouse / pixelsPerUnit : mouse;
         input.BeginFrame(pointer, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
