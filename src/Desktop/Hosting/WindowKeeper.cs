@@ -24,6 +24,9 @@ public sealed class WindowKeeper
     private SettingsStore? _store;
     private WindowMode _mode = WindowMode.Windowed;
     private (int W, int H) _size;
+    // The size saved when the window opened: the first window was given it already, or the command
+    // line asked for a size of its own for this run, so the first settings applied leave it be.
+    private (int Width, int Height)? _sizeAtStart;
     private (int X, int Y) _position;
     private (int W, int H, int X, int Y)? _pending;
     private double _pendingSince;
@@ -82,6 +85,7 @@ public sealed class WindowKeeper
             }
         };
         _size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _sizeAtStart = DisplaySettings.Size(store);
         var p = Raylib.GetWindowPosition();
         _position = ((int)p.X, (int)p.Y);
         if (fullscreenAsked && DisplaySettings.Mode(store) == WindowMode.Windowed)
@@ -193,7 +197,9 @@ public sealed class WindowKeeper
         {
             SwitchTo(mode);
         }
-        if (_mode == WindowMode.Windowed && DisplaySettings.Size(store) is { } size && size != _size)
+        var atStart = _sizeAtStart;
+        _sizeAtStart = null;
+        if (_mode == WindowMode.Windowed && DisplaySettings.Size(store) is { } size && size != _size && size != atStart)
         {
             var monitor = Monitor(Raylib.GetCurrentMonitor());
             var (w, h) = monitor.Width > 0 ? WindowPlacement.Fit(size.Width, size.Height, monitor.Width, monitor.Height) : size;

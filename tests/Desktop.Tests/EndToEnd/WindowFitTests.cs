@@ -8,10 +8,10 @@ namespace Farebound.Desktop.Tests.EndToEnd;
 /// <summary>The real window on small virtual screens: it opens where it fits, at the size the last run left.</summary>
 public class WindowFitTests
 {
-    private static PngImage Shoot(VirtualDisplay display, TempDir tmp, string name)
+    private static PngImage Shoot(VirtualDisplay display, TempDir tmp, string name, params string[] more)
     {
         var path = tmp[$"shots/{name}.png"];
-        var r = GameProcess.Run(["--scene-test", "widgets", "--data-dir", tmp["data"], "--screenshot", $"1.0:{path}", "--quit-after", "1.1"],
+        var r = GameProcess.Run(["--scene-test", "widgets", "--data-dir", tmp["data"], "--screenshot", $"1.0:{path}", "--quit-after", "1.1", .. more],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         return PngImage.Load(path);
@@ -30,6 +30,11 @@ public class WindowFitTests
         DisplaySettings.SetSize(store, 640, 480);
         var again = Shoot(display, tmp, "again");
         Assert.Equal((640, 480), (again.Width, again.Height));
+
+        // A size asked for on the command line holds for that run, and the remembered one stays for the next.
+        var asked = Shoot(display, tmp, "asked", "--size", "560x420");
+        Assert.Equal((560, 420), (asked.Width, asked.Height));
+        Assert.Equal((640, 480), DisplaySettings.Size(new SettingsStore(Path.Combine(tmp["data"], "settings.txt"), new Log())));
 
         // Larger than this screen: shrunk to fit, the same shape.
         DisplaySettings.SetSize(store, 1600, 1200);
