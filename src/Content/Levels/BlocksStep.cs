@@ -73,10 +73,13 @@ internal sealed class BlocksStep
         _solids.Add(new StaticBox(new Vector3(centre.X, CityScenery.PavementHeight / 2, centre.Y), new Vector3(size.X, CityScenery.PavementHeight, size.Y), 0, OffRoadSurface.Pavement));
         const float kerb = 0.3f;
         const float kh = CityScenery.PavementHeight + 0.02f;
-        _s.Box(_m.Kerb, new Vector3(centre.X, kh / 2, min.Y + kerb / 2), new Vector3(size.X, kh, kerb), Color.White, 0, 0.5f, BoxFaces.NoBottom);
-        _s.Box(_m.Kerb, new Vector3(centre.X, kh / 2, max.Y - kerb / 2), new Vector3(size.X, kh, kerb), Color.White, 0, 0.5f, BoxFaces.NoBottom);
-        _s.Box(_m.Kerb, new Vector3(min.X + kerb / 2, kh / 2, centre.Y), new Vector3(kerb, kh, size.Y - 2 * kerb), Color.White, 0, 0.5f, BoxFaces.NoBottom);
-        _s.Box(_m.Kerb, new Vector3(max.X - kerb / 2, kh / 2, centre.Y), new Vector3(kerb, kh, size.Y - 2 * kerb), Color.White, 0, 0.5f, BoxFaces.NoBottom);
+        // A kerb stands two centimetres over the pavement: past 200 m it is under a pixel high,
+        // and the pavement's own edge draws the same line.
+        const SceneryBand kerbs = SceneryBand.NearAndFar;
+        _s.Box(_m.Kerb, new Vector3(centre.X, kh / 2, min.Y + kerb / 2), new Vector3(size.X, kh, kerb), Color.White, 0, 0.5f, BoxFaces.NoBottom, kerbs);
+        _s.Box(_m.Kerb, new Vector3(centre.X, kh / 2, max.Y - kerb / 2), new Vector3(size.X, kh, kerb), Color.White, 0, 0.5f, BoxFaces.NoBottom, kerbs);
+        _s.Box(_m.Kerb, new Vector3(min.X + kerb / 2, kh / 2, centre.Y), new Vector3(kerb, kh, size.Y - 2 * kerb), Color.White, 0, 0.5f, BoxFaces.NoBottom, kerbs);
+        _s.Box(_m.Kerb, new Vector3(max.X - kerb / 2, kh / 2, centre.Y), new Vector3(kerb, kh, size.Y - 2 * kerb), Color.White, 0, 0.5f, BoxFaces.NoBottom, kerbs);
         if (_city.Look.Snowbanks)
         {
             _s.Box(_m.Snow, new Vector3(centre.X, 0.25f, min.Y + 0.9f), new Vector3(size.X - 4, 0.5f, 1.1f), Color.White, 0, 0.3f, BoxFaces.NoBottom);

@@ -58,10 +58,11 @@ internal sealed class SceneryContext
         Baker.For(material, centre, band).AddPlane(m, size, uvRepeat, color);
     }
 
-    public void Box(Material material, Vector3 centre, Vector3 size, Color color, float yawDegrees = 0, float uvScale = 1f, BoxFaces faces = BoxFaces.All)
+    public void Box(Material material, Vector3 centre, Vector3 size, Color color, float yawDegrees = 0, float uvScale = 1f, BoxFaces faces = BoxFaces.All,
+        SceneryBand band = SceneryBand.All)
     {
         var m = Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(centre);
-        Baker.For(material, centre).AddBox(m, size, color, uvScale, faces);
+        Baker.For(material, centre, band).AddBox(m, size, color, uvScale, faces);
     }
 
     public bool Reserved(Vector2 min, Vector2 max) =>
