@@ -24,9 +24,10 @@ public sealed class WindowKeeper
     private SettingsStore? _store;
     private WindowMode _mode = WindowMode.Windowed;
     private (int W, int H) _size;
-    // The size saved when the window opened: the first window was given it already, or the command
-    // line asked for a size of its own for this run, so the first settings applied leave it be.
-    private (int Width, int Height)? _sizeAtStart;
+    // Set when the saved size is written by someone else (the settings screen): only then is the
+    // window resized to it. The first window was given the saved size already, or the command line
+    // asked for one of its own for this run, which F11 or F3 later must not undo.
+    private bool _sizeAsked;
     private (int X, int Y) _position;
     private (int W, int H, int X, int Y)? _pending;
     private double _pendingSince;
@@ -82,10 +83,10 @@ public sealed class WindowKeeper
             if (key.StartsWith(DisplaySettings.Prefix, StringComparison.Ordinal) && !_applying)
             {
                 _dirty = true;
+                _sizeAsked |= key is DisplaySettings.WidthKey or DisplaySettings.HeightKey;
             }
         };
         _size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _sizeAtStart = DisplaySettings.Size(store);
         var p = Raylib.GetWindowPosition();
         _position = ((int)p.X, (int)p.Y);
         if (fullscreenAsked && DisplaySettings.Mode(store) == WindowMode.Windowed)
@@ -197,9 +198,16 @@ public sealed class WindowKeeper
         {
             SwitchTo(mode);
         }
-        var atStart = _sizeAtStart;
-        _sizeAtStart = null;
-        if (_mode == WindowMode.Windowed && DisplaySettings.Size(store) is { } size && size != _size && size != atStart)
+        if (_mode == WindowMode.Windowed && _sizeAsked)
+        {
+            _sizeAsked = false;
+            ResizeTo(DisplaySettings.Size(store));
+        }
+    }
+
+    private void ResizeTo((int Width, int Height)? saved)
+    {
+        if (saved is { } size && size != _size)
         {
             var monitor = Monitor(Raylib.GetCurrentMonitor());
             var (w, h) = monitor.Width > 0 ? WindowPlacement.Fit(size.Width, size.Height, monitor.Width, monitor.Height) : size;
