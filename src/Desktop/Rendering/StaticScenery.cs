@@ -287,8 +287,8 @@ public sealed class StaticScenery
         }
 
         private readonly List<Quarter> _quarters = [];
-        private GpuMesh? _mixGpu;
-        private int _mixMask;
+        private const int MixesKept = 4;
+        private readonly List<(int Mask, GpuMesh Gpu)> _mixes = [];
 
         public SurfaceKey Key { get; }
         public (int X, int Z) Cell { get; }
@@ -407,15 +407,29 @@ public sealed class StaticScenery
             var mask = FarQuartersFrom(eye);
             if (mask != 0)
             {
-                // Only the last mix is kept: the camera crosses a quarter's distance every few
-                // seconds at most, and each mix is as big as the full mesh.
-                if (_mixGpu == null || _mixMask != mask)
+                // The last few mixes are kept: the camera crosses a quarter's distance every few
+                // seconds at most, but the mirrors look from beside it in the same frame.
+                var at = -1;
+                for (var i = 0; i < _mixes.Count && at < 0; i++)
                 {
-                    _mixGpu?.Dispose();
-                    _mixGpu = new GpuMesh(QuartersMesh(mask));
-                    _mixMask = mask;
+                    at = _mixes[i].Mask == mask ? i : -1;
                 }
-                return _mixGpu;
+                if (at < 0)
+                {
+                    if (_mixes.Count == MixesKept)
+                    {
+                        _mixes[^1].Gpu.Dispose();
+                        _mixes.RemoveAt(_mixes.Count - 1);
+                    }
+                    _mixes.Insert(0, (mask, new GpuMesh(QuartersMesh(mask))));
+                }
+                else if (at > 0)
+                {
+                    var hit = _mixes[at];
+                    _mixes.RemoveAt(at);
+                    _mixes.Insert(0, hit);
+                }
+                return _mixes[0].Gpu;
             }
             return DetailFrom(eye) switch
             {
@@ -434,8 +448,11 @@ public sealed class StaticScenery
             FarGpu = null;
             FarthestGpu?.Dispose();
             FarthestGpu = null;
-            _mixGpu?.Dispose();
-            _mixGpu = null;
+            foreach (var (_, gpu) in _mixes)
+            {
+                gpu.Dispose();
+            }
+            _mixes.Clear();
         }
 
         internal void Rebuild()
