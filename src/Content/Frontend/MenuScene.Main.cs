@@ -58,11 +58,15 @@ public static partial class MenuScene
 
     private static UiSlider VolumeRow(SceneObject panel, string name, string label, float y)
     {
-        UiFactory.Image(panel, name + "Icon", "sound-on", UiAnchors.TopLeft, new Vector2(32, y), new Vector2(56, 56), UiTheme.Text);
+        var icon = UiFactory.Image(panel, name + "Icon", VolumeIcon.On, UiAnchors.TopLeft, new Vector2(32, y), new Vector2(56, 56), UiTheme.Text);
         UiFactory.Text(panel, name + "Label", label, UiTheme.FontBody, UiAnchors.TopLeft, new Vector2(100, y), new Vector2(150, 56),
             TextAlign.Left);
         // The track is thin but the slider's box is tall, so a finger finds it easily.
-        var slider = UiFactory.Slider(panel, name + "Slider", UiAnchors.TopLeft, new Vector2(262, y - 12), new Vector2(310, 80));
-        return slider.GetComponent<UiSlider>()!;
+        var slider = UiFactory.Slider(panel, name + "Slider", UiAnchors.TopLeft, new Vector2(262, y - 12), new Vector2(310, 80))
+            .GetComponent<UiSlider>()!;
+        var speaker = icon.AddComponent<VolumeIcon>();
+        speaker.Slider = slider;
+        speaker.Image = icon.GetComponent<UiImage>()!;
+        return slider;
     }
 }

@@ -77,6 +77,20 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void EachSpeakerIsCrossedOutWhileItsSliderIsAtNothingEvenWhenASavedVolumeStartsThere()
+    {
+        var menu = MenuHost.BootMenu(store => store.SetFloat(SaveKeys.BgMusic, 0f));
+        var main = menu.Component<MainManu>();
+        string Icon(string row) => menu.Find(MenuHost.Main + "/Settings/" + row + "Icon").GetComponent<Engine.UI.UiImage>()!.Icon!;
+        Assert.Equal((Content.Ui.VolumeIcon.On, Content.Ui.VolumeIcon.Off), (Icon("Sound"), Icon("Music")));
+
+        main.MySlider.Value = 0f;
+        main.MySliderMusic.Value = 0.5f;
+        menu.Host.RunFrames(1);
+        Assert.Equal((Content.Ui.VolumeIcon.Off, Content.Ui.VolumeIcon.On), (Icon("Sound"), Icon("Music")));
+    }
+
+    [Fact]
     public void TheOverallSliderSetsTheListenerVolumeAndSavesIt()
     {
         var menu = MenuHost.BootMenu();
