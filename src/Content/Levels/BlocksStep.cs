@@ -155,7 +155,7 @@ internal sealed class BlocksStep
             var off = new Vector2(_s.Range(-0.25f, 0.25f) * size.X, _s.Range(-0.25f, 0.25f) * size.Y);
             _s.Box(_m.Roof, new Vector3(centre.X + off.X, top + 0.5f + unit.Y / 2, centre.Y + off.Y), unit, new Color(0.8f, 0.8f, 0.82f), 0, 0.5f, BoxFaces.NoBottom);
         }
-        _solids.Add(new StaticBox(new Vector3(centre.X, height / 2, centre.Y), new Vector3(size.X, height, size.Y)));
+        _solids.Add(new StaticBox(new Vector3(centre.X, height / 2, centre.Y), new Vector3(size.X, height, size.Y), Occludes: true));
     }
 
     private void Park(Vector2 min, Vector2 max)

@@ -53,6 +53,10 @@ internal sealed class CitySceneryStep
             {
                 obj.AddComponent<OffRoadSurface>().Resistance = s.OffRoad;
             }
+            if (s.Occludes)
+            {
+                obj.AddComponent<Occluder>().Size = s.Size;
+            }
         }
     }
 
