@@ -12,6 +12,15 @@ public sealed class RenderStats
     /// <summary>Static batches and renderers left out last frame: out of view or past the draw distance.</summary>
     public int Culled { get; internal set; }
 
+    /// <summary>Static batches and renderers in view left out last frame because buildings hid them.</summary>
+    public int Occluded { get; internal set; }
+
+    /// <summary>Triangles of the pieces counted in <see cref="Occluded"/>.</summary>
+    public int OccludedTriangles { get; internal set; }
+
+    /// <summary>Time spent last frame drawing the occluders' picture and testing pieces against it, in milliseconds.</summary>
+    public double OcclusionMilliseconds { get; internal set; }
+
     /// <summary>Share of the window's size the 3D view was drawn at last frame.</summary>
     public float RenderScale { get; internal set; } = 1f;
 
@@ -51,5 +60,8 @@ public sealed class RenderStats
         Triangles = 0;
         StaticDraws = 0;
         Culled = 0;
+        Occluded = 0;
+        OccludedTriangles = 0;
+        OcclusionMilliseconds = 0;
     }
 }

@@ -24,6 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SnowField? _snow;
     private readonly Log _log;
     private readonly StaticScenery _statics = new();
+    private readonly OcclusionCulling _occlusion = new();
     private readonly SceneLights _lights = new();
     private readonly List<LightInfo> _stillLights = [];
     private readonly List<(EMesh Mesh, GpuMesh Gpu)> _uploaded = [];
@@ -64,6 +65,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats { get; } = new();
+
+    /// <summary>
+    /// Draws what the occlusion culling finds hidden all the same, making every other choice as
+    /// it does: a picture drawn so must equal one drawn with the culling, or something it left
+    /// out would have shown.
+    /// </summary>
+    public bool DrawOccluded { get; set; }
+
+    /// <summary>Whether what the buildings hide is left out (off only to compare pictures and costs).</summary>
+    public bool OcclusionCulling
+    {
+        get => _occlusion.Enabled;
+        set => _occlusion.Enabled = value;
+    }
 
     /// <summary>The camera the last frame's 3D view was drawn through, or null when there was none.</summary>
     public CameraView? LastView { get; private set; }
@@ -130,6 +145,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _lampTexture;
         _lit.SetFrame(view.Position, Vector3.Normalize(env.SunDirection), Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), new Vector2(env.FogStart, env.FogEnd));
         var frustum = CullVolume(view, env);
+        _occlusion.Prepare(view, frustum);
         _opaque.Clear();
         _transparent.Clear();
 
@@ -144,19 +160,40 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Stats.Culled += b.Groups.Count;
                 continue;
             }
+            if (_occlusion.Hidden(b.BoundsMin, b.BoundsMax))
+            {
+                var hidden = 0;
+                foreach (var g in b.Groups)
+                {
+                    hidden += g.IsEmpty ? 0 : Triangles(g.MeshAt(g.DetailFrom(view.Position)));
+                }
+                if (LeftOut(b.Groups.Count, hidden))
+                {
+                    continue;
+                }
+            }
             var key = b.Key;
             var offset = key.Scrolling?.MainTextureOffset ?? Vector2.Zero;
             var surface = new SurfaceState(key.Texture, key.TextureScale, offset, EColor.White, key.Emission, key.Unlit, key.Transparent);
             // A block wholly far away (and not see-through, which is sorted piece by piece) is one
             // draw while most of its cells are in view; with most of them out of view, only the
             // cells in view are drawn, one by one.
+            var hiddenCells = HiddenCells(frustum, b);
+            StaticScenery.Detail? blockDetail = null;
             if (!key.Transparent && b.FarFrom(view.Position) && MostlySubmitted(frustum, b))
             {
-                Queue(new QueuedDraw(b.GpuFor(view.Position), Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0), view.Position);
-                continue;
+                if (hiddenCells == 0)
+                {
+                    Queue(new QueuedDraw(b.GpuFor(view.Position), Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0), view.Position);
+                    continue;
+                }
+                // Some of its cells hidden: the others are drawn alone, from the meshes the whole
+                // block is made of, lit and ordered as the block, so hiding changes nothing that shows.
+                blockDetail = b.FarthestFrom(view.Position) ? StaticScenery.Detail.Farthest : StaticScenery.Detail.Far;
             }
-            foreach (var g in b.Groups)
+            for (var i = 0; i < b.Groups.Count; i++)
             {
+                var g = b.Groups[i];
                 if (g.IsEmpty)
                 {
                     continue;
@@ -166,7 +203,19 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Stats.Culled++;
                     continue;
                 }
-                Queue(new QueuedDraw(g.GpuFor(view.Position), Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0), view.Position);
+                var detail = blockDetail ?? g.DetailFrom(view.Position);
+                if (i < 64 && (hiddenCells & (1L << i)) != 0 && LeftOut(1, Triangles(g.MeshAt(detail))))
+                {
+                    continue;
+                }
+                if (blockDetail == null)
+                {
+                    Queue(new QueuedDraw(g.GpuFor(view.Position), Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0), view.Position);
+                }
+                else
+                {
+                    Queue(new QueuedDraw(GpuAt(g, detail), Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0), view.Position);
+                }
             }
         }
 
@@ -187,14 +236,22 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Stats.Culled++;
                     continue;
                 }
+                if (_occlusion.Hidden(min, max) && LeftOut(1, mesh.TriangleCount))
+                {
+                    continue;
+                }
                 var gpu = Upload(mesh);
                 var surface = new SurfaceState(mat.Texture, mat.TextureScale, mat.MainTextureOffset, mat.Color, mat.Emission, mat.Unlit, mat.Transparent);
                 Queue(new QueuedDraw(gpu, world, surface, min, max, false, 0), view.Position);
             }
         }
 
+        Stats.OcclusionMilliseconds += _occlusion.Milliseconds;
+
         // Near to far, so the depth test spares the shading of what is hidden behind.
-        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        // Ties keep the order queued, so which of two pieces in the same place wins does not hang
+        // on what else is queued (a block drawn whole or cell by cell, pieces left out).
+        _opaque.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order));
         foreach (var d in _opaque)
         {
             DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic);
@@ -268,6 +325,47 @@ public sealed unsafe class SceneRenderer : IDisposable
         return 2 * seen >= live;
     }
 
+    /// <summary>The block's cells in view that the buildings hide, one bit each by their place in the block.</summary>
+    private long HiddenCells(in ViewFrustum frustum, StaticScenery.FarBlock block)
+    {
+        var hidden = 0L;
+        for (var i = 0; i < block.Groups.Count && i < 64; i++)
+        {
+            var g = block.Groups[i];
+            if (!g.IsEmpty && Submits(frustum, g.BoundsMin, g.BoundsMax) && _occlusion.Hidden(g.BoundsMin, g.BoundsMax))
+            {
+                hidden |= 1L << i;
+            }
+        }
+        return hidden;
+    }
+
+    /// <summary>The GPU copy of a group's far or farthest mesh as <see cref="StaticScenery.Group.MeshAt"/> picks it (what its block is made of), made on first use.</summary>
+    private static GpuMesh GpuAt(StaticScenery.Group g, StaticScenery.Detail detail) => detail switch
+    {
+        StaticScenery.Detail.Farthest when g.HasFarthest => g.FarthestGpu ??= new GpuMesh(g.FarthestChunks),
+        StaticScenery.Detail.Farthest or StaticScenery.Detail.Far when g.HasFar => g.FarGpu ??= new GpuMesh(g.FarChunks),
+        _ => g.Gpu ??= new GpuMesh(g.Chunks),
+    };
+
+    /// <summary>Counts pieces the buildings hide; true when they are to be left out (not while <see cref="DrawOccluded"/>).</summary>
+    private bool LeftOut(int pieces, int triangles)
+    {
+        Stats.Occluded += pieces;
+        Stats.OccludedTriangles += triangles;
+        return !DrawOccluded;
+    }
+
+    private static int Triangles(List<MeshData> chunks)
+    {
+        var n = 0;
+        foreach (var c in chunks)
+        {
+            n += c.TriangleCount;
+        }
+        return n;
+    }
+
     /// <summary>Frees every GPU copy of scene meshes (scene change and shutdown).</summary>
     public void FreeSceneMeshes()
     {
@@ -290,6 +388,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             b.ReleaseGpu();
         }
         _statics.Clear();
+        _occlusion.Clear();
         FreeLampMap();
     }
 
@@ -312,6 +411,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _bakePending = false;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         _statics.Build(scene.FindAll<MeshRenderer>(includeInactive: false));
+        _occlusion.Collect(scene.FindAll<Occluder>(includeInactive: false));
         var vertices = 0;
         var triangles = 0;
         var farTriangles = 0;
@@ -432,7 +532,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            _opaque.Add(draw with { Distance = Vector3.DistanceSquared(Vector3.Clamp(eye, draw.Min, draw.Max), eye) });
+            _opaque.Add(draw with { Distance = Vector3.DistanceSquared(Vector3.Clamp(eye, draw.Min, draw.Max), eye), Order = _opaque.Count });
         }
     }
 
@@ -554,7 +654,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
 
-    private readonly record struct QueuedDraw(GpuMesh Gpu, Matrix4x4 World, SurfaceState Surface, Vector3 Min, Vector3 Max, bool IsStatic, float Distance);
+    private readonly record struct QueuedDraw(GpuMesh Gpu, Matrix4x4 World, SurfaceState Surface, Vector3 Min, Vector3 Max, bool IsStatic, float Distance, int Order = 0);
 
     private readonly record struct Placement(int Version, EMesh Mesh, Matrix4x4 World, Vector3 Min, Vector3 Max);
 
