@@ -26,6 +26,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         if (GuidanceBench.Handles(args) is { } guidance) return guidance;
+        if (OcclusionBench.Handles(args) is { } occlusion) return occlusion;
         if (args.Length > 0 && args[0] == "window-child")
         {
             return WindowBench.Child(args[1], Arg(args, 2, WindowBench.Rounds), args.Length > 3 ? args[3] : "");

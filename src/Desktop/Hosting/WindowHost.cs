@@ -87,6 +87,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Draw calls, triangles and frame times of the last frame.</summary>
     public RenderStats Stats => _renderer.Stats;
 
+    /// <summary>The 3D view's renderer: the bench draws with and without its occlusion culling to compare the pictures.</summary>
+    public SceneRenderer SceneView => _renderer;
+
     /// <summary>The route guidance's drawing; the bench switches it off to weigh what it costs.</summary>
     public GuidancePainter Guidance => _guidance;
 
