@@ -149,7 +149,7 @@ public static class TrafficCars
         // Past a few car lengths the spinning wheels cannot be told apart: body and plainer
         // wheels are one mesh there, one draw instead of three.
         var far = new MeshBuilder();
-        BuildBody(far, new MeshBuilder(), new MeshBuilder(), kind, size, paint);
+        BuildBody(far, new MeshBuilder(), new MeshBuilder(), kind, size, paint, flat: true);
         foreach (var z in new[] { size.Z / 2 - 0.85f, -size.Z / 2 + 0.8f })
         {
             foreach (var s in new[] { -1f, 1f })
@@ -163,6 +163,7 @@ public static class TrafficCars
     // A cylinder along x has its top cap at -x.
     private static CylinderCaps OuterCap(float side) => side > 0 ? CylinderCaps.Bottom : CylinderCaps.Top;
 
+    /// <summary>The face of a part on the car's side that looks in towards the car (given -side, the one that looks out).</summary>
     private static BoxFaces InnerFace(float side) => side > 0 ? BoxFaces.Left : BoxFaces.Right;
 
     /// <summary>Switches the lamps of every traffic car of a scene (night on, day off).</summary>
@@ -174,7 +175,12 @@ public static class TrafficCars
         }
     }
 
-    private static void BuildBody(MeshBuilder b, MeshBuilder head, MeshBuilder tail, CarKind kind, Vector3 size, Color paint)
+    /// <summary>
+    /// The body with its glass house and lamps' places. <paramref name="flat"/> (the far copy)
+    /// gives the grille, the plates and the rubbing strips their outer faces only: their edges,
+    /// one or two centimetres deep, are under a pixel from where that copy is drawn.
+    /// </summary>
+    private static void BuildBody(MeshBuilder b, MeshBuilder head, MeshBuilder tail, CarKind kind, Vector3 size, Color paint, bool flat = false)
     {
         var hw = size.X / 2;
         var hl = size.Z / 2;
@@ -185,13 +191,16 @@ public static class TrafficCars
         Parts.Span(b, new Vector3(-hw, 0.3f, -hl), new Vector3(hw, belt, hl), paint, BoxFaces.NoBottom);
         Parts.Span(b, new Vector3(-hw - 0.02f, 0.28f, hl - 0.12f), new Vector3(hw + 0.02f, 0.5f, hl + 0.04f), Black, BoxFaces.NoBottom);
         Parts.Span(b, new Vector3(-hw - 0.02f, 0.28f, -hl - 0.04f), new Vector3(hw + 0.02f, 0.5f, -hl + 0.12f), Black, BoxFaces.NoBottom);
-        Parts.Span(b, new Vector3(-0.45f, 0.55f, hl), new Vector3(0.45f, 0.72f, hl + 0.015f), Black, BoxFaces.All & ~BoxFaces.Back);
-        Parts.Span(b, new Vector3(-0.25f, 0.32f, hl + 0.04f), new Vector3(0.25f, 0.44f, hl + 0.05f), Color.Hex("#f2f2ee"), BoxFaces.All & ~BoxFaces.Back);
-        Parts.Span(b, new Vector3(-0.25f, 0.56f, -hl - 0.015f), new Vector3(0.25f, 0.68f, -hl), Color.Hex("#f2f2ee"), BoxFaces.All & ~BoxFaces.Front);
+        var ahead = flat ? BoxFaces.Front : BoxFaces.All & ~BoxFaces.Back;
+        var behind = flat ? BoxFaces.Back : BoxFaces.All & ~BoxFaces.Front;
+        Parts.Span(b, new Vector3(-0.45f, 0.55f, hl), new Vector3(0.45f, 0.72f, hl + 0.015f), Black, ahead);
+        Parts.Span(b, new Vector3(-0.25f, 0.32f, hl + 0.04f), new Vector3(0.25f, 0.44f, hl + 0.05f), Color.Hex("#f2f2ee"), ahead);
+        Parts.Span(b, new Vector3(-0.25f, 0.56f, -hl - 0.015f), new Vector3(0.25f, 0.68f, -hl), Color.Hex("#f2f2ee"), behind);
         // Side rubbing strips and door lines.
         foreach (var s in new[] { -1f, 1f })
         {
-            Parts.Span(b, new Vector3(s * hw - 0.01f, 0.55f, -hl + 0.3f), new Vector3(s * hw + 0.01f, 0.6f, hl - 0.3f), Black, BoxFaces.All & ~InnerFace(s));
+            Parts.Span(b, new Vector3(s * hw - 0.01f, 0.55f, -hl + 0.3f), new Vector3(s * hw + 0.01f, 0.6f, hl - 0.3f), Black,
+                flat ? InnerFace(-s) : BoxFaces.All & ~InnerFace(s));
             Parts.Span(b, new Vector3(s * (hw + 0.06f) - 0.05f, belt + 0.05f, hl - 1.45f), new Vector3(s * (hw + 0.06f) + 0.05f, belt + 0.16f, hl - 1.25f), paint);
         }
         // Cabin: glass house with pillars and a roof.
