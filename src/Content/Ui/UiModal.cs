@@ -5,20 +5,52 @@ namespace Farebound.Content.Ui;
 
 /// <summary>
 /// While its object is showing, only that object's controls take input (pointer, shortcuts and
-/// focus), so a message box or loading screen cannot be pressed through with a key.
+/// focus), so a message box or loading screen cannot be pressed through with a key. Shown while
+/// the player works the screen with the keys or the pad (something has the focus), its button
+/// takes the focus, and closing it gives the focus back to the button that had it.
 /// </summary>
 public sealed class UiModal : Component
 {
     private Func<SceneObject?>? _root;
+    private UiButton? _returnFocus;
 
     protected override void OnEnable()
     {
         var owner = Owner;
         _root = () => owner.IsDestroyed || !owner.ActiveInHierarchy ? null : owner;
         Runtime.Ui.ModalRoot = _root;
+        _returnFocus = Runtime.Ui.Focused;
+        // The children are switched on after this handler runs: look among them as they will be.
+        if (_returnFocus != null && Owner.GetComponentInChildren<UiButton>(includeInactive: true) is { } own)
+        {
+            Runtime.Ui.Focus(own);
+        }
     }
 
-    protected override void OnDisable() => Release();
+    protected override void OnDisable()
+    {
+        Release();
+        var back = _returnFocus;
+        _returnFocus = null;
+        // Unless something outside the box took the focus meanwhile.
+        var now = Runtime.Ui.Focused;
+        if (back != null && !back.IsDestroyed && back.IsActiveAndEnabled && (now == null || now.IsDestroyed || IsMine(now)))
+        {
+            Runtime.Ui.Focus(back);
+        }
+    }
+
+    private bool IsMine(UiButton button)
+    {
+        for (var o = button.Owner; o != null; o = o.Parent)
+        {
+            if (o == Owner)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     protected override void OnDestroy() => Release();
 

@@ -31,6 +31,33 @@ public sealed class MenuFocusTests
     }
 
     [Fact]
+    public void A_garage_message_opened_from_the_keys_takes_the_focus_and_gives_it_back_when_closed()
+    {
+        var menu = MenuHost.BootMenu();
+        menu.OpenGarage();
+        var ui = menu.Runtime.Ui;
+        ui.Focus(menu.Find(MenuHost.Garage + "/Arrows/Next").GetComponent<Engine.UI.UiButton>());
+        Keys.Press(menu.Host, Key.Enter);
+        var buy = menu.Find(MenuHost.BuyBar + "/Buy").GetComponent<Engine.UI.UiButton>()!;
+        ui.Focus(buy);
+        menu.Host.RunFrames(1);
+        Assert.Same(buy, ui.Focused);
+        Keys.Press(menu.Host, Key.Enter);
+        Assert.True(menu.Showing(MenuHost.Garage + "/NotEnoughCash"));
+        Assert.Equal("Ok", ui.Focused?.Owner.Name);
+        Keys.Press(menu.Host, Key.Enter);
+        Assert.False(menu.Showing(MenuHost.Garage + "/NotEnoughCash"));
+        Assert.Same(buy, ui.Focused);
+
+        // Worked with the pointer, nothing had the focus and nothing has it afterwards.
+        ui.Focus(null);
+        menu.Click(MenuHost.BuyBar + "/Buy");
+        Assert.Null(ui.Focused);
+        menu.Click(MenuHost.Garage + "/NotEnoughCash/Box/Ok");
+        Assert.Null(ui.Focused);
+    }
+
+    [Fact]
     public void Down_on_the_level_grids_bottom_row_goes_round_its_column_not_to_Back()
     {
         var menu = MenuHost.BootMenu(seed: store =>
