@@ -82,6 +82,11 @@ public static partial class MenuScene
         OnClick(main.Play, "OpenGarage", () => OpenGarage(main.Root, garage.Root), ("GarageOn", orbit.GarageOn));
         OnClick(main.Garage, "OpenGarage", () => OpenGarage(main.Root, garage.Root), ("GarageOn", orbit.GarageOn));
 
+        foreach (var screen in new[] { main.Root, garage.Root, modes, levels.Night, levels.Day, levels.Snow, privacy })
+        {
+            screen.AddComponent<ScreenFocus>();
+        }
+
         garage.Root.SetActive(false);
         modes.SetActive(false);
         levels.Night.SetActive(false);

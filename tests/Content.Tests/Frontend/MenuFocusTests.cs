@@ -31,6 +31,53 @@ public sealed class MenuFocusTests
     }
 
     [Fact]
+    public void Going_back_with_the_keys_puts_the_focus_on_the_button_that_went_on_and_the_pointer_leaves_none()
+    {
+        var menu = MenuHost.BootMenu();
+        var ui = menu.Runtime.Ui;
+        string? Focused() => ui.Focused?.Owner.Name;
+        void FocusOn(string path) => ui.Focus(menu.Find(path).GetComponent<Engine.UI.UiButton>());
+
+        FocusOn(MenuHost.Main + "/Buttons/Privacy");
+        Keys.Press(menu.Host, Key.Enter);
+        Assert.True(menu.Showing(MenuHost.Privacy));
+        Keys.Press(menu.Host, Key.Escape);
+        Assert.Equal("Privacy", Focused());
+
+        menu.OpenGarage();
+        FocusOn(MenuHost.BuyBar + "/Select");
+        Keys.Press(menu.Host, Key.Enter);
+        FocusOn(MenuHost.Modes + "/ModeDAY");
+        Keys.Press(menu.Host, Key.Enter);
+        Assert.True(menu.Showing(MenuHost.Levels + "/DayLevels"));
+        Keys.Press(menu.Host, Key.Escape);
+        Assert.Equal("ModeDAY", Focused());
+        Keys.Press(menu.Host, Key.Escape);
+        Assert.Equal("Select", Focused());
+
+        // Clicked on with the pointer, no focus ring shows, and the screen left by a click has no place to give back.
+        Tap(menu, MenuHost.BuyBar + "/Select");
+        Assert.True(menu.Showing(MenuHost.Modes));
+        Assert.Null(Focused());
+        Tap(menu, MenuHost.Modes + "/ModeSNOW");
+        Keys.Press(menu.Host, Key.Escape);
+        Assert.True(menu.Showing(MenuHost.Modes));
+        Assert.Null(Focused());
+    }
+
+    private static void Tap(MenuHost menu, string path)
+    {
+        var at = menu.Runtime.Ui.RectOf(menu.Find(path)).Center;
+        var input = menu.Runtime.Input;
+        input.BeginFrame(at, pointerHeld: true);
+        menu.Host.RunFrames(1);
+        input.BeginFrame(at, pointerHeld: false);
+        menu.Host.RunFrames(1);
+        input.BeginFrame(System.Numerics.Vector2.Zero, pointerHeld: false, pointerInside: false);
+        menu.Host.RunFrames(1);
+    }
+
+    [Fact]
     public void A_garage_message_opened_from_the_keys_takes_the_focus_and_gives_it_back_when_closed()
     {
         var menu = MenuHost.BootMenu();
