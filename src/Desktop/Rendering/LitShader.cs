@@ -5,9 +5,9 @@ namespace Farebound.Desktop.Rendering;
 
 /// <summary>
 /// The world shader: sun and ambient light, up to <see cref="MaxLights"/> point and spot lights,
-/// the still street lamps from their light map (<see cref="LampLightMap"/>, static scenery only),
-/// distance fog, material colour times vertex colour times texture, emission, unlit materials and
-/// a scrolling texture transform.
+/// the still street lamps from their light map (<see cref="LampLightMap"/>), distance fog,
+/// material colour times vertex colour times texture, emission, unlit materials and a scrolling
+/// texture transform.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -73,13 +73,11 @@ public sealed class LitShader : IDisposable
             vec3 glow = emission + (glowMask ? base.rgb * tex.a * 1.4 : vec3(0.0));
             vec3 toEye = viewPos - worldPos;
             float dist = length(toEye);
+        #ifdef UNLIT
+            vec3 color = base.rgb + glow;
+        #else
             vec3 v = toEye / max(dist, 0.0001);
             vec3 color;
-            if (flags.x > 0.5)
-            {
-                color = base.rgb + glow;
-            }
-            else
             {
                 vec3 n = normalize(worldNormal);
                 // Thin surfaces are seen from both sides; closed meshes keep their normals.
@@ -134,7 +132,6 @@ public sealed class LitShader : IDisposable
                     }
                 }
         #ifdef LAMP_MAP
-                if (flags.w > 0.5)
                 {
                     // The still street lamps, read from their light map: the amount of light and
                     // the mean direction it comes from, filtered between two height slices.
@@ -166,58 +163,82 @@ public sealed class LitShader : IDisposable
                 local = local / (1.0 + max(local - vec3(0.7), vec3(0.0)) * 0.8);
                 color = base.rgb * (light + local) + shine + glow;
             }
+        #endif
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
             finalColor = vec4(color, flags.z > 0.5 ? 1.0 : base.a);
         }
         """;
 
-    private readonly Program _plain;
-    private readonly Program _withMap;
+    /// <summary>The programs the shader is compiled into, by what a surface needs.</summary>
+    public enum Kind
+    {
+        /// <summary>Unlit surfaces (signs, lit windows, glows): texture, colour, emission and fog, no light at all.</summary>
+        Unlit,
+        /// <summary>Lit surfaces in a scene without a lamp light map.</summary>
+        Lit,
+        /// <summary>Lit surfaces that also take the still lamps from their light map.</summary>
+        LitWithLampMap,
+    }
+
+    public const int Kinds = 3;
+
+    private readonly Program[] _programs;
     private readonly Vector4[] _pos = new Vector4[MaxLights];
     private readonly Vector4[] _col = new Vector4[MaxLights];
     private readonly Vector4[] _dir = new Vector4[MaxLights];
     private Program _active;
 
-    private LitShader(Program plain, Program withMap)
+    private LitShader(Program[] programs)
     {
-        _plain = plain;
-        _withMap = withMap;
-        _active = plain;
+        _programs = programs;
+        _active = programs[(int)Kind.Lit];
     }
 
-    /// <summary>The program the next draws use (see <see cref="UseLampMap"/>).</summary>
+    /// <summary>The program the next draws use (see <see cref="Use"/>).</summary>
     public Shader Shader => _active.Shader;
 
     /// <summary>
-    /// Compiles the shader, in two programs: one that reads the lamp light map and one without it.
-    /// The software renderer works out both sides of an if for every pixel whatever the condition,
-    /// so only lit surfaces in a scene with lamps draw with the program that reads the map; unlit
-    /// ones and scenes without lamps draw with the one that has no lamp map code at all. Null when
-    /// the driver rejects either (the caller reports that).
+    /// Compiles the shader into its three programs (<see cref="Kind"/>). The software renderer
+    /// works out both sides of an if for every pixel whatever the condition, so each kind of
+    /// surface draws with a program that has only the code it needs: an unlit sign runs none of
+    /// the lighting, a lit surface in a scene without lamps none of the lamp map. Null when the
+    /// driver rejects any of them (the caller reports that).
     /// </summary>
     public static LitShader? Load()
     {
-        if (ShaderLoader.Load(Vertex, Fragment) is not { } plain)
+        var programs = new Program[Kinds];
+        for (var k = 0; k < Kinds; k++)
         {
-            return null;
+            var define = (Kind)k switch
+            {
+                Kind.Unlit => "#define UNLIT\n",
+                Kind.LitWithLampMap => "#define LAMP_MAP\n",
+                _ => "",
+            };
+            if (ShaderLoader.Load(Vertex, Fragment.Replace("#version 330\n", "#version 330\n" + define, StringComparison.Ordinal)) is not { } shader)
+            {
+                for (var i = 0; i < k; i++)
+                {
+                    Raylib.UnloadShader(programs[i].Shader);
+                }
+                return null;
+            }
+            programs[k] = new Program(shader);
         }
-        if (ShaderLoader.Load(Vertex, Fragment.Replace("#version 330\n", "#version 330\n#define LAMP_MAP\n", StringComparison.Ordinal)) is not { } withMap)
-        {
-            Raylib.UnloadShader(plain);
-            return null;
-        }
-        return new LitShader(new Program(plain), new Program(withMap));
+        return new LitShader(programs);
     }
 
-    /// <summary>Picks the program of the next draws: with the lamp light map (lit surfaces under lamps) or without.</summary>
-    public void UseLampMap(bool on) => _active = on ? _withMap : _plain;
+    /// <summary>Picks the program of the next draws.</summary>
+    public void Use(Kind kind) => _active = _programs[(int)kind];
 
-    /// <summary>The frame's view, sun and fog, sent to both programs (a frame may draw with either).</summary>
+    /// <summary>The frame's view, sun and fog, sent to every program (a frame may draw with any).</summary>
     public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange)
     {
-        SetFrame(_plain, viewPos, sunDir, sunColor, ambient, fogColor, fogRange);
-        SetFrame(_withMap, viewPos, sunDir, sunColor, ambient, fogColor, fogRange);
+        foreach (var p in _programs)
+        {
+            SetFrame(p, viewPos, sunDir, sunColor, ambient, fogColor, fogRange);
+        }
     }
 
     private static void SetFrame(Program p, Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange)
@@ -233,20 +254,20 @@ public sealed class LitShader : IDisposable
     /// <summary>Where the lamp light map of the scene lies; its picture is bound as the second texture.</summary>
     public void SetLampMap(LampLightMap map)
     {
-        var p = _withMap;
+        var p = _programs[(int)Kind.LitWithLampMap];
         Raylib.SetShaderValue(p.Shader, p.LampGrid, new Vector4(map.Origin.X, map.Origin.Z, 1f / LampLightMap.Step, map.Origin.Y), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(p.Shader, p.LampSize, new Vector4(map.SizeX, map.SizeZ, map.Slices, 1f / LampLightMap.HeightStep), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(p.Shader, p.LampAtlas, new Vector4(map.Columns, 1f / map.TextureWidth, 1f / map.TextureHeight, map.Scale), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(p.Shader, p.LampColor, map.Color, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>The next draws' surface; <paramref name="lampMap"/> adds the light of the lamp map.</summary>
-    public void SetSurface(Vector4 texTransform, Vector3 emission, bool unlit, bool glowMask, bool opaque, bool lampMap)
+    /// <summary>The next draws' surface (the program in use says whether it is lit).</summary>
+    public void SetSurface(Vector4 texTransform, Vector3 emission, bool glowMask, bool opaque)
     {
         var p = _active;
         Raylib.SetShaderValue(p.Shader, p.TexTransform, texTransform, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(p.Shader, p.Emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.Flags, new Vector4(unlit ? 1 : 0, glowMask ? 1 : 0, opaque ? 1 : 0, lampMap ? 1 : 0), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.Flags, new Vector4(0, glowMask ? 1 : 0, opaque ? 1 : 0, 0), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Sets the lights of the next draws.</summary>
@@ -273,8 +294,10 @@ public sealed class LitShader : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(_plain.Shader);
-        Raylib.UnloadShader(_withMap.Shader);
+        foreach (var p in _programs)
+        {
+            Raylib.UnloadShader(p.Shader);
+        }
     }
 
     /// <summary>A compiled program and where its uniforms are.</summary>

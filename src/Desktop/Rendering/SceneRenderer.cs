@@ -37,10 +37,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Light> _foundLights = [];
     private readonly List<QueuedDraw> _transparent = [];
     // Each program keeps its own uniforms, so what was last sent is remembered per program
-    // (index 1: the program that reads the lamp light map).
-    private readonly LightInfo[][] _lastLights = [new LightInfo[LitShader.MaxLights], new LightInfo[LitShader.MaxLights]];
-    private readonly int[] _lastLightCount = [-1, -1];
-    private readonly SurfaceState?[] _lastSurfaceOf = [null, null];
+    // (indexed by LitShader.Kind).
+    private readonly LightInfo[][] _lastLights = [new LightInfo[LitShader.MaxLights], new LightInfo[LitShader.MaxLights], new LightInfo[LitShader.MaxLights]];
+    private readonly int[] _lastLightCount = new int[LitShader.Kinds];
+    private readonly SurfaceState?[] _lastSurfaceOf = new SurfaceState?[LitShader.Kinds];
     private int _program = -1;
     private RlMaterial _material;
     private Scene? _scene;
@@ -131,8 +131,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
-        _lastLightCount[0] = _lastLightCount[1] = -1;
-        _lastSurfaceOf[0] = _lastSurfaceOf[1] = null;
+        Array.Fill(_lastLightCount, -1);
+        Array.Fill(_lastSurfaceOf, null);
         _lastSurface = null;
         _program = -1;
         CollectLights(runtime);
@@ -140,7 +140,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             MakeLampMap();
         }
-        _lit.UseLampMap(false);
+        _lit.Use(LitShader.Kind.Lit);
         _material.Shader = _lit.Shader;
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _lampTexture;
         _lit.SetFrame(view.Position, Vector3.Normalize(env.SunDirection), Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), new Vector2(env.FogStart, env.FogEnd));
@@ -569,14 +569,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Every lit surface takes the still lamps from their map, so the light loop carries only
         // the lights that move or switch (headlights, indicators, stop glows).
         var readsMap = !surface.Unlit && _lights.Map != null;
-        surface = surface with { LampMap = readsMap };
-        // Unlit surfaces (signs, lit windows, the sky's pieces) draw with the program without the lamp
-        // map's code: the software renderer would work that code out on every one of their pixels.
-        var program = readsMap ? 1 : 0;
+        // Unlit surfaces (signs, lit windows, glows) draw with the program that has no lighting
+        // code: the software renderer would work it out on every one of their pixels.
+        var kind = surface.Unlit ? LitShader.Kind.Unlit : readsMap ? LitShader.Kind.LitWithLampMap : LitShader.Kind.Lit;
+        var program = (int)kind;
         if (program != _program)
         {
             _program = program;
-            _lit.UseLampMap(readsMap);
+            _lit.Use(kind);
             _material.Shader = _lit.Shader;
         }
         if (surface != _lastSurface)
@@ -596,7 +596,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _lastSurfaceOf[program] = surface;
             _textures.TryGet(surface.Texture, out _, out var glow);
-            _lit.SetSurface(new Vector4(surface.Scale, surface.Offset.X, surface.Offset.Y), Rgb(surface.Emission), surface.Unlit, glow, !surface.Transparent, readsMap);
+            _lit.SetSurface(new Vector4(surface.Scale, surface.Offset.X, surface.Offset.Y), Rgb(surface.Emission), glow, !surface.Transparent);
         }
         if (!surface.Unlit)
         {
@@ -658,5 +658,5 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct Placement(int Version, EMesh Mesh, Matrix4x4 World, Vector3 Min, Vector3 Max);
 
-    private readonly record struct SurfaceState(string? Texture, Vector2 Scale, Vector2 Offset, EColor Color, EColor Emission, bool Unlit, bool Transparent, bool LampMap = false);
+    private readonly record struct SurfaceState(string? Texture, Vector2 Scale, Vector2 Offset, EColor Color, EColor Emission, bool Unlit, bool Transparent);
 }
