@@ -225,6 +225,9 @@ public sealed class LitShader : IDisposable
                 return null;
             }
             programs[k] = new Program(shader);
+            // The samplers' texture units never change: the albedo on unit 0, the lamp map on 1.
+            Raylib.SetShaderValue(shader, programs[k].Texture0, 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, programs[k].Texture1, 1, ShaderUniformDataType.Int);
         }
         return new LitShader(programs);
     }
@@ -261,10 +264,26 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(p.Shader, p.LampColor, map.Color, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>The next draws' surface (the program in use says whether it is lit).</summary>
-    public void SetSurface(Vector4 texTransform, Vector3 emission, bool glowMask, bool opaque)
+    /// <summary>Makes the program in use the one the next draws run.</summary>
+    public void Bind() => Rlgl.EnableShader(_active.Shader.Id);
+
+    /// <summary>
+    /// Where the next draw lies: its model matrix and the frame's view times projection, both in
+    /// raylib's layout (the transpose of System.Numerics').
+    /// </summary>
+    public void SetPlacement(Matrix4x4 model, Matrix4x4 viewProjection)
     {
         var p = _active;
+        Rlgl.SetUniformMatrix(p.MatModel, model);
+        Rlgl.SetUniformMatrix(p.MatNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+        Rlgl.SetUniformMatrix(p.Mvp, Raymath.MatrixMultiply(model, viewProjection));
+    }
+
+    /// <summary>The next draws' surface (the program in use says whether it is lit).</summary>
+    public void SetSurface(Vector4 color, Vector4 texTransform, Vector3 emission, bool glowMask, bool opaque)
+    {
+        var p = _active;
+        Raylib.SetShaderValue(p.Shader, p.ColDiffuse, color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(p.Shader, p.TexTransform, texTransform, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(p.Shader, p.Emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(p.Shader, p.Flags, new Vector4(0, glowMask ? 1 : 0, opaque ? 1 : 0, 0), ShaderUniformDataType.Vec4);
@@ -304,6 +323,12 @@ public sealed class LitShader : IDisposable
     private sealed class Program(Shader shader)
     {
         public Shader Shader { get; } = shader;
+        public int Mvp { get; } = Raylib.GetShaderLocation(shader, "mvp");
+        public int MatModel { get; } = Raylib.GetShaderLocation(shader, "matModel");
+        public int MatNormal { get; } = Raylib.GetShaderLocation(shader, "matNormal");
+        public int ColDiffuse { get; } = Raylib.GetShaderLocation(shader, "colDiffuse");
+        public int Texture0 { get; } = Raylib.GetShaderLocation(shader, "texture0");
+        public int Texture1 { get; } = Raylib.GetShaderLocation(shader, "texture1");
         public int TexTransform { get; } = Raylib.GetShaderLocation(shader, "texTransform");
         public int Emission { get; } = Raylib.GetShaderLocation(shader, "emission");
         public int Flags { get; } = Raylib.GetShaderLocation(shader, "flags");

@@ -7,7 +7,6 @@ using Raylib_cs;
 using ECamera = Farebound.Engine.Rendering.Camera;
 using EColor = Farebound.Engine.Rendering.Color;
 using EMesh = Farebound.Engine.Rendering.Mesh;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Farebound.Desktop.Rendering;
 
@@ -42,7 +41,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int[] _lastLightCount = new int[LitShader.Kinds];
     private readonly SurfaceState?[] _lastSurfaceOf = new SurfaceState?[LitShader.Kinds];
     private int _program = -1;
-    private RlMaterial _material;
+    private uint _boundTexture;
+    private Matrix4x4 _viewProjection;
     private Scene? _scene;
     private long _sceneSeenFrame;
     private bool _bakePending;
@@ -60,8 +60,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _snow = snow;
         _log = log;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = lit.Shader;
     }
 
     public RenderStats Stats { get; } = new();
@@ -141,8 +139,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             MakeLampMap();
         }
         _lit.Use(LitShader.Kind.Lit);
-        _material.Shader = _lit.Shader;
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _lampTexture;
         _lit.SetFrame(view.Position, Vector3.Normalize(env.SunDirection), Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), new Vector2(env.FogStart, env.FogEnd));
         var frustum = CullVolume(view, env);
         _occlusion.Prepare(view, frustum);
@@ -252,6 +248,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Ties keep the order queued, so which of two pieces in the same place wins does not hang
         // on what else is queued (a block drawn whole or cell by cell, pieces left out).
         _opaque.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order));
+        BeginDraws();
         foreach (var d in _opaque)
         {
             DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic);
@@ -269,6 +266,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
+        EndDraws();
 
         // Snowflakes are quads that face the camera whichever way they are wound.
         Rlgl.DisableBackfaceCulling();
@@ -395,7 +393,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         FreeSceneMeshes();
-        Raylib.MemFree(_material.Maps);
     }
 
     private void ChangeScene(Scene? scene, long frame)
@@ -471,7 +468,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadTexture(_lampTexture);
             _lampTexture = default;
         }
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
     }
 
     private ECamera? FindCamera(EngineRuntime runtime)
@@ -577,26 +573,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _program = program;
             _lit.Use(kind);
-            _material.Shader = _lit.Shader;
         }
+        _lit.Bind();
         if (surface != _lastSurface)
         {
             _lastSurface = surface;
-            if (_textures.TryGet(surface.Texture, out var tex, out _))
+            var texture = _textures.TryGet(surface.Texture, out var tex, out _) ? tex.Id : Rlgl.GetTextureIdDefault();
+            if (texture != _boundTexture)
             {
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+                _boundTexture = texture;
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(texture);
             }
-            else
-            {
-                _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            }
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = surface.Color.ToRl();
         }
         if (surface != _lastSurfaceOf[program])
         {
             _lastSurfaceOf[program] = surface;
             _textures.TryGet(surface.Texture, out _, out var glow);
-            _lit.SetSurface(new Vector4(surface.Scale, surface.Offset.X, surface.Offset.Y), Rgb(surface.Emission), glow, !surface.Transparent);
+            var c = surface.Color;
+            // Clamped as the colour of a material always was.
+            var color = Vector4.Clamp(new Vector4(c.R, c.G, c.B, c.A), Vector4.Zero, Vector4.One);
+            _lit.SetSurface(color, new Vector4(surface.Scale, surface.Offset.X, surface.Offset.Y), Rgb(surface.Emission), glow, !surface.Transparent);
         }
         if (!surface.Unlit)
         {
@@ -610,9 +607,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.SetCullFace(CullBack);
         }
+        _lit.SetPlacement(m, _viewProjection);
         foreach (var chunk in gpu.Chunks)
         {
-            Raylib.DrawMesh(chunk, _material, m);
+            Rlgl.EnableVertexArray(chunk.VaoId);
+            Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
             Stats.DrawCalls++;
             if (isStatic)
             {
@@ -624,6 +623,39 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(CullFront);
         }
         Stats.Triangles += gpu.Triangles;
+    }
+
+    /// <summary>
+    /// Readies the frame's draws. They are issued here rather than through raylib's mesh drawing,
+    /// which sends every matrix, binds and unbinds every texture and switches the program off
+    /// again for each draw: the software renderer then checks its whole state anew every time.
+    /// Here only what changes is sent, and the lamp map stays bound on its unit for the frame.
+    /// </summary>
+    private void BeginDraws()
+    {
+        _viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _boundTexture = 0;
+        if (_lampTexture.Id != 0)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(_lampTexture.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    /// <summary>Leaves the state as raylib's own drawing expects it.</summary>
+    private void EndDraws()
+    {
+        Rlgl.DisableVertexArray();
+        if (_lampTexture.Id != 0)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _boundTexture = 0;
     }
 
     private void SetLights(IReadOnlyList<LightInfo> lights, int program)
