@@ -25,6 +25,7 @@ public sealed class SettingsPanel : Component
     private Action<string, object>? _written;
     private bool _stale;
     private UiButton? _returnFocus;
+    private UiButton? _slotFocus;
 
     public List<SceneObject> Pages { get; } = [];
     public List<UiButton> Tabs { get; } = [];
@@ -119,6 +120,9 @@ public sealed class SettingsPanel : Component
     {
         _waiting = (action, slot);
         _waitingSince = Runtime.Clock.Frame;
+        // The box has no buttons, so the focus leaves the slot while it is up; a keyboard or pad
+        // player gets it back on the slot when the wait ends, to go on from there.
+        _slotFocus = Runtime.Ui.Focused;
         PromptText.Text = $"Press a key for {action.Label.ToUpperInvariant()}\nEscape cancels · Backspace empties the slot";
         PromptRefusal.Text = "";
         Prompt.SetActive(true);
@@ -185,6 +189,8 @@ public sealed class SettingsPanel : Component
     {
         if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.East))
         {
+            // Nothing changed: the page's hint again, not a refusal the player has given up on.
+            Say(ControlsPage.Hint, refusal: false);
             StopWaiting();
             return;
         }
@@ -224,6 +230,12 @@ public sealed class SettingsPanel : Component
         _waiting = null;
         Prompt.SetActive(false);
         Refresh();
+        var back = _slotFocus;
+        _slotFocus = null;
+        if (back != null && !back.IsDestroyed && back.IsActiveAndEnabled)
+        {
+            Runtime.Ui.Focus(back);
+        }
     }
 
     private void ReleaseModal()

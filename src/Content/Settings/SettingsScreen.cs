@@ -85,6 +85,11 @@ public static class SettingsScreen
         var prompt = UiFactory.Group(canvas, "KeyPrompt");
         UiFactory.Overlay(prompt, "Shade", UiTheme.Scrim.WithAlpha(0.6f));
         var promptBox = UiFactory.Panel(prompt, "Box", UiAnchors.Center, Vector2.Zero, new Vector2(1100, 320));
+        // Solid, unlike the see-through panels: the key names of the rows under it would read
+        // through the question and the refusal.
+        var boxImage = promptBox.GetComponent<UiImage>()!;
+        boxImage.Color = UiTheme.Panel.WithAlpha(1f);
+        boxImage.GradientBottom = UiTheme.PanelDeep.WithAlpha(1f);
         panel.PromptText = UiFactory.Text(promptBox, "Text", "", UiTheme.FontButton, UiAnchors.Top, new Vector2(0, 30), new Vector2(1020, 190))
             .GetComponent<UiText>()!;
         panel.PromptText.Wrap = true;

@@ -162,6 +162,27 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.False(menu.Showing(SettingsScreen.Name + "/KeyPrompt"));
         Assert.True(menu.Showing(SettingsScreen.Name));
         Assert.Equal([Key.K, Key.W], menu.Runtime.Input.Bindings.KeysOf(DrivingActions.Accelerate));
+        // Given up, the page shows its hint again rather than the refusal of a wait that is over.
+        Assert.Equal(ControlsPage.Hint, menu.Text(Screen + "/Message"));
+    }
+
+    [Fact]
+    public void A_wait_started_from_the_keys_gives_the_focus_back_to_its_slot_when_it_ends()
+    {
+        var menu = Boot();
+        Open(menu);
+        menu.Click(Screen + "/Tab CONTROLS");
+        var slot = menu.Find(Screen + "/Controls/Keys accelerate/Slot1").GetComponent<UiButton>()!;
+        foreach (var answer in new[] { Key.Escape, Key.K })
+        {
+            menu.Runtime.Ui.Focus(slot);
+            Keys.Press(menu.Host, Key.Enter);
+            Assert.True(menu.Showing(SettingsScreen.Name + "/KeyPrompt"));
+            Keys.Press(menu.Host, answer);
+            Assert.False(menu.Showing(SettingsScreen.Name + "/KeyPrompt"));
+            Assert.Equal(slot, menu.Runtime.Ui.Focused);
+        }
+        Assert.Equal([Key.Up, Key.K], menu.Runtime.Input.Bindings.KeysOf(DrivingActions.Accelerate));
     }
 
     [Fact]
