@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Farebound.Desktop.Tests.Support;
 using Farebound.Engine.Diagnostics;
 using Farebound.Engine.Storage;
@@ -40,5 +42,32 @@ public class WindowFitTests
         DisplaySettings.SetSize(store, 1600, 1200);
         var big = Shoot(display, tmp, "big");
         Assert.Equal((800, 600), (big.Width, big.Height));
+    }
+
+    [Fact]
+    public async Task A_window_the_player_moves_is_remembered_where_it_was_left()
+    {
+        VirtualDisplay.RequireTool("xdotool", "xdotool");
+        using var tmp = new TempDir();
+        using var display = VirtualDisplay.Start(1280, 720);
+        var settings = Path.Combine(tmp["data"], "settings.txt");
+        using var game = Process.Start(GameProcess.StartInfo(["--scene-test", "widgets", "--size", "640x360", "--data-dir", tmp["data"], "--quit-after", "600"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display }))!;
+        try
+        {
+            var window = (await WindowDriver.WindowId(display)).ToString(CultureInfo.InvariantCulture);
+            await WindowDriver.Xdotool(display, 60, "windowmove", window, "123", "77");
+            // Kept once the window has stayed where it was put for a moment.
+            var kept = await WindowDriver.Eventually(() => WindowDriver.ReadShared(settings).Contains(DisplaySettings.YKey, StringComparison.Ordinal), 60);
+            Assert.True(kept, $"the moved window's place was never saved: {WindowDriver.ReadShared(settings)}");
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+        Assert.Equal((123, 77), DisplaySettings.Position(new SettingsStore(settings, new Log())));
     }
 }
