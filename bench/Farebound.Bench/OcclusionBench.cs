@@ -26,7 +26,9 @@ internal sealed record OcclusionCost(string Scene, int Pictures, int MirrorPictu
 /// picture without the culling may differ besides where far blocks are drawn cell by cell instead
 /// of whole (the same meshes; only where their simplified edges overlap). The triangles and draws
 /// with and without are counted, and the bus's mirror views are checked the same way.
-///   dotnet run --project bench/Farebound.Bench -c Release -- occlusion [WIDTH HEIGHT]
+///   dotnet run --project bench/Farebound.Bench -c Release -- occlusion [WIDTH HEIGHT [FOLDER]]
+/// With a folder, each level's moment with the most triangles left out is saved there as
+/// occlusion-MODE-WxH-with.png and -without.png (the 3D view alone).
 /// Exits 2 when any left-out piece would have shown.
 /// </summary>
 internal static class OcclusionBench
@@ -40,11 +42,16 @@ internal static class OcclusionBench
     {
         if (args.Length > 1 && args[0] == "occlusion-child")
         {
-            return Child(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
+            return Child(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), args.Length > 4 ? args[4] : null);
         }
         if (args.Length > 0 && args[0] == "occlusion")
         {
             var size = args.Length > 2 ? new[] { args[1], args[2] } : ["960", "540"];
+            // A folder as well: each level's picture that leaves out the most, with and without the culling.
+            if (args.Length > 3)
+            {
+                size = [.. size, Path.GetFullPath(args[3])];
+            }
             var (rows, note) = ChildRun.OnScreen<OcclusionCost>("occlusion-child", size, TimeSpan.FromMinutes(30), "occlusion");
             var sb = new StringBuilder();
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Pictures of {size[0]}x{size[1]} every {Every} frames of {Frames}, on {note}."));
@@ -66,7 +73,7 @@ internal static class OcclusionBench
         return null;
     }
 
-    private static int Child(string output, int width, int height)
+    private static int Child(string output, int width, int height, string? folder)
     {
         var log = new Log();
         var runtime = new EngineRuntime(new SettingsStore(null, log), log);
@@ -96,6 +103,7 @@ internal static class OcclusionBench
             int pictures = 0, mirrorPictures = 0, shownPictures = 0, maxDraws = 0;
             long shown = 0, other = 0;
             double trisOff = 0, trisOn = 0, drawsOff = 0, drawsOn = 0, occluded = 0, ms = 0;
+            var mostLeftOut = -1;
             for (var frame = 0; frame < Frames; frame++)
             {
                 window.Step(1.0 / 60.0);
@@ -116,6 +124,12 @@ internal static class OcclusionBench
                 ms += s.OcclusionMilliseconds;
                 pictures++;
                 other += Differ(off, on);
+                if (folder != null && s.OccludedTriangles > mostLeftOut)
+                {
+                    mostLeftOut = s.OccludedTriangles;
+                    Save(on, width, height, Path.Combine(folder, $"occlusion-{name}-{width}x{height}-with.png"));
+                    Save(off, width, height, Path.Combine(folder, $"occlusion-{name}-{width}x{height}-without.png"));
+                }
                 var d = Differ(Draw(renderer, runtime, picture, null, t, true, drawHidden: true), on);
                 shown += d;
                 shownPictures += d > 0 ? 1 : 0;
@@ -169,6 +183,24 @@ internal static class OcclusionBench
         Raylib.UnloadImage(image);
         Raylib.EndDrawing();
         return bytes;
+    }
+
+    private static unsafe void Save(byte[] picture, int width, int height, string path)
+    {
+        // Opaque as the window shows it: the alpha is whatever the see-through surfaces left.
+        var pixels = (byte[])picture.Clone();
+        for (var i = 3; i < pixels.Length; i += 4)
+        {
+            pixels[i] = 255;
+        }
+        fixed (byte* p = pixels)
+        {
+            var image = Raylib.ImageCopy(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            // Render targets come out upside down.
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static long Differ(byte[] a, byte[] b)
