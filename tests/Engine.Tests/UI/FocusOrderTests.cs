@@ -3,6 +3,7 @@ using Farebound.Engine.Hosting;
 using Farebound.Engine.Input;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;
+using static Farebound.Engine.Tests.UI.UiInput;
 
 namespace Farebound.Engine.Tests.UI;
 
@@ -138,27 +139,5 @@ public class FocusOrderTests
         obj.AddComponent<UiRect>().Place(Vector2.Zero, centre - origin - s / 2, s);
         obj.AddComponent<UiImage>();
         return obj.AddComponent<UiButton>();
-    }
-
-    private static void Press(HeadlessHost host, Key key)
-    {
-        var input = host.Runtime.Input;
-        input.BeginFrame(Vector2.Zero, false, pointerInside: false);
-        input.SetKey(key, true);
-        host.RunFrames(1);
-        input.BeginFrame(Vector2.Zero, false, pointerInside: false);
-        input.SetKey(key, false);
-        host.RunFrames(1);
-    }
-
-    private static void Press(HeadlessHost host, PadButton button)
-    {
-        var input = host.Runtime.Input;
-        input.BeginFrame(Vector2.Zero, false, pointerInside: false);
-        input.SetPadButton(button, true);
-        host.RunFrames(1);
-        input.BeginFrame(Vector2.Zero, false, pointerInside: false);
-        input.SetPadButton(button, false);
-        host.RunFrames(1);
     }
 }

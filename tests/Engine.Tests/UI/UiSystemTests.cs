@@ -3,6 +3,7 @@ using Farebound.Engine.Hosting;
 using Farebound.Engine.Input;
 using Farebound.Engine.Scenes;
 using Farebound.Engine.UI;
+using static Farebound.Engine.Tests.UI.UiInput;
 
 namespace Farebound.Engine.Tests.UI;
 
@@ -192,28 +193,6 @@ public class UiSystemTests
         var b = obj.AddComponent<UiButton>();
         b.OnClick.AddListener(name, () => clicks.Add(name));
         return b;
-    }
-
-    private static void Press(HeadlessHost host, Key key)
-    {
-        var input = host.Runtime.Input;
-        input.BeginFrame(Vector2.Zero, false, pointerInside: false);
-        input.SetKey(key, true);
-        host.RunFrames(1);
-        input.BeginFrame(Vector2.Zero, false, pointerInside: false);
-        input.SetKey(key, false);
-        host.RunFrames(1);
-    }
-
-    private static void Press(HeadlessHost host, PadButton button)
-    {
-        var input = host.Runtime.Input;
-        input.BeginFrame(Vector2.Zero, false, pointerInside: false);
-        input.SetPadButton(button, true);
-        host.RunFrames(1);
-        input.BeginFrame(Vector2.Zero, false, pointerInside: false);
-        input.SetPadButton(button, false);
-        host.RunFrames(1);
     }
 
     private static void Tap(HeadlessHost host, Vector2 at)
