@@ -1,7 +1,6 @@
 using System.Numerics;
 using Farebound.Content.Vehicles;
 using Farebound.Desktop.Rendering;
-using Farebound.Engine.Hosting;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 
@@ -9,13 +8,6 @@ namespace Farebound.Desktop.Tests.Rendering;
 
 public class CullingAndDetailTests
 {
-    private static Scene NewScene()
-    {
-        var host = new HeadlessHost();
-        host.Boot([new SceneDefinition(0, "Test", _ => { })]);
-        return host.Scene;
-    }
-
     // At the origin looking along +Z, 60 degrees high, 16:9, the fog complete at 240 m.
     private static readonly CameraView Camera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 60, 0.3f, 1000, 16 / 9f);
     private static readonly SceneEnvironment Fog = new() { FogStart = 60, FogEnd = 240 };
@@ -53,7 +45,7 @@ public class CullingAndDetailTests
     [Fact]
     public void A_traffic_car_is_one_simplified_mesh_past_its_detail_distance_and_all_its_parts_near()
     {
-        var scene = NewScene();
+        var scene = EmptyScene.New();
         var car = TrafficCars.Create(scene, 3, [new Vector3(0, 0, 0), new Vector3(0, 0, 100)], lightsOn: true);
         var renderers = car.GetComponentsInChildren<MeshRenderer>();
         bool Shown(string name, float distance) =>
@@ -80,7 +72,7 @@ public class CullingAndDetailTests
     [Fact]
     public void Far_scenery_swaps_to_a_simplified_mesh_that_keeps_big_shapes_and_folds_small_ones()
     {
-        var scene = NewScene();
+        var scene = EmptyScene.New();
         var material = new Material("m", Color.White);
         void Add(Mesh mesh, Vector3 at)
         {
@@ -120,7 +112,7 @@ public class CullingAndDetailTests
     [Fact]
     public void Each_distance_draws_exactly_one_level_of_detail_coarser_the_further_it_is()
     {
-        var scene = NewScene();
+        var scene = EmptyScene.New();
         var material = new Material("m", Color.White);
         // A park's worth of crowns in one ground cell, on a 10 m grid from (10, 10) to (100, 100).
         for (var x = 0; x < 10; x++)
@@ -166,7 +158,7 @@ public class CullingAndDetailTests
     [Fact]
     public void Four_neighbouring_cells_of_a_look_are_one_draw_only_when_all_of_them_are_far()
     {
-        var scene = NewScene();
+        var scene = EmptyScene.New();
         var material = new Material("m", Color.White);
         var crown = MeshBuilder.Sphere(1.9f, 8);
         // One crown in each of four cells of one block, and one in the next block.

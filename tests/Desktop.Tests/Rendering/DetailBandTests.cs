@@ -1,6 +1,5 @@
 using System.Numerics;
 using Farebound.Desktop.Rendering;
-using Farebound.Engine.Hosting;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 using Detail = Farebound.Desktop.Rendering.StaticScenery.Detail;
@@ -11,13 +10,6 @@ namespace Farebound.Desktop.Tests.Rendering;
 /// <summary>Still renderers given a distance band: near-only detail and far stand-ins in the baked scenery.</summary>
 public class DetailBandTests
 {
-    private static Scene NewScene()
-    {
-        var host = new HeadlessHost();
-        host.Boot([new SceneDefinition(0, "Test", _ => { })]);
-        return host.Scene;
-    }
-
     private static MeshRenderer Add(Scene scene, Mesh mesh, Material material, Vector3 at, SceneryBand band = SceneryBand.All)
     {
         var obj = scene.CreateObject("part");
@@ -56,7 +48,7 @@ public class DetailBandTests
     [Fact]
     public void Near_detail_and_far_stand_ins_each_draw_only_in_their_levels_and_stand_ins_far_are_not_simplified_again()
     {
-        var scene = NewScene();
+        var scene = EmptyScene.New();
         var leaves = new Material("leaves", Color.White);
         var near = MeshBuilder.Sphere(1.9f, 7);
         var standIn = MeshBuilder.Sphere(1.9f, 6);
@@ -90,7 +82,7 @@ public class DetailBandTests
     [Fact]
     public void A_cell_of_near_only_detail_draws_nothing_far_away_but_is_still_drawn_near()
     {
-        var scene = NewScene();
+        var scene = EmptyScene.New();
         var bark = new Material("bark", Color.White, "bark");
         // Trunks: drawn near; far away they are under a pixel and nothing takes their place.
         for (var i = 0; i < 5; i++)
@@ -116,7 +108,7 @@ public class DetailBandTests
     [Fact]
     public void Changing_a_members_band_after_baking_takes_it_out_of_the_scenery()
     {
-        var scene = NewScene();
+        var scene = EmptyScene.New();
         var m = new Material("m", Color.White);
         var crown = Add(scene, MeshBuilder.Sphere(1.9f, 7), m, new Vector3(10, 4, 10), SceneryBand.Near);
         Add(scene, MeshBuilder.Box(Vector3.One), m, new Vector3(20, 0.5f, 10));
@@ -134,7 +126,7 @@ public class DetailBandTests
     [Fact]
     public void A_sparse_mesh_over_many_cells_is_cut_where_its_look_is_already_drawn_and_kept_whole_elsewhere()
     {
-        var scene = NewScene();
+        var scene = EmptyScene.New();
         var concrete = new Material("kerb", Color.White, "concrete");
         // Roofs in every cell of a 5 x 5 town, and one mesh of kerbs round its edge: few triangles
         // for the 25 cells its box spans, so on their own they would stay one piece.
@@ -182,7 +174,7 @@ public class DetailBandTests
     [InlineData(-120, 20, 0)]      // past it: the whole group is drawn simplified, no quarters
     public void A_group_drawn_in_full_draws_its_far_quarters_simplified(float x, float z, int farQuarters)
     {
-        var scene = NewScene();
+        var scene = EmptyScene.New();
         var leaves = new Material("leaves", Color.White);
         var crown = MeshBuilder.Sphere(1.9f, 7);
         var standIn = MeshBuilder.Sphere(1.9f, 4);

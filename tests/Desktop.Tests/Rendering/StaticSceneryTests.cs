@@ -1,6 +1,5 @@
 using System.Numerics;
 using Farebound.Desktop.Rendering;
-using Farebound.Engine.Hosting;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
 
@@ -8,13 +7,6 @@ namespace Farebound.Desktop.Tests.Rendering;
 
 public class StaticSceneryTests
 {
-    private static Scene NewScene()
-    {
-        var host = new HeadlessHost();
-        host.Boot([new SceneDefinition(0, "Test", _ => { })]);
-        return host.Scene;
-    }
-
     private static MeshRenderer Add(Scene scene, Mesh mesh, Material material, Vector3 at, bool isStatic = true)
     {
         var obj = scene.CreateObject("part");
@@ -29,7 +21,7 @@ public class StaticSceneryTests
     [Fact]
     public void Groups_by_surface_look_and_ground_cell_with_colours_baked_in()
     {
-        var scene = NewScene();
+        var scene = EmptyScene.New();
         var box = MeshBuilder.Box(Vector3.One);
         var red = new Material("red", new Color(1, 0, 0), "brick");
         var blue = new Material("blue", new Color(0, 0, 1), "brick");
@@ -54,7 +46,7 @@ public class StaticSceneryTests
     [Fact]
     public void Switched_off_members_leave_their_group_and_moved_ones_are_drawn_alone()
     {
-        var scene = NewScene();
+        var scene = EmptyScene.New();
         var box = MeshBuilder.Box(Vector3.One);
         var mat = new Material("m", Color.White);
         var a = Add(scene, box, mat, new Vector3(1, 0, 1));
@@ -83,7 +75,7 @@ public class StaticSceneryTests
     [Fact]
     public void A_detailed_mesh_across_cells_is_cut_along_them_but_a_bare_ground_quad_is_not()
     {
-        var scene = NewScene();
+        var scene = EmptyScene.New();
         var mat = new Material("road", Color.White, "asphalt");
         // A road 300 m long made of 1 m boxes, merged into one mesh as the city builder does.
         var road = new MeshBuilder();
