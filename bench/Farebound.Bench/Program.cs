@@ -181,7 +181,8 @@ internal static class Program
         Line("frame (a scene with only a camera: clear, sky, present, at full size) and then a level, for every row in turn; the times");
         Line("are the medians over the rounds (each round's mean in the last column) and the ratio is over the median empty frame.");
         Line("Rows without a scale draw the 3D view at the render scale the game picks by itself (from full size, lowered while");
-        Line("the first seconds run slower than 60 frames a second); \"at 100 %\" rows draw it at full size.");
+        Line("the slow frames of a level's first seconds leave too little room under 60 a second; measured once it has picked);");
+        Line("\"at 100 %\" rows draw it at full size.");
         Line();
         Line("\"Update\" is the engine frame, \"3D\" and \"UI\" the time spent issuing their draws; the rest of a frame (\"GPU\") is");
         Line("the graphics driver rasterising and presenting at the end of the frame. \"Culled\" counts the static batches and");

@@ -132,7 +132,15 @@ internal static class WindowBench
             Uncap(runtime);
             window.Step(1.0 / 60.0);
         }
+        // Rows at the game's own scale are measured once it has picked it (a fast machine may
+        // still be judging its first seconds after the warm-up's frames).
         var scene = runtime.Scenes.Active;
+        var judging = Stopwatch.StartNew();
+        while (!window.RenderScaleSettled && runtime.Scenes.Active == scene && judging.Elapsed.TotalSeconds < 30)
+        {
+            Uncap(runtime);
+            window.Step(1.0 / 60.0);
+        }
         var times = new List<double>(frames);
         double update = 0, draw3d = 0, ui = 0, draws = 0, statics = 0, triangles = 0, culled = 0, scale = 0;
         int maxDraws = 0, maxTriangles = 0;
@@ -157,7 +165,9 @@ internal static class WindowBench
         var n = Math.Max(1, times.Count);
         var mean = times.Count > 0 ? times.Average() : 0;
         times.Sort();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}: {mean:0.00} ms, {draws / n:0} draws, {triangles / n:0} triangles, scale {scale / n:0.00}"));
+        double At(double share) => times.Count > 0 ? times[Math.Clamp((int)Math.Ceiling(times.Count * share) - 1, 0, times.Count - 1)] : 0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label}: {mean:0.00} ms (p50 {At(0.5):0.00}, p90 {At(0.9):0.00}, p99 {At(0.99):0.00}; update {update / n:0.00}, 3D {draw3d / n:0.00}, UI {ui / n:0.00}), {draws / n:0} draws, {triangles / n:0} triangles, scale {scale / n:0.00}"));
         return new RoundRun(mean, times.Count > 0 ? times[Math.Max(0, (int)Math.Ceiling(times.Count * 0.99) - 1)] : 0, update / n, draw3d / n, ui / n,
             draws / n, maxDraws, statics / n, triangles / n, maxTriangles, culled / n, scale / n, times.Count, DynamicKinds(runtime));
     }

@@ -30,7 +30,7 @@ public static class LaunchParser
         var adLatency = new Option<double?>("--ad-latency") { HelpName = "SECONDS", Description = "Seconds an ad load takes [default: 0.35]" };
         var autopilot = new Option<bool>("--autopilot") { Description = "The bus drives itself and ads close by themselves" };
         var crashTest = new Option<bool>("--crash-test") { Description = "Add the crash tester to the splash scene" };
-        var renderScale = new Option<string?>("--render-scale") { HelpName = "PERCENT", Description = "Draw the 3D view at this share of the window's size, 50% to 100%, scaled up to fill it (the interface stays sharp) [default: chosen by the game: lowered from 100% while frames are slower than 60 a second]" };
+        var renderScale = new Option<string?>("--render-scale") { HelpName = "PERCENT", Description = "Draw the 3D view at this share of the window's size, 50% to 100%, scaled up to fill it (the interface stays sharp) [default: chosen by the game: lowered from 100% while the slow frames of a level's first seconds leave too little room under 60 a second]" };
         var sceneTest = new Option<string?>("--scene-test") { HelpName = "day|night|snow|widgets|city-day|city-night", Hidden = true, Description = "Open a renderer test scene" };
 
         var root = new RootCommand("Farebound: drive a city bus and its passengers through the night, the day and the snow.")

@@ -38,6 +38,9 @@ public sealed class WindowHost : IDisposable
     private RenderTexture2D _target;
     private Scene? _scaleScene;
     private double _lastReal = double.NaN;
+    private double _lastBusy = double.NaN;
+    private double _frameStart;
+    private double _nextFrameDue = double.NaN;
     private readonly bool _fullscreenAsked;
     private readonly WindowKeeper _keeper = new();
     private bool _titled;
@@ -153,6 +156,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>The share of the window's size the 3D view is drawn at now.</summary>
     public float RenderScale => _scale.Scale;
 
+    /// <summary>True once the scale for the current scene is decided: fixed, chosen by hand, or judged from its first seconds.</summary>
+    public bool RenderScaleSettled => _fixedScale != null || (_scaleScene == _runtime?.Scenes.Active && _scale.Settled);
+
     /// <summary>Fixes the render scale as --render-scale does (benchmarks); null goes back to the saved, self-lowering one.</summary>
     public void FixRenderScale(float? scale)
     {
@@ -190,6 +196,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         var now = _clock.Elapsed.TotalSeconds;
+        _frameStart = now;
         var dt = fixedSeconds ?? now - _last;
         _last = now;
 
@@ -256,6 +263,8 @@ public sealed class WindowHost : IDisposable
             _titled = true;
             Raylib.SetWindowTitle(_title);
         }
+        _lastBusy = _clock.Elapsed.TotalSeconds - _frameStart;
+        WaitForCap();
 
         Stats.FrameMilliseconds = dt * 1000;
         _frames++;
@@ -332,9 +341,9 @@ public sealed class WindowHost : IDisposable
             _scale.SceneStarted();
             return _scale.Scale;
         }
-        if (_scale.Frame(interval, _appliedFps) is { } lowered)
+        if (_scale.Frame(interval, _lastBusy, _appliedFps) is { } lowered)
         {
-            _log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames slower than 60 a second in {scene?.Name}: the 3D view is drawn at {lowered:0%} from now on"));
+            _log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames with too little room under 60 a second in {scene?.Name}: the 3D view is drawn at {lowered:0%} from now on"));
             VideoSettings.LowerRenderScale(store, lowered);
         }
         return _scale.Scale;
@@ -415,8 +424,31 @@ public sealed class WindowHost : IDisposable
         var fps = _keeper.TargetFps(_keeper.RefreshRate);
         if (fps != _appliedFps)
         {
-            Raylib.SetTargetFPS(fps);
+            // The cap is kept here rather than by the library, so the time a frame worked is
+            // known apart from the time it waited (the render scale is judged on the former).
+            Raylib.SetTargetFPS(0);
             _appliedFps = fps;
+            _nextFrameDue = double.NaN;
+        }
+    }
+
+    /// <summary>Holds the frame until the cap's next frame is due: frames start a steady interval apart.</summary>
+    private void WaitForCap()
+    {
+        if (_appliedFps <= 0)
+        {
+            return;
+        }
+        var interval = 1.0 / _appliedFps;
+        var now = _clock.Elapsed.TotalSeconds;
+        // Due times follow one another on a fixed grid so the rate holds exactly (sleeping a
+        // little long is made up by the next wait); a late frame starts the grid again at its
+        // end rather than letting the next frames rush to catch up.
+        var due = (double.IsNaN(_nextFrameDue) ? _frameStart : _nextFrameDue) + interval;
+        _nextFrameDue = Math.Max(due, now);
+        if (due > now)
+        {
+            Raylib.WaitTime(due - now);
         }
     }
 

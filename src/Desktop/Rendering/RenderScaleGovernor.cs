@@ -3,11 +3,12 @@ using Farebound.Game.State;
 namespace Farebound.Desktop.Rendering;
 
 /// <summary>
-/// Picks the render scale by itself on a machine that cannot draw the full-size view at 60
-/// frames a second: in the first seconds of every scene it watches the real time between
-/// frames and, while the typical frame is slower than 60 a second (or the frame cap, when that
-/// is lower), lowers the scale a step at a time, never below half size. It only ever lowers:
-/// a scale the player chose is left alone. Allocation-free per frame.
+/// Picks the render scale by itself on a machine that cannot draw the full-size view at a steady
+/// 60 frames a second: in the first seconds of every scene it watches how long the frames take
+/// and, while the slow frames of those seconds leave too little room under the 60-a-second
+/// interval (or the frame cap's, when that is lower), lowers the scale a step at a time, never
+/// below half size. It only ever lowers: a scale the player chose is left alone.
+/// Allocation-free per frame.
 /// </summary>
 public sealed class RenderScaleGovernor
 {
@@ -17,10 +18,32 @@ public sealed class RenderScaleGovernor
     /// <summary>Seconds of frames judged at a time.</summary>
     public const double WindowSeconds = 2.0;
 
-    /// <summary>How far past the target interval the typical frame may be before the scale is lowered.</summary>
+    /// <summary>
+    /// The frame judged: the one that nine in ten of the window's frames beat. A median would let
+    /// a level whose every fourth frame misses 60 a second through; the very slowest frames are
+    /// stalls (a garbage collection, the desktop) that no render scale helps.
+    /// </summary>
+    public const double SlowShare = 0.9;
+
+    /// <summary>
+    /// How much faster than the interval the slow frame has to be. The first seconds of a level
+    /// are a quiet stretch of it: over a whole drive, the slowest one frame in a hundred ran 1.15
+    /// to 1.3 times the slow frame of nine in ten (1.25 to 1.45 times the mean) on the software
+    /// renderer in all three cities, so a slow frame 1/1.2 of the interval keeps nearly all of a
+    /// drive at 60 a second.
+    /// </summary>
+    public const double Headroom = 1.2;
+
+    /// <summary>
+    /// How far past the interval the slow frame may be when the display holds every frame to it
+    /// (vertical sync): such frames show only whether they missed, not how much room they left.
+    /// </summary>
     public const double Tolerance = 1.08;
 
-    private readonly double[] _intervals = new double[1024];
+    /// <summary>Frames whose fastest tenth end this close to the interval are taken as held by the display.</summary>
+    private const double HeldShare = 0.97;
+
+    private readonly double[] _busy = new double[1024];
     private int _count;
     private double _sinceStart;
     private double _windowTime;
@@ -32,6 +55,9 @@ public sealed class RenderScaleGovernor
 
     /// <summary>False once the scale was set by hand: it stays as it is.</summary>
     public bool Automatic { get; private set; }
+
+    /// <summary>True once this scene's scale is decided (or it was never the governor's to decide).</summary>
+    public bool Settled => _done;
 
     /// <summary>Takes a scale set from outside (the settings screen): an automatic one may still be lowered.</summary>
     public void Adopt(float scale, bool automatic)
@@ -51,10 +77,11 @@ public sealed class RenderScaleGovernor
     }
 
     /// <summary>
-    /// One frame took <paramref name="intervalSeconds"/> of real time under a cap of
-    /// <paramref name="capFps"/> (0 for none). Returns the new scale when it was lowered.
+    /// One frame took <paramref name="intervalSeconds"/> of real time, <paramref name="busySeconds"/>
+    /// of it working (the rest waiting for the frame cap), under a cap of <paramref name="capFps"/>
+    /// (0 for none). Returns the new scale when it was lowered.
     /// </summary>
-    public float? Frame(double intervalSeconds, int capFps)
+    public float? Frame(double intervalSeconds, double busySeconds, int capFps)
     {
         if (_done || !double.IsFinite(intervalSeconds) || intervalSeconds <= 0)
         {
@@ -65,20 +92,25 @@ public sealed class RenderScaleGovernor
         {
             return null;
         }
-        if (_count < _intervals.Length)
+        if (_count < _busy.Length)
         {
-            _intervals[_count++] = intervalSeconds;
+            _busy[_count++] = double.IsFinite(busySeconds) ? Math.Clamp(busySeconds, 0, intervalSeconds) : intervalSeconds;
         }
         _windowTime += intervalSeconds;
         if (_windowTime < WindowSeconds)
         {
             return null;
         }
-        var typical = Median();
+        var frames = _busy.AsSpan(0, _count);
+        frames.Sort();
+        var slow = frames[Math.Min(frames.Length - 1, (int)(frames.Length * SlowShare))];
+        var fast = frames[(int)(frames.Length * (1 - SlowShare))];
         _windowTime = 0;
         _count = 0;
         var target = 1.0 / (capFps is > 0 and < 60 ? capFps : 60);
-        if (typical <= target * Tolerance)
+        var roomy = slow * Headroom <= target;
+        var held = fast >= target * HeldShare && slow <= target * Tolerance;
+        if (roomy || held)
         {
             _done = true;
             return null;
@@ -86,12 +118,5 @@ public sealed class RenderScaleGovernor
         Scale = MathF.Max(VideoSettings.MinRenderScale, Scale - VideoSettings.AutomaticStep);
         _done = Scale <= VideoSettings.MinRenderScale;
         return Scale;
-    }
-
-    private double Median()
-    {
-        var span = _intervals.AsSpan(0, _count);
-        span.Sort();
-        return span[span.Length / 2];
     }
 }

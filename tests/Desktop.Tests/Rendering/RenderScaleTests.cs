@@ -21,45 +21,63 @@ public class RenderScaleTests
         Assert.Equal((sceneW, sceneH, w, h, offscreen), (t.SceneWidth, t.SceneHeight, t.UiWidth, t.UiHeight, t.Offscreen));
     }
 
-    [Fact]
-    public void Slow_first_seconds_lower_an_automatic_scale_a_step_at_a_time_down_to_half()
-    {
-        var g = new RenderScaleGovernor(1f, automatic: true);
-        g.SceneStarted();
-        var lowered = Run(g, seconds: 20, interval: 1 / 30.0, cap: 60);
+    /// <summary>
+    /// A machine's pace: most frames take <c>UsualMs</c>, every <c>SlowEvery</c>-th takes
+    /// <c>SlowMs</c>. With <c>Held</c> the display holds each frame to the cap's interval (vertical
+    /// sync), so the work of a fast frame cannot be told from the wait; otherwise the host waits
+    /// out the cap itself and knows the work apart.
+    /// </summary>
+    public sealed record Pace(double UsualMs, double SlowMs, int SlowEvery, int Cap, bool Held = false);
 
-        Assert.Equal([0.75f, 0.5f], lowered);
-        Assert.Equal(0.5f, g.Scale);
-        // A second scene cannot go lower.
+    public static TheoryData<string, Pace, float, bool, float[]> Machines => new()
+    {
+        { "a fast machine with no cap", new Pace(4, 6, 10, 0), 1f, true, [] },
+        { "a fast machine with a stall every second", new Pace(5, 120, 60, 0), 1f, true, [] },
+        { "a fast machine held to 60 by the display", new Pace(5, 17.5, 20, 60, Held: true), 1f, true, [] },
+        { "a fast machine capped at 60", new Pace(6, 9, 5, 60), 1f, true, [] },
+        { "slow frames throughout", new Pace(33, 40, 10, 60), 1f, true, [0.75f, 0.5f] },
+        { "slow frames throughout when held by the display", new Pace(33, 40, 10, 60, Held: true), 1f, true, [0.75f, 0.5f] },
+        { "a fast median with a slow tail", new Pace(13, 19, 4, 0), 1f, true, [0.75f, 0.5f] },
+        { "a tail that still leaves room", new Pace(11, 13.5, 4, 0), 1f, true, [] },
+        { "comfortably under a cap of 30", new Pace(20, 25, 4, 30), 1f, true, [] },
+        { "a cap of 30 barely met", new Pace(31, 32, 4, 30), 1f, true, [0.75f, 0.5f] },
+        { "a scale set by hand", new Pace(100, 100, 1, 60), 0.9f, false, [] },
+        { "already at half", new Pace(50, 60, 4, 60), 0.5f, true, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void The_slow_frames_of_the_first_seconds_lower_an_automatic_scale_a_step_at_a_time_down_to_half(
+        string machine, Pace pace, float start, bool automatic, float[] expected)
+    {
+        var g = new RenderScaleGovernor(start, automatic);
         g.SceneStarted();
-        Assert.Empty(Run(g, seconds: 10, interval: 1 / 20.0, cap: 60));
+        // Loading takes half a second before the scene's own frames come.
+        Assert.Null(g.Frame(0.5, 0.5, pace.Cap));
+
+        var lowered = Run(g, pace, seconds: 20);
+
+        Assert.True(expected.SequenceEqual(lowered), $"{machine}: lowered to {string.Join(", ", lowered)}");
+        Assert.Equal(expected.Length > 0 ? expected[^1] : start, g.Scale);
+        Assert.True(g.Settled, machine);
+        // A scene that starts later is watched afresh, and cannot lower what is already at half or set by hand.
+        g.SceneStarted();
+        var again = Run(g, pace, seconds: 10);
+        Assert.True(expected.Length > 0 || again.Count == 0, $"{machine}: lowered in a later scene to {string.Join(", ", again)}");
     }
 
     [Fact]
-    public void A_steady_60_a_scene_start_hitch_a_lower_frame_cap_or_a_hand_picked_scale_keep_the_scale()
+    public void A_scale_picked_by_hand_later_stops_the_lowering_and_an_automatic_one_resumes_it()
     {
-        var fast = new RenderScaleGovernor(1f, automatic: true);
-        fast.SceneStarted();
-        // Loading takes half a second, then frames come at 60 a second with the odd stall.
-        Assert.Null(fast.Frame(0.5, 60));
-        var lowered = new List<float>();
-        for (var i = 0; i < 600; i++)
-        {
-            if (fast.Frame(i % 20 == 0 ? 0.1 : 1 / 60.0, 60) is { } s)
-            {
-                lowered.Add(s);
-            }
-        }
-        Assert.Empty(lowered);
+        var g = new RenderScaleGovernor(1f, automatic: true);
+        g.SceneStarted();
+        g.Adopt(0.8f, automatic: false);
+        Assert.Empty(Run(g, new Pace(40, 40, 1, 60), seconds: 10));
+        Assert.Equal(0.8f, g.Scale);
 
-        var capped = new RenderScaleGovernor(1f, automatic: true);
-        capped.SceneStarted();
-        Assert.Empty(Run(capped, seconds: 10, interval: 1 / 30.0, cap: 30));
-
-        var chosen = new RenderScaleGovernor(0.9f, automatic: false);
-        chosen.SceneStarted();
-        Assert.Empty(Run(chosen, seconds: 10, interval: 1 / 10.0, cap: 60));
-        Assert.Equal(0.9f, chosen.Scale);
+        g.Adopt(0.8f, automatic: true);
+        g.SceneStarted();
+        Assert.Equal([0.55f, 0.5f], Run(g, new Pace(40, 40, 1, 60), seconds: 10).Select(s => MathF.Round(s, 2)));
     }
 
     [Fact]
@@ -81,15 +99,20 @@ public class RenderScaleTests
         Assert.Equal(1, store.GetInt(VideoSettings.RenderScaleChosenKey));
     }
 
-    private static List<float> Run(RenderScaleGovernor g, double seconds, double interval, int cap)
+    private static List<float> Run(RenderScaleGovernor g, Pace pace, double seconds)
     {
         var lowered = new List<float>();
-        for (var t = 0.0; t < seconds; t += interval)
+        var capInterval = pace.Cap > 0 ? 1.0 / pace.Cap : 0;
+        var i = 0;
+        for (var t = 0.0; t < seconds; i++)
         {
-            if (g.Frame(interval, cap) is { } s)
+            var work = (i % pace.SlowEvery == pace.SlowEvery - 1 ? pace.SlowMs : pace.UsualMs) / 1000;
+            var interval = Math.Max(work, capInterval);
+            if (g.Frame(interval, pace.Held ? interval : work, pace.Cap) is { } s)
             {
                 lowered.Add(s);
             }
+            t += interval;
         }
         return lowered;
     }
