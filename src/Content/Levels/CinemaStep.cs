@@ -112,6 +112,9 @@ internal sealed class CinemaStep
     {
         var button = SkipButtonCore(canvas);
         button.Shortcut = Key.Enter;
+        // The flight may be skipped, so the pause keys skip it, as a player expects of a
+        // cut-scene; the level's other cut-scenes cannot be skipped, and there they pause.
+        button.ShortcutAction = Game.Controls.DrivingActions.Pause;
         return button.Owner;
     }
 

@@ -67,6 +67,18 @@ public sealed class UiSystem
     /// <summary>True when, at the last routing, the pointer was over a hit target of the UI (not over the 3D view).</summary>
     public bool PointerOverUi { get; private set; }
 
+    /// <summary>
+    /// True when, at the last routing, a key or pad button clicked a button (the focused one or a
+    /// shortcut): that press is spent, and nothing else in the frame should answer it too.
+    /// </summary>
+    public bool KeyClicked { get; private set; }
+
+    /// <summary>
+    /// True when, at the last routing, a full-screen layer of the objects kept across loads (a
+    /// full-screen ad, the consent form) stood over the screen: the scene under it is out of reach.
+    /// </summary>
+    public bool KeptOverlayCovers { get; private set; }
+
     /// <summary>Canvases of the given scenes in draw order (lowest sort order first).</summary>
     public static List<Canvas> CanvasesInDrawOrder(IEnumerable<Scene> scenes)
     {
@@ -156,7 +168,9 @@ public sealed class UiSystem
         {
             Collect(canvas.Owner, modal, modal != null && IsUnder(canvas.Owner, modal), whole, whole, nested: false);
         }
-        ScreenCovered = modal != null || HasFullScreenLayer();
+        var layer = FullScreenLayer();
+        KeptOverlayCovers = layer != null && layer.Owner.Scene == layer.Owner.Scene.Runtime.Scenes.KeepAlive;
+        ScreenCovered = modal != null || layer != null;
         FindReachable();
         var pointer = input.PointerPosition;
         var hit = input.PointerInside ? TopHit(pointer) : null;
@@ -351,6 +365,7 @@ public sealed class UiSystem
 
     private void RouteKeys(InputState input)
     {
+        KeyClicked = false;
         var buttons = _keyButtons;
         ClickableButtons(buttons);
         buttons.RemoveAll(b => !b.TakesFocus);
@@ -364,6 +379,7 @@ public sealed class UiSystem
         if (confirm && Focused != null)
         {
             // The focused button wins over an Enter shortcut elsewhere on the screen.
+            KeyClicked = true;
             Click(Focused);
             return;
         }
@@ -373,6 +389,7 @@ public sealed class UiSystem
             var b = buttons[i];
             if ((b.Shortcut != Key.None && ShortcutPressed(input, b.Shortcut, confirm)) || (b.ShortcutAction is { } action && ActionPressed(input, action, confirm)))
             {
+                KeyClicked = true;
                 Click(b);
                 return;
             }
@@ -410,6 +427,13 @@ public sealed class UiSystem
             MoveFocus(buttons, d);
         }
     }
+
+    /// <summary>
+    /// Whether a key of the action went down this frame as a button's shortcut reads it (an
+    /// Escape binding answers the pad's east and start buttons too).
+    /// </summary>
+    public static bool ShortcutPressed(InputState input, InputAction action) =>
+        ActionPressed(input, action, input.WasPressed(Key.Enter) || input.WasPressed(PadButton.South));
 
     private static bool ActionPressed(InputState input, InputAction action, bool confirm)
     {
@@ -613,19 +637,20 @@ public sealed class UiSystem
         button.Focused = true;
     }
 
-    /// <summary>A layer that takes the pointer and fills the whole canvas: nothing under it can be seen to press.</summary>
-    private bool HasFullScreenLayer()
+    /// <summary>The topmost layer that takes the pointer and fills the whole canvas (nothing under it can be seen to press), or null.</summary>
+    private UiRect? FullScreenLayer()
     {
-        foreach (var (rect, area) in _hits)
+        for (var i = _hits.Count - 1; i >= 0; i--)
         {
+            var (rect, area) = _hits[i];
             if (area.X <= 0.5f && area.Y <= 0.5f && area.X + area.W >= CanvasSize.X - 0.5f && area.Y + area.H >= CanvasSize.Y - 0.5f
                 && rect.Owner.GetComponent<UiImage>() is { RaycastTarget: true, Enabled: true }
                 && rect.Owner.GetComponent<UiEventTrigger>() == null)
             {
-                return true;
+                return rect;
             }
         }
-        return false;
+        return null;
     }
 
     /// <summary>The buttons that are the topmost hit target at their own centre, in draw order.</summary>

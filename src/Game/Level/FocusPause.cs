@@ -23,7 +23,7 @@ public class FocusPause : Component
             return;
         }
         var level = Scene.FindFirst<Gameplay>();
-        if (level == null || !level.DriveRig.ActiveSelf || level.pause.ActiveSelf || level.Complete.ActiveSelf)
+        if (level == null || !level.DriveRig.ActiveSelf || !level.CanPause)
         {
             return;
         }

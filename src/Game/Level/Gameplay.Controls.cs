@@ -28,6 +28,32 @@ public partial class Gameplay
         }
     }
 
+    /// <summary>
+    /// Whether the player can pause now: while driving, at every stop, in the cut-scene and under
+    /// the briefing, but not while paused already, while an ad wait is up, while the level is
+    /// being left, nor once the bus has reached the last stop. The ending that follows brings
+    /// its own interstitial and banners and then the complete panel: paused, those would come up
+    /// under the pause panel and Resume would put the driving banners back over them.
+    /// </summary>
+    public bool CanPause
+    {
+        get
+        {
+            if (pause.ActiveSelf || Complete.ActiveSelf || waitForAds.ActiveSelf || loading.ActiveSelf)
+            {
+                return false;
+            }
+            foreach (var bus in Player)
+            {
+                if (bus.ActiveSelf && bus.GetComponent<Player>() is { Finishing: true })
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
     public void ShowPauseAds()
     {
         // Asked again while the pause's ad steps are under way or the clock already stands still,
@@ -80,7 +106,10 @@ public partial class Gameplay
     {
         for (var left = 3; left > 0; left--)
         {
-            ShowCountdown(left.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // The count says when the bus can be driven again: over a stop or the cut-scene,
+            // where the level still holds the bus and its controls are off, it would promise
+            // what does not come.
+            ShowCountdown(DriveRig.ActiveSelf ? CountdownDigits[left] : null);
             yield return Wait.Seconds(1);
         }
         ShowCountdown(null);
@@ -94,6 +123,8 @@ public partial class Gameplay
         Ads.hideAdmobBottomLeftBanner();
         Ads.showAdmobAdpativeBannerTop();
     }
+
+    private static readonly string[] CountdownDigits = ["0", "1", "2", "3"];
 
     private void ShowCountdown(string? text)
     {

@@ -21,6 +21,7 @@ public partial class Player
         {
             yield break;
         }
+        Finishing = true;
         g.fuel.SetActive(true);
         yield return Delay.Seconds(3);
         g.fuel.SetActive(false);

@@ -68,6 +68,7 @@ public partial class Player
         {
             g.DriveRig.SetActive(false);
         }
+        Finishing |= slot.Final;
         g.Ui.SetActive(false);
         slot.Markers(g)[l].SetActive(false);
         SnapTo(slot.Placements(g)[l]);

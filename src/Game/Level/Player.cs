@@ -13,6 +13,9 @@ public partial class Player : Component
 {
     public int scneIndex;
 
+    /// <summary>The vehicle has arrived at the level's last stop: from here the ending plays out.</summary>
+    public bool Finishing { get; private set; }
+
     protected override void Start() => scneIndex = Runtime.Scenes.ActiveBuildIndex;
 
     protected override void OnTriggerEnter(Collider other)
