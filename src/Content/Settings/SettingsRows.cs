@@ -64,6 +64,8 @@ public static class SettingsRows
         var text = UiFactory.Text(row, "Value", "", UiTheme.FontBody, UiAnchors.TopRight, Vector2.Zero, new Vector2(valueW, ArrowSize),
             TextAlign.Right).GetComponent<UiText>()!;
         var slider = sliderObj.GetComponent<UiSlider>()!;
+        // Focused, left and right move it by the same step as the buttons beside it.
+        slider.KeyStep = step;
         var refreshing = false;
         slider.OnValueChanged.AddListener(name, () =>
         {

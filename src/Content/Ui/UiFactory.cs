@@ -164,6 +164,9 @@ public static class UiFactory
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.SetValueWithoutNotify(value);
+        // Tab and the d-pad put the focus on the slider through this button (which draws the focus
+        // ring round it); left and right then move it. It has no click of its own.
+        obj.AddComponent<UiButton>();
 
         var trackObj = obj.CreateChild("Track");
         var trackRect = trackObj.AddComponent<UiRect>();

@@ -11,6 +11,8 @@ public sealed class UiSliderVisual : Component
     public UiRect Fill { get; set; } = null!;
     public UiRect Knob { get; set; } = null!;
 
+    private UiButton? _focus;
+
     protected override void OnEnable() => Layout();
 
     protected override void LateUpdate() => Layout();
@@ -25,6 +27,7 @@ public sealed class UiSliderVisual : Component
         var t = Slider.Normalized;
         Fill.Size = new Vector2(width * t, Fill.Size.Y);
         Knob.Position = new Vector2(width * t, 0f);
-        Knob.Scale = Slider.Dragging ? 1.15f : Slider.Hovered ? 1.08f : 1f;
+        _focus ??= Slider.Owner.GetComponent<UiButton>();
+        Knob.Scale = Slider.Dragging ? 1.15f : Slider.Hovered || _focus is { Focused: true } ? 1.08f : 1f;
     }
 }

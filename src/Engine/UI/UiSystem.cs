@@ -69,9 +69,10 @@ public sealed class UiSystem
 
     /// <summary>
     /// True when, at the last routing, a key or pad button clicked a button (the focused one or a
-    /// shortcut): that press is spent, and nothing else in the frame should answer it too.
+    /// shortcut) or moved the focused slider: that press is spent, and nothing else in the frame
+    /// should answer it too.
     /// </summary>
-    public bool KeyClicked { get; private set; }
+    public bool KeyTaken { get; private set; }
 
     /// <summary>
     /// True when, at the last routing, a full-screen layer of the objects kept across loads (a
@@ -365,7 +366,7 @@ public sealed class UiSystem
 
     private void RouteKeys(InputState input)
     {
-        KeyClicked = false;
+        KeyTaken = false;
         var buttons = _keyButtons;
         ClickableButtons(buttons);
         buttons.RemoveAll(b => !b.TakesFocus);
@@ -379,7 +380,7 @@ public sealed class UiSystem
         if (confirm && Focused != null)
         {
             // The focused button wins over an Enter shortcut elsewhere on the screen.
-            KeyClicked = true;
+            KeyTaken = true;
             Click(Focused);
             return;
         }
@@ -389,8 +390,21 @@ public sealed class UiSystem
             var b = buttons[i];
             if ((b.Shortcut != Key.None && ShortcutPressed(input, b.Shortcut, confirm)) || (b.ShortcutAction is { } action && ActionPressed(input, action, confirm)))
             {
-                KeyClicked = true;
+                KeyTaken = true;
                 Click(b);
+                return;
+            }
+        }
+
+        if (Focused != null && Focused.Owner.GetComponent<UiSlider>() is { Interactable: true } slider && slider.IsActiveAndEnabled)
+        {
+            // A focused slider takes left and right itself; up and down still move on.
+            var step = input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight) ? 1
+                : input.WasPressed(Key.Left) || input.WasPressed(PadButton.DpadLeft) ? -1 : 0;
+            if (step != 0)
+            {
+                KeyTaken = true;
+                SetSlider(slider, slider.Stepped(step));
                 return;
             }
         }
@@ -706,7 +720,12 @@ public sealed class UiSystem
             return;
         }
         var t = Math.Clamp((pointer.X - r.X) / r.W, 0f, 1f);
-        var value = slider.MinValue + t * (slider.MaxValue - slider.MinValue);
+        SetSlider(slider, slider.MinValue + t * (slider.MaxValue - slider.MinValue));
+    }
+
+    /// <summary>Moves a slider as the player does, logging its handlers as button operations.</summary>
+    private void SetSlider(UiSlider slider, float value)
+    {
         if (value.Equals(slider.Value))
         {
             return;

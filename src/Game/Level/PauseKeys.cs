@@ -21,7 +21,7 @@ public class PauseKeys : Component
     protected override void Update()
     {
         var ui = Runtime.Ui;
-        if (pauseButton == null || ui.KeyClicked || ui.KeptOverlayCovers)
+        if (pauseButton == null || ui.KeyTaken || ui.KeptOverlayCovers)
         {
             return;
         }

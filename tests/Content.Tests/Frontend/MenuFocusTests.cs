@@ -22,9 +22,10 @@ public sealed class MenuFocusTests
     {
         var menu = MenuHost.BootMenu();
         string[] column = ["Play", "GarageButton", "MoreGames", "RateUs", "Privacy", "Quit"];
-        Assert.Equal([.. column, "AllSettings", "Play"], Walk(menu, () => Keys.Press(menu.Host, Key.Tab), 8));
+        string[] settings = ["AllSettings", "SoundSlider", "MusicSlider"];
+        Assert.Equal([.. column, .. settings, "Play"], Walk(menu, () => Keys.Press(menu.Host, Key.Tab), 10));
         menu.Runtime.Input.SetKey(Key.LeftShift, true);
-        Assert.Equal(["AllSettings", .. column.Reverse()], Walk(menu, () => Keys.Press(menu.Host, Key.Tab), 7));
+        Assert.Equal([.. settings.Reverse(), .. column.Reverse()], Walk(menu, () => Keys.Press(menu.Host, Key.Tab), 9));
         menu.Runtime.Input.SetKey(Key.LeftShift, false);
         // The d-pad goes down the same column, round from Quit to Play.
         Assert.Equal([.. column.Skip(1), "Play"], Walk(menu, () => Keys.Press(menu.Host, PadButton.DpadDown), 6));
@@ -63,6 +64,70 @@ public sealed class MenuFocusTests
         Keys.Press(menu.Host, Key.Escape);
         Assert.True(menu.Showing(MenuHost.Modes));
         Assert.Null(Focused());
+    }
+
+    public static TheoryData<string> Devices() => ["keyboard", "gamepad"];
+
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void The_volume_sliders_take_the_focus_and_left_and_right_move_them_as_a_drag_does(string device)
+    {
+        var menu = MenuHost.BootMenu(seed: s => s.SetFloat(Game.State.SaveKeys.Muics, 0.37f));
+        var pad = device == "gamepad";
+        var ops = new List<string>();
+        menu.Runtime.Trace.Emitted += (ev, fields) =>
+        {
+            if (ev == "button")
+            {
+                ops.Add(fields.First(f => f.Key == "op").Value?.ToString() ?? "");
+            }
+        };
+        void Press(Key key, PadButton button)
+        {
+            if (pad)
+            {
+                Keys.Press(menu.Host, button);
+            }
+            else
+            {
+                Keys.Press(menu.Host, key);
+            }
+        }
+        var sound = menu.Find(MenuHost.Main + "/Settings/SoundSlider").GetComponent<Engine.UI.UiSlider>()!;
+        var music = menu.Find(MenuHost.Main + "/Settings/MusicSlider").GetComponent<Engine.UI.UiSlider>()!;
+        // Tab walks there; the d-pad goes from the bottom of the column across to the box and up it.
+        if (pad)
+        {
+            Walk(menu, () => Keys.Press(menu.Host, PadButton.DpadDown), 6);
+            Assert.Equal(["MusicSlider", "SoundSlider"],
+                [.. Walk(menu, () => Keys.Press(menu.Host, PadButton.DpadRight), 1), .. Walk(menu, () => Keys.Press(menu.Host, PadButton.DpadUp), 1)]);
+        }
+        else
+        {
+            Walk(menu, () => Keys.Press(menu.Host, Key.Tab), 8);
+        }
+        Assert.Same(sound.Owner, menu.Runtime.Ui.Focused?.Owner);
+
+        // From a dragged 37 % to the next tenth each way, saved and heard at once, logged as a drag is.
+        Press(Key.Right, PadButton.DpadRight);
+        Assert.Equal(0.4f, sound.Value, 4);
+        Assert.Equal(0.4f, menu.Store.GetFloat(Game.State.SaveKeys.Muics), 4);
+        Assert.Equal(0.4f, menu.Runtime.Audio.ListenerVolume, 4);
+        Assert.Equal(["Slider"], ops);
+        for (var i = 0; i < 6; i++)
+        {
+            Press(Key.Left, PadButton.DpadLeft);
+        }
+        Assert.Equal(0f, sound.Value);
+        Assert.Equal(5, ops.Count);
+        Assert.Same(sound.Owner, menu.Runtime.Ui.Focused?.Owner);
+
+        // Tab and the d-pad's up and down still move on, to the music slider under it.
+        Press(Key.Tab, PadButton.DpadDown);
+        Assert.Same(music.Owner, menu.Runtime.Ui.Focused?.Owner);
+        Press(Key.Left, PadButton.DpadLeft);
+        Assert.Equal(0.9f, menu.Store.GetFloat(Game.State.SaveKeys.BgMusic), 4);
+        Assert.Equal(0f, sound.Value);
     }
 
     private static void Tap(MenuHost menu, string path)

@@ -40,6 +40,24 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_focused_slider_moves_by_its_rows_step_with_left_and_right_and_its_row_follows()
+    {
+        var menu = Boot();
+        Open(menu);
+        menu.Click(Screen + "/Tab AUDIO");
+        var slider = menu.Find(Screen + "/Audio/Effects/Slider");
+        var value = menu.Find(Screen + "/Audio/Effects/Value").GetComponent<UiText>()!;
+        menu.Runtime.Ui.Focus(slider.GetComponent<UiButton>());
+        Keys.Press(menu.Host, Key.Left);
+        Keys.Press(menu.Host, Key.Left);
+        Assert.Equal(0.8f, SoundSettings.Effects(menu.Store), 4);
+        Assert.Equal("80 %", value.Text);
+        Keys.Press(menu.Host, PadButton.DpadRight);
+        Assert.Equal(0.9f, SoundSettings.Effects(menu.Store), 4);
+        Assert.Same(slider, menu.Runtime.Ui.Focused?.Owner);
+    }
+
+    [Fact]
     public void Changes_on_every_page_are_saved_at_once_applied_and_back_after_a_restart()
     {
         var menu = Boot();
