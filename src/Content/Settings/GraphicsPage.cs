@@ -23,9 +23,10 @@ public static class GraphicsPage
             () => ModeLabel(DisplaySettings.Mode(store)),
             step => DisplaySettings.SetMode(store, (WindowMode)Wrap((int)DisplaySettings.Mode(store) + step, 3)));
         y += rowStep;
+        var size = new SizeRow(store, window);
         SettingsRows.Choice(panel, page, "WindowSize", "Window size", new Vector2(0, y), column,
-            () => CurrentSize(store, window) is var (w, h) ? DisplaySettings.SizeLabel(w, h) : "",
-            step => StepSize(store, window, step));
+            () => size.Shown is var (w, h) ? DisplaySettings.SizeLabel(w, h) : "",
+            size.Step);
         y += rowStep;
         SettingsRows.Choice(panel, page, "VSync", "Vertical sync", new Vector2(0, y), column,
             () => DisplaySettings.VSync(store) ? "On" : "Off",
@@ -83,36 +84,53 @@ public static class GraphicsPage
         _ => "Windowed",
     };
 
-    /// <summary>The size the window has (or will have): what the host reports, else what is saved.</summary>
-    private static (int W, int H)? CurrentSize(SettingsStore store, WindowInfo? window)
+    /// <summary>
+    /// The window size row. It shows the size the window has, which is not always the one saved:
+    /// a size given on the command line is for that run only, and a saved size too big for the
+    /// monitor was shrunk to fit. A size picked here is saved and shown at once, while the window
+    /// takes it at the next frame (in full screen, when the window comes back), and the arrows
+    /// step from what is shown, so the first press goes to the size next to the one on screen.
+    /// </summary>
+    private sealed class SizeRow(SettingsStore store, WindowInfo? window)
     {
-        if (DisplaySettings.Mode(store) == WindowMode.Windowed && DisplaySettings.Size(store) is { } saved)
-        {
-            return saved;
-        }
-        return window is { Width: > 0 } ? (window.Width, window.Height) : DisplaySettings.Size(store) ?? (1280, 720);
-    }
+        private (int W, int H)? _picked;
 
-    private static void StepSize(SettingsStore store, WindowInfo? window, int step)
-    {
-        // Only sizes that fit the monitor are offered; a size in full screen is kept for when the window comes back.
-        var sizes = DisplaySettings.Sizes
-            .Where(s => window is not { MonitorWidth: > 0 } || (s.Width <= window.MonitorWidth && s.Height <= window.MonitorHeight))
-            .ToList();
-        if (sizes.Count == 0)
+        public (int W, int H)? Shown
         {
-            return;
+            get
+            {
+                if (_picked is { } picked && DisplaySettings.Size(store) == picked)
+                {
+                    return picked;
+                }
+                // Saved since by someone else (the window dragged to a new size): the window says.
+                _picked = null;
+                return window is { Width: > 0 } ? (window.Width, window.Height) : DisplaySettings.Size(store) ?? (1280, 720);
+            }
         }
-        var current = CurrentSize(store, window) ?? sizes[0];
-        var at = sizes.FindIndex(s => s.Width == current.W && s.Height == current.H);
-        if (at < 0)
+
+        public void Step(int step)
         {
-            // A size dragged by hand sits between two offered ones: step to the neighbour in that direction.
-            at = step > 0 ? sizes.FindLastIndex(s => s.Width < current.W) : sizes.FindIndex(s => s.Width > current.W);
-            at = at < 0 ? (step > 0 ? -1 : sizes.Count) : at;
+            // Only sizes that fit the monitor are offered; a size in full screen is kept for when the window comes back.
+            var sizes = DisplaySettings.Sizes
+                .Where(s => window is not { MonitorWidth: > 0 } || (s.Width <= window.MonitorWidth && s.Height <= window.MonitorHeight))
+                .ToList();
+            if (sizes.Count == 0)
+            {
+                return;
+            }
+            var current = Shown ?? sizes[0];
+            var at = sizes.FindIndex(s => s.Width == current.W && s.Height == current.H);
+            if (at < 0)
+            {
+                // A size dragged by hand sits between two offered ones: step to the neighbour in that direction.
+                at = step > 0 ? sizes.FindLastIndex(s => s.Width < current.W) : sizes.FindIndex(s => s.Width > current.W);
+                at = at < 0 ? (step > 0 ? -1 : sizes.Count) : at;
+            }
+            var next = sizes[Wrap(at + step, sizes.Count)];
+            _picked = (next.Width, next.Height);
+            DisplaySettings.SetSize(store, next.Width, next.Height);
         }
-        var next = sizes[Wrap(at + step, sizes.Count)];
-        DisplaySettings.SetSize(store, next.Width, next.Height);
     }
 
     private static int IndexOf(IReadOnlyList<int> list, int value)

@@ -40,6 +40,39 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_window_size_row_shows_the_windows_own_size_and_steps_from_it()
+    {
+        Directory.CreateDirectory(_dir);
+        // A run started with --size 960x540 over a saved 1280x720: the window is not the saved size.
+        var window = new WindowInfo { Width = 960, Height = 540, MonitorWidth = 1920, MonitorHeight = 1080 };
+        var store = new SettingsStore(StorePath, new Log());
+        DisplaySettings.SetSize(store, 1280, 720);
+        var menu = MenuHost.BootMenu(store: store, before: runtime => runtime.Services.Set(window));
+        Open(menu);
+        var shown = menu.Find(Screen + "/Graphics/WindowSize/Value").GetComponent<UiText>()!;
+        string Shown() => shown.Text.Replace(" × ", "x", StringComparison.Ordinal);
+        Assert.Equal("960x540", Shown());
+
+        // The next size up from the one on screen, saved and shown before the window has taken it.
+        menu.Click(Screen + "/Graphics/WindowSize/On");
+        Assert.Equal((1280, 720), DisplaySettings.Size(menu.Store));
+        Assert.Equal("1280x720", Shown());
+        menu.Click(Screen + "/Graphics/WindowSize/On");
+        Assert.Equal((1366, 768), DisplaySettings.Size(menu.Store));
+        Assert.Equal("1366x768", Shown());
+        (window.Width, window.Height) = (1366, 768);
+
+        // Dragged by hand to a size of its own, which the window keeper saves once the drag settles.
+        (window.Width, window.Height) = (1000, 600);
+        DisplaySettings.SetSize(menu.Store, 1000, 600);
+        menu.Host.RunFrames(2);
+        Assert.Equal("1000x600", Shown());
+        menu.Click(Screen + "/Graphics/WindowSize/Back");
+        Assert.Equal((960, 540), DisplaySettings.Size(menu.Store));
+        Assert.Equal("960x540", Shown());
+    }
+
+    [Fact]
     public void A_focused_slider_moves_by_its_rows_step_with_left_and_right_and_its_row_follows()
     {
         var menu = Boot();
