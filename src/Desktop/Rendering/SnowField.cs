@@ -9,12 +9,24 @@ namespace Farebound.Desktop.Rendering;
 /// moves down with time and wraps into a box that follows the camera, each flake a small quad
 /// turned towards the viewer. Flakes fade out towards <see cref="FadeRadius"/>; the box stands
 /// <see cref="Ahead"/> in front of the camera, so few of its flakes are behind it where no view
-/// shows them, while its sides stay past the fade over the whole width of the view.
+/// shows them, while its sides stay past the fade over the whole width of the view. Upright it
+/// spans only the heights the view can show a flake at, from just under the road up: no flakes
+/// are spent under the ground or high over a camera looking down.
 /// </summary>
 public sealed unsafe class SnowField : IDisposable
 {
-    private const int Flakes = 4700;
-    private static readonly Vector3 Box = new(36f, 22f, 36f);
+    // As dense as ever: 4700 flakes filled a box 22 m high that stood half under the road.
+    private const int Flakes = 3420;
+    private static readonly Vector3 Box = new(36f, 16f, 36f);
+
+    /// <summary>Height of the box of flakes, metres.</summary>
+    public static float BoxHeight => Box.Y;
+
+    /// <summary>Metres above and below the camera that the box ever reaches: as far as flakes are worth drawing.</summary>
+    public const float Reach = 11f;
+
+    /// <summary>The towns lie flat at this height; no flake is drawn more than half a metre under it.</summary>
+    public const float Ground = 0f;
 
     /// <summary>Horizontal distance at which a flake has faded out, metres.</summary>
     public const float FadeRadius = 22f;
@@ -103,7 +115,7 @@ public sealed unsafe class SnowField : IDisposable
         Raylib.SetShaderValue(_shader, _camUp, cam.Up, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _time, time, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _box, Box, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ahead, BoxOffset(cam.Forward), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ahead, BoxOffset(cam.Forward) with { Y = BoxRise(cam) }, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _fadeRadius, FadeRadius, ShaderUniformDataType.Float);
         Raylib.DrawMesh(_mesh.Chunks[0], _material, Matrix4x4.Identity);
     }
@@ -113,6 +125,38 @@ public sealed unsafe class SnowField : IDisposable
     {
         var level = new Vector2(forward.X, forward.Z);
         return level.LengthSquared() < 1e-6f ? Vector3.Zero : new Vector3(level.X, 0, level.Y) / level.Length() * Ahead;
+    }
+
+    /// <summary>
+    /// Height of the box's middle over the camera: the box covers the heights at which the view
+    /// shows flakes (short of the fade, at most <see cref="Reach"/> from the camera and no lower
+    /// than just under the ground); where the view shows more than the box holds, the heights
+    /// nearest the camera, where flakes are biggest.
+    /// </summary>
+    public static float BoxRise(in CameraView view)
+    {
+        var tanV = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+        var tanH = tanV * view.Aspect;
+        // The steepest rays down and up are on the picture's edge; walk round it.
+        float lowest = float.MaxValue, highest = float.MinValue;
+        const int steps = 16;
+        for (var i = 0; i < 4 * steps; i++)
+        {
+            var t = (i % steps) / (float)steps * 2 - 1;
+            var (x, y) = (i / steps) switch { 0 => (t, -1f), 1 => (1f, t), 2 => (-t, 1f), _ => (-1f, -t) };
+            var dir = Vector3.Normalize(view.Forward + view.Right * (x * tanH) + view.Up * (y * tanV));
+            // Flakes fade by their distance along the ground, so a ray's height there is its slope times that distance.
+            var level = MathF.Sqrt(MathF.Max(1e-6f, 1 - dir.Y * dir.Y));
+            var rise = Math.Clamp(dir.Y / level * FadeRadius, -Reach, Reach);
+            lowest = MathF.Min(lowest, rise);
+            highest = MathF.Max(highest, rise);
+        }
+        // Every ray starts at the camera, so the heights between it and the ends of the rays show too.
+        var eye = view.Position.Y;
+        var low = MathF.Max(Ground - 0.5f - eye, MathF.Min(0, lowest));
+        var high = MathF.Max(low, MathF.Max(0, highest));
+        var bottom = high - low <= Box.Y ? low : Math.Clamp(-Box.Y / 2, low, high - Box.Y);
+        return bottom + Box.Y / 2;
     }
 
     public void Dispose()

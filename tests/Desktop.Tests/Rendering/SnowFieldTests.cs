@@ -36,4 +36,51 @@ public class SnowFieldTests
             }
         }
     }
+
+    public static TheoryData<string, float, float, float, float> Views => new()
+    {
+        // name, eye height, pitch (degrees, up positive), vertical field of view, aspect
+        { "chase", 6.3f, -12f, 60f, 16 / 9f },
+        { "chase of a tall bus", 7.5f, -14f, 60f, 16 / 9f },
+        { "driver's seat", 2.5f, -6.3f, 68f, 16 / 9f },
+        { "driver's seat, 21:9", 2.5f, -6.3f, 68f, 21 / 9f },
+        { "driver's seat looking up", 2.5f, 15f, 68f, 16 / 9f },
+        { "high", 18.4f, -45f, 60f, 16 / 9f },
+        { "stop camera", 2.3f, -10f, 55f, 16 / 9f },
+        { "mirror", 2.4f, -3f, 32f, 1.4f },
+        { "over the roofs", 30f, -40f, 60f, 16 / 9f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void The_box_holds_every_height_a_view_shows_flakes_at(string name, float eye, float pitchDegrees, float fov, float aspect)
+    {
+        // The box wraps flakes round its top and bottom: every flake the view can show (over the
+        // ground, short of the fade, within the reach the box ever had) must lie inside it, or
+        // flakes would pop in mid-air.
+        var p = pitchDegrees * MathF.PI / 180f;
+        var forward = new Vector3(0, MathF.Sin(p), MathF.Cos(p));
+        var up = new Vector3(0, MathF.Cos(p), -MathF.Sin(p));
+        var view = new CameraView(new Vector3(5, eye, 5), forward, up, Vector3.UnitX, fov, 0.1f, 500f, aspect);
+        var middle = eye + SnowField.BoxRise(view);
+        var (bottom, top) = (middle - SnowField.BoxHeight / 2, middle + SnowField.BoxHeight / 2);
+        Assert.True(bottom >= SnowField.Ground - 0.5f - 1e-3f || top <= eye + SnowField.Reach, $"{name}: the box reaches under the ground for nothing");
+        var tanV = MathF.Tan(fov * MathF.PI / 360f);
+        for (var x = -1f; x <= 1f; x += 0.1f)
+        {
+            for (var y = -1f; y <= 1f; y += 0.1f)
+            {
+                var dir = Vector3.Normalize(forward + Vector3.UnitX * (x * tanV * aspect) + up * (y * tanV));
+                for (var r = 0.5f; r <= SnowField.FadeRadius * 0.97f; r += 0.5f)
+                {
+                    var h = eye + dir.Y / MathF.Sqrt(1 - dir.Y * dir.Y) * r;
+                    if (h < SnowField.Ground || MathF.Abs(h - eye) > SnowField.Reach)
+                    {
+                        continue;
+                    }
+                    Assert.True(h >= bottom - 1e-3f && h <= top + 1e-3f, $"{name}: a flake {h:0.0} m up at {r} m is outside the box ({bottom:0.0} to {top:0.0} m)");
+                }
+            }
+        }
+    }
 }
