@@ -147,14 +147,19 @@ public static class TrafficCars
             Parts.Box(wb, new Vector3(x + s * 0.125f, wheelR * 0.3f, 0), new Vector3(0.02f, 0.06f, 0.06f), Black, BoxFaces.All & ~InnerFace(s));
         }
         // Past a few car lengths the spinning wheels cannot be told apart: body and plainer
-        // wheels are one mesh there, one draw instead of three.
+        // wheels are one mesh there, one draw instead of three. The silver hubs stay, as flat
+        // discs where the near hubs' faces are, or the wheels would turn black at that distance.
         var far = new MeshBuilder();
         BuildBody(far, new MeshBuilder(), new MeshBuilder(), kind, size, paint, flat: true);
         foreach (var z in new[] { size.Z / 2 - 0.85f, -size.Z / 2 + 0.8f })
         {
             foreach (var s in new[] { -1f, 1f })
             {
-                Parts.CylinderX(far, new Vector3(s * (size.X / 2 - 0.14f), wheelR, z), wheelR, 0.22f, Black, 8, OuterCap(s));
+                var x = s * (size.X / 2 - 0.14f);
+                Parts.CylinderX(far, new Vector3(x, wheelR, z), wheelR, 0.22f, Black, 8, OuterCap(s));
+                // A disc faces +Y; turned a quarter about z it faces out of this side.
+                var outward = Matrix4x4.CreateRotationZ(-s * MathF.PI / 2) * Matrix4x4.CreateTranslation(x + s * 0.125f, wheelR, z);
+                far.AddDisc(outward, wheelR * 0.6f, 6, Chrome);
             }
         }
         return new CarMeshes(b.Build("car-body"), head.Build("car-headlamps"), tail.Build("car-taillamps"), wb.Build("car-axle"), far.Build("car-far"));

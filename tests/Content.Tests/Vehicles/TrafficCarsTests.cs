@@ -82,4 +82,39 @@ public class TrafficCarsTests
         Assert.False(template.Child(0).GetComponent<VehicleLights>()!.LowBeamLight!.Enabled);
         Assert.True(template.Child(0).GetComponent<VehicleLights>()!.HeadLamps!.Material!.Emission.R < 0.2f);
     }
+
+    [Fact]
+    public void The_far_copy_shows_every_colour_the_near_car_shows_from_the_side()
+    {
+        // The copies swap at the detail distance in full view of the player: a colour the near
+        // car shows on its side that the far one lacks (once, its silver hubs) pops.
+        static HashSet<Color> Sideways(IEnumerable<Mesh> meshes)
+        {
+            var colours = new HashSet<Color>();
+            foreach (var m in meshes)
+            {
+                for (var t = 0; t < m.TriangleCount; t++)
+                {
+                    var (i, j, k) = (m.Indices[3 * t], m.Indices[3 * t + 1], m.Indices[3 * t + 2]);
+                    // Edges a centimetre or two deep are under a pixel where the far copy is drawn.
+                    var area = Vector3.Cross(m.Positions[j] - m.Positions[i], m.Positions[k] - m.Positions[i]).Length() / 2;
+                    if (MathF.Abs(m.Normals[i].X) > 0.7f && area > 0.004f)
+                    {
+                        colours.Add(m.Colors[i]);
+                    }
+                }
+            }
+            return colours;
+        }
+        VehicleTestScene.Boot(s =>
+        {
+            for (var seed = 0; seed < 16; seed++)
+            {
+                var renderers = TrafficCars.Create(s, seed, Loop).GetComponentsInChildren<MeshRenderer>();
+                var near = Sideways(renderers.Where(r => r.Owner.Name is "Body" or "FrontAxle" or "RearAxle").Select(r => r.Mesh!));
+                var far = Sideways([renderers.Single(r => r.Owner.Name == "Far").Mesh!]);
+                Assert.Empty(near.Except(far));
+            }
+        });
+    }
 }
