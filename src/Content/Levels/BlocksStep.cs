@@ -26,7 +26,11 @@ internal sealed class BlocksStep
         _baker = scenery.Baker;
     }
 
+    /// <summary>Sides of a fir's cones drawn near.</summary>
     private const int FirSides = 7;
+
+    /// <summary>Sides of the cones of the fir that stands in for it far away (past 100 m a fir is 20-40 pixels across at 1080 lines).</summary>
+    private const int FarFirSides = 5;
 
     /// <summary>Every block and the ring round the town; the buildings are solid, and after dark the street lamps carry lights.</summary>
     public (List<StaticBox> Solids, List<Vector3> Lamps) Build()
@@ -284,34 +288,48 @@ internal sealed class BlocksStep
         _solids.Add(new StaticBox(new Vector3(max.X - 0.9f, packed / 2, centre.Y), new Vector3(1.1f, packed, size.Y - 4), 0, OffRoadSurface.Snowbank));
     }
 
-    /// <summary>A fir in three tiers, each with snow lying on its upper half.</summary>
+    /// <summary>
+    /// A fir in three tiers, each with snow lying on its upper half. Far away a fir of fewer
+    /// sides stands in for it, widened so its outline covers as much, with a three-sided trunk;
+    /// farther still the trunk is under a pixel and left out. Grid-simplifying the near fir
+    /// would keep about as many triangles in a worse shape.
+    /// </summary>
     private void SnowyFir(Vector3 foot, float scale)
     {
         var trunk = 1.3f * scale;
         // The trunk ends inside the lowest tier, whose open base only a view from under the branches would see into.
-        _baker.For(_m.Bark, foot).AddCylinder(Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0)), 0.2f * scale, trunk, 6, Color.White, CylinderCaps.None);
+        var trunkAt = Matrix4x4.CreateTranslation(foot + new Vector3(0, trunk / 2, 0));
+        _baker.For(_m.Bark, foot, SceneryBand.Near).AddCylinder(trunkAt, 0.2f * scale, trunk, 6, Color.White, CylinderCaps.None);
+        _baker.For(_m.Bark, foot, SceneryBand.Far).AddCylinder(trunkAt, 0.24f * scale, trunk, 3, Color.White, CylinderCaps.None);
         TreeSolids(foot, trunk * 0.7f + 2.9f * scale, 0.4f * scale, 2f * scale);
         var needles = _city.Look.LeavesColor.Scale(_s.Range(0.85f, 1.1f));
         var turn = _s.Range(0, MathF.Tau);
-        for (var tier = 0; tier < 3; tier++)
+        var widen = MathF.Sqrt(PolygonArea(FirSides) / PolygonArea(FarFirSides));
+        foreach (var (band, sides, wider) in new[] { (SceneryBand.Near, FirSides, 1f), (SceneryBand.Distant, FarFirSides, widen) })
         {
-            var radius = (2.1f - 0.55f * tier) * scale;
-            var height = (2.6f - 0.3f * tier) * scale;
-            var baseY = trunk * 0.7f + tier * 1.45f * scale;
-            Cone(_baker.For(_m.Leaves, foot), foot + new Vector3(0, baseY, 0), radius, height, turn + tier, needles);
-            // Snow on the upper half, a hair outside the needles so it sits on them.
-            Cone(_baker.For(_m.Snow, foot), foot + new Vector3(0, baseY + height * 0.45f + 0.04f, 0), radius * 0.6f, height * 0.55f, turn + tier, Color.White);
+            for (var tier = 0; tier < 3; tier++)
+            {
+                var radius = (2.1f - 0.55f * tier) * scale * wider;
+                var height = (2.6f - 0.3f * tier) * scale;
+                var baseY = trunk * 0.7f + tier * 1.45f * scale;
+                Cone(_baker.For(_m.Leaves, foot, band), foot + new Vector3(0, baseY, 0), radius, height, turn + tier, needles, sides);
+                // Snow on the upper half, a hair outside the needles so it sits on them.
+                Cone(_baker.For(_m.Snow, foot, band), foot + new Vector3(0, baseY + height * 0.45f + 0.04f, 0), radius * 0.6f, height * 0.55f, turn + tier, Color.White, sides);
+            }
         }
     }
 
+    /// <summary>Area of a regular polygon of <paramref name="sides"/> in the unit circle.</summary>
+    private static float PolygonArea(int sides) => sides / 2f * MathF.Sin(MathF.Tau / sides);
+
     /// <summary>An open cone standing on <paramref name="centre"/>, its sides facing out.</summary>
-    private static void Cone(MeshBuilder b, Vector3 centre, float radius, float height, float turn, Color color)
+    private static void Cone(MeshBuilder b, Vector3 centre, float radius, float height, float turn, Color color, int sides)
     {
         var apex = centre + new Vector3(0, height, 0);
-        for (var i = 0; i < FirSides; i++)
+        for (var i = 0; i < sides; i++)
         {
-            var a0 = turn + MathF.Tau * i / FirSides;
-            var a1 = turn + MathF.Tau * (i + 1) / FirSides;
+            var a0 = turn + MathF.Tau * i / sides;
+            var a1 = turn + MathF.Tau * (i + 1) / sides;
             var p0 = centre + new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
             var p1 = centre + new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
             b.AddTriangle(Matrix4x4.Identity, p1, p0, apex, color);
