@@ -27,14 +27,18 @@ internal static class Program
     {
         if (GuidanceBench.Handles(args) is { } guidance) return guidance;
         if (OcclusionBench.Handles(args) is { } occlusion) return occlusion;
+        if (PosePictures.Handles(args) is { } poses) return poses;
         if (args.Length > 0 && args[0] == "window-child")
         {
-            return WindowBench.Child(args[1], Arg(args, 2, WindowBench.Rounds), args.Length > 3 ? args[3] : "");
+            return WindowBench.Child(args[1], Arg(args, 2, WindowBench.Rounds), args.Length > 3 ? args[3] : "", args.Contains(WindowBench.ByOwner));
         }
         if (args.Length > 0 && args[0] == "window")
         {
-            // The window part alone: "window [ROUNDS] [ROW NAME PART]", printed, results.md left as it is.
-            var (rows, note) = WindowBench.Run(Arg(args, 1, WindowBench.Rounds), args.Length > 2 ? args[2] : "");
+            // The window part alone: "window [ROUNDS] [ROW NAME PART] [by-owner]", printed, results.md left as it is.
+            // With "by-owner" each level also prints its triangles a frame by what they are (its
+            // scenery baked material by material, so its draws and times are not the game's).
+            var (rows, note) = WindowBench.Run(Arg(args, 1, WindowBench.Rounds), args.Length > 2 && args[2] != WindowBench.ByOwner ? args[2] : "",
+                args.Contains(WindowBench.ByOwner));
             var sb = new StringBuilder();
             WindowSection(sb, rows, note);
             WindowTargets(sb, rows);

@@ -41,11 +41,15 @@ internal static class WindowBench
     private const int LevelFrames = 600;
 
     /// <summary>Runs the window measurements; null with the reason when no window could be had.</summary>
-    public static (List<WindowCost>? Rows, string Note) Run(int rounds = Rounds, string filter = "") =>
-        ChildRun.OnScreen<WindowCost>("window-child", [rounds.ToString(CultureInfo.InvariantCulture), filter], TimeSpan.FromMinutes(30), "window");
+    public static (List<WindowCost>? Rows, string Note) Run(int rounds = Rounds, string filter = "", bool byOwner = false) =>
+        ChildRun.OnScreen<WindowCost>("window-child", [rounds.ToString(CultureInfo.InvariantCulture), filter, .. byOwner ? new[] { ByOwner } : []],
+            TimeSpan.FromMinutes(30), "window");
+
+    /// <summary>The argument that prints each level's triangles by what they are.</summary>
+    public const string ByOwner = "by-owner";
 
     /// <summary>The child side: opens the window, alternates empty frames with each level scene, writes the rows as JSON.</summary>
-    public static int Child(string output, int rounds, string filter)
+    public static int Child(string output, int rounds, string filter, bool byOwner = false)
     {
         var log = new Log();
         var runtime = new EngineRuntime(new SettingsStore(null, log), log);
@@ -65,6 +69,7 @@ internal static class WindowBench
             Console.Error.WriteLine("the window did not open");
             return 1;
         }
+        window.SceneView.TriangleBreakdown = byOwner;
         var control = new RunControl(runtime, new LaunchOptions());
         window.Attach(runtime, control);
         runtime.Boot(EmptyScene);
@@ -141,6 +146,7 @@ internal static class WindowBench
             Uncap(runtime);
             window.Step(1.0 / 60.0);
         }
+        window.Stats.TrianglesByOwner?.Clear();
         var times = new List<double>(frames);
         double update = 0, draw3d = 0, ui = 0, draws = 0, statics = 0, triangles = 0, culled = 0, scale = 0;
         int maxDraws = 0, maxTriangles = 0;
@@ -168,6 +174,13 @@ internal static class WindowBench
         double At(double share) => times.Count > 0 ? times[Math.Clamp((int)Math.Ceiling(times.Count * share) - 1, 0, times.Count - 1)] : 0;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{label}: {mean:0.00} ms (p50 {At(0.5):0.00}, p90 {At(0.9):0.00}, p99 {At(0.99):0.00}; update {update / n:0.00}, 3D {draw3d / n:0.00}, UI {ui / n:0.00}), {draws / n:0} draws, {triangles / n:0} triangles, scale {scale / n:0.00}"));
+        if (window.Stats.TrianglesByOwner is { Count: > 0 } by)
+        {
+            foreach (var (owner, count) in by.OrderByDescending(p => p.Value).Take(40))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {count / (double)n,8:0} {100.0 * count / Math.Max(1, triangles),5:0.0} %  {owner}"));
+            }
+        }
         return new RoundRun(mean, times.Count > 0 ? times[Math.Max(0, (int)Math.Ceiling(times.Count * 0.99) - 1)] : 0, update / n, draw3d / n, ui / n,
             draws / n, maxDraws, statics / n, triangles / n, maxTriangles, culled / n, scale / n, times.Count, DynamicKinds(runtime));
     }

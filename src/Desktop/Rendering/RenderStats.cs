@@ -54,6 +54,21 @@ public sealed class RenderStats
     /// <summary>Frames per second over the last half second.</summary>
     public double FramesPerSecond { get; internal set; }
 
+    /// <summary>
+    /// When set, the main view adds the triangles of each of its draws here under what they are
+    /// (a static material, a moving object and its mesh, falling snow); never cleared by the
+    /// renderer, so a caller can sum frames. Null (off) in the game.
+    /// </summary>
+    public Dictionary<string, long>? TrianglesByOwner { get; set; }
+
+    internal void AddOwned(string? owner, int triangles)
+    {
+        if (TrianglesByOwner is { } by && owner != null)
+        {
+            by[owner] = by.GetValueOrDefault(owner) + triangles;
+        }
+    }
+
     internal void BeginFrame()
     {
         DrawCalls = 0;

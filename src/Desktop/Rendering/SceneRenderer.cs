@@ -78,6 +78,99 @@ public sealed unsafe class SceneRenderer : IDisposable
         set => _occlusion.Enabled = value;
     }
 
+    /// <summary>
+    /// Counts the main view's triangles by what they are into <see cref="RenderStats.TrianglesByOwner"/>,
+    /// baking the still scenery of the next scene material by material so its pieces can be told
+    /// apart (more draws than the game makes; for measuring only).
+    /// </summary>
+    public bool TriangleBreakdown
+    {
+        get => Stats.TrianglesByOwner != null;
+        set
+        {
+            Stats.TrianglesByOwner = value ? Stats.TrianglesByOwner ?? [] : null;
+            _statics.ByOwner = value;
+        }
+    }
+
+    private readonly Dictionary<MeshRenderer, string> _owners = [];
+
+    /// <summary>A moving renderer's object kind and mesh, as the breakdown names it.</summary>
+    private string? OwnerOf(MeshRenderer r, EMesh mesh)
+    {
+        if (Stats.TrianglesByOwner == null)
+        {
+            return null;
+        }
+        if (!_owners.TryGetValue(r, out var name))
+        {
+            var root = r.Owner;
+            while (root.Parent != null)
+            {
+                root = root.Parent;
+            }
+            name = $"{root.Name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9', ' ')} / {mesh.Name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9', ' ')}";
+            _owners[r] = name;
+        }
+        return name;
+    }
+
+    private readonly Dictionary<(string, string), string> _ownedNames = [];
+
+    private string? Owned(string? owner, StaticScenery.Detail detail) => Owned(owner, detail switch
+    {
+        StaticScenery.Detail.Far => "far",
+        StaticScenery.Detail.Farthest => "farthest",
+        _ => "near",
+    });
+
+    /// <summary>A static piece's name in the breakdown with the level of detail it was drawn at.</summary>
+    private string? Owned(string? owner, string level)
+    {
+        if (owner == null || _through != null)
+        {
+            return null;
+        }
+        if (!_ownedNames.TryGetValue((owner, level), out var name))
+        {
+            name = $"{owner} ({level})";
+            _ownedNames[(owner, level)] = name;
+        }
+        return name;
+    }
+
+    /// <summary>The quarters of a group (one bit each, by their place in its list) that lie wholly outside the volume.</summary>
+    public static int QuartersOutOfView(in ViewFrustum frustum, StaticScenery.Group g)
+    {
+        var mask = 0;
+        for (var i = 0; i < g.Quarters.Count; i++)
+        {
+            mask |= Submits(frustum, g.Quarters[i].BoundsMin, g.Quarters[i].BoundsMax) ? 0 : 1 << i;
+        }
+        return mask;
+    }
+
+    /// <summary>
+    /// The quarters of a group drawn near that lie out of view or behind the buildings (split),
+    /// and of them those left out (dropped: not the hidden ones while <see cref="DrawOccluded"/>).
+    /// </summary>
+    private (int Split, int Dropped) QuartersLeftOut(in ViewFrustum frustum, StaticScenery.Group g, Vector3 eye)
+    {
+        var split = QuartersOutOfView(frustum, g);
+        var dropped = split;
+        var far = g.FarQuartersFrom(eye);
+        for (var i = 0; i < g.Quarters.Count; i++)
+        {
+            var q = g.Quarters[i];
+            if ((split & (1 << i)) == 0 && _occlusion.Hidden(q.BoundsMin, q.BoundsMax))
+            {
+                split |= 1 << i;
+                dropped |= LeftOut(1, Triangles((far & (1 << i)) != 0 ? q.Far : q.Full)) ? 1 << i : 0;
+            }
+        }
+        return (split, dropped);
+    }
+
     /// <summary>The camera the last frame's 3D view was drawn through, or null when there was none.</summary>
     public CameraView? LastView { get; private set; }
 
@@ -180,7 +273,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 if (hiddenCells == 0)
                 {
-                    Queue(new QueuedDraw(b.GpuFor(view.Position), Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0), view.Position);
+                    Queue(new QueuedDraw(b.GpuFor(view.Position), Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0,
+                        Owner: Owned(key.Owner, b.FarthestFrom(view.Position) ? "farthest, four cells" : "far, four cells")), view.Position);
                     continue;
                 }
                 // Some of its cells hidden: the others are drawn alone, from the meshes the whole
@@ -206,11 +300,19 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 if (blockDetail == null)
                 {
-                    Queue(new QueuedDraw(g.GpuFor(view.Position), Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0), view.Position);
+                    // A cell drawn in full that reaches out of view or behind the buildings
+                    // leaves out its quarters there.
+                    var (split, dropped) = detail == StaticScenery.Detail.Full ? QuartersLeftOut(frustum, g, view.Position) : (0, 0);
+                    if (split != 0 && dropped == g.AllQuarters)
+                    {
+                        continue;
+                    }
+                    Queue(new QueuedDraw(g.GpuFor(view.Position, split, dropped), Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0,
+                        Owner: Owned(key.Owner, detail)), view.Position);
                 }
                 else
                 {
-                    Queue(new QueuedDraw(GpuAt(g, detail), Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0), view.Position);
+                    Queue(new QueuedDraw(GpuAt(g, detail), Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0, Owner: Owned(key.Owner, detail)), view.Position);
                 }
             }
         }
@@ -238,7 +340,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 var gpu = Upload(mesh);
                 var surface = new SurfaceState(mat.Texture, mat.TextureScale, mat.MainTextureOffset, mat.Color, mat.Emission, mat.Unlit, mat.Transparent);
-                Queue(new QueuedDraw(gpu, world, surface, min, max, false, 0), view.Position);
+                Queue(new QueuedDraw(gpu, world, surface, min, max, false, 0, Owner: _through == null ? OwnerOf(r, mesh) : null), view.Position);
             }
         }
 
@@ -252,6 +354,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var d in _opaque)
         {
             DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic);
+            Stats.AddOwned(_through == null ? d.Owner : null, d.Gpu.Triangles);
         }
         if (_transparent.Count > 0)
         {
@@ -262,6 +365,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             foreach (var d in _transparent)
             {
                 DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic);
+            Stats.AddOwned(_through == null ? d.Owner : null, d.Gpu.Triangles);
             }
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
@@ -277,6 +381,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Stats.DrawCalls++;
             Stats.Triangles += _snow.Triangles;
+            Stats.AddOwned(_through == null ? "falling snow" : null, _snow.Triangles);
         }
         Raylib.EndMode3D();
     }
@@ -377,6 +482,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _uploaded.Clear();
         _placements.Clear();
+        _owners.Clear();
         foreach (var g in _statics.Groups)
         {
             g.ReleaseGpu();
@@ -686,7 +792,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
 
-    private readonly record struct QueuedDraw(GpuMesh Gpu, Matrix4x4 World, SurfaceState Surface, Vector3 Min, Vector3 Max, bool IsStatic, float Distance, int Order = 0);
+    private readonly record struct QueuedDraw(GpuMesh Gpu, Matrix4x4 World, SurfaceState Surface, Vector3 Min, Vector3 Max, bool IsStatic, float Distance, int Order = 0, string? Owner = null);
 
     private readonly record struct Placement(int Version, EMesh Mesh, Matrix4x4 World, Vector3 Min, Vector3 Max);
 

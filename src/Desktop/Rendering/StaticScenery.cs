@@ -54,6 +54,13 @@ public sealed class StaticScenery
 
     public float CellSize { get; }
 
+    /// <summary>
+    /// Keeps pieces of different materials (and distance bands) in groups of their own, so what
+    /// a frame submits can be told apart by what it is: only for measuring, as it costs draws.
+    /// Set before <see cref="Build"/>.
+    /// </summary>
+    public bool ByOwner { get; set; }
+
     public IReadOnlyList<Group> Groups => _groups;
 
     /// <summary>
@@ -210,10 +217,27 @@ public sealed class StaticScenery
     }
 
     /// <summary>What makes two static surfaces drawable together.</summary>
-    public readonly record struct SurfaceKey(string? Texture, Vector2 TextureScale, EColor Emission, bool Unlit, bool Transparent, Material? Scrolling)
+    public readonly record struct SurfaceKey(string? Texture, Vector2 TextureScale, EColor Emission, bool Unlit, bool Transparent, Material? Scrolling, string? Owner = null)
     {
         public static SurfaceKey Of(Material m) =>
             new(m.Texture, m.TextureScale, m.Emission, m.Unlit, m.Transparent, m.Version > 0 ? m : null);
+    }
+
+    /// <summary>The key of a renderer's surface, with what it is when groups are kept <see cref="ByOwner"/>.</summary>
+    private SurfaceKey KeyOf(MeshRenderer r, Material m) =>
+        ByOwner ? SurfaceKey.Of(m) with { Owner = OwnerOf(r, m) } : SurfaceKey.Of(m);
+
+    /// <summary>A static piece's material and, when it is kept to some distances, its band.</summary>
+    public static string OwnerOf(MeshRenderer r, Material m)
+    {
+        var band = (r.DrawnFrom, r.DrawnTo) switch
+        {
+            (<= 0, float.PositiveInfinity) => "",
+            (<= 0, _) => $" to {r.DrawnTo:0} m",
+            (_, float.PositiveInfinity) => $" from {r.DrawnFrom:0} m",
+            _ => $" {r.DrawnFrom:0}-{r.DrawnTo:0} m",
+        };
+        return m.Name + band;
     }
 
     /// <summary>Up to four neighbouring groups of one look, merged simplified for drawing far away.</summary>
@@ -287,7 +311,9 @@ public sealed class StaticScenery
         }
 
         private readonly List<Quarter> _quarters = [];
-        private const int MixesKept = 4;
+        // Mixes are made again when the camera's quarters change: a few views at once (the
+        // mirrors beside the main one) each keep theirs.
+        private const int MixesKept = 6;
         private readonly List<(int Mask, GpuMesh Gpu)> _mixes = [];
 
         public SurfaceKey Key { get; }
@@ -391,20 +417,37 @@ public sealed class StaticScenery
             return mask;
         }
 
-        /// <summary>The mesh drawn from <paramref name="eye"/>: the level's, or near quarters in full with far ones simplified.</summary>
-        public List<MeshData> MeshFrom(Vector3 eye)
+        /// <summary>
+        /// The mesh drawn from <paramref name="eye"/>: the level's, or near quarters in full with
+        /// far ones simplified. A group drawn in full whose quarters are <paramref name="split"/>
+        /// (some out of view or hidden) is drawn as its quarters, but for those
+        /// <paramref name="dropped"/>: one bit per quarter of <see cref="Quarters"/> each.
+        /// </summary>
+        public List<MeshData> MeshFrom(Vector3 eye, int split = 0, int dropped = 0)
         {
             var mask = FarQuartersFrom(eye);
-            return mask == 0 ? MeshAt(DetailFrom(eye)) : QuartersMesh(mask);
+            split = DetailFrom(eye) == Detail.Full ? split : 0;
+            return mask == 0 && split == 0 ? MeshAt(DetailFrom(eye)) : QuartersMesh(mask, split != 0 ? dropped : 0);
         }
 
-        private List<MeshData> QuartersMesh(int mask) =>
-            MeshSimplifier.Concat([.. _quarters.SelectMany((q, i) => (mask & (1 << i)) != 0 ? q.Far : q.Full)], _owner._vertexLimit);
+        private List<MeshData> QuartersMesh(int mask, int dropped) =>
+            MeshSimplifier.Concat([.. _quarters.SelectMany((q, i) => (dropped & (1 << i)) != 0 ? [] : (mask & (1 << i)) != 0 ? q.Far : q.Full)], _owner._vertexLimit);
 
-        /// <summary>The GPU copy of the mesh drawn from <paramref name="eye"/>, made on first use.</summary>
-        public GpuMesh GpuFor(Vector3 eye)
+        /// <summary>Every quarter of <see cref="Quarters"/>, one bit each.</summary>
+        public int AllQuarters => (1 << _quarters.Count) - 1;
+
+        /// <summary>
+        /// The GPU copy of the mesh drawn from <paramref name="eye"/> (see <see cref="MeshFrom"/>),
+        /// made on first use.
+        /// </summary>
+        public GpuMesh GpuFor(Vector3 eye, int split = 0, int dropped = 0)
         {
-            var mask = FarQuartersFrom(eye);
+            var far = FarQuartersFrom(eye);
+            split = DetailFrom(eye) == Detail.Full ? split : 0;
+            // Drawn as quarters whenever some are out of view or hidden, even when none is left
+            // out (the hidden ones drawn all the same to check the culling): the triangles then
+            // come in the same order either way.
+            var mask = far | (split != 0 ? (dropped & AllQuarters) << 4 | 1 << 8 : 0);
             if (mask != 0)
             {
                 // The last few mixes are kept: the camera crosses a quarter's distance every few
@@ -421,7 +464,7 @@ public sealed class StaticScenery
                         _mixes[^1].Gpu.Dispose();
                         _mixes.RemoveAt(_mixes.Count - 1);
                     }
-                    _mixes.Insert(0, (mask, new GpuMesh(QuartersMesh(mask))));
+                    _mixes.Insert(0, (mask, new GpuMesh(QuartersMesh(far, split != 0 ? dropped : 0))));
                 }
                 else if (at > 0)
                 {
@@ -630,7 +673,7 @@ public sealed class StaticScenery
             Renderer = renderer;
             Mesh = renderer.Mesh!;
             Material = renderer.DrawMaterial!;
-            Key = SurfaceKey.Of(Material);
+            Key = owner.KeyOf(renderer, Material);
             Color = Material.Color;
             Version = renderer.Transform.Version;
             World = renderer.Transform.LocalToWorld;
@@ -741,7 +784,7 @@ public sealed class StaticScenery
                 return MemberState.Changed;
             }
             if (r.Transform.Version != Version || r.Mesh != Mesh || r.DrawMaterial != Material || !r.Static
-                || Material.Color != Color || SurfaceKey.Of(Material) != Key || r.DrawnFrom != DrawnFrom || r.DrawnTo != DrawnTo)
+                || Material.Color != Color || _owner.KeyOf(r, Material) != Key || r.DrawnFrom != DrawnFrom || r.DrawnTo != DrawnTo)
             {
                 return MemberState.Changed;
             }

@@ -43,6 +43,45 @@ public class CullingAndDetailTests
     }
 
     [Fact]
+    public void A_near_cell_reaching_out_of_view_leaves_out_its_quarters_there_and_keeps_those_at_the_edge()
+    {
+        // One 128 m cell of crowns, seen from inside it looking east: its western quarters lie
+        // behind the camera, the south-eastern one reaches into the view past its right edge.
+        var scene = EmptyScene.New();
+        var leaves = new Material("leaves", Color.White);
+        var crown = MeshBuilder.Sphere(1.9f, 7);
+        for (var i = 0; i < 8; i++)
+        {
+            for (var k = 0; k < 8; k++)
+            {
+                var obj = scene.CreateObject("tree");
+                obj.Transform.LocalPosition = new Vector3(8 + 16 * i, 4, 8 + 16 * k);
+                var r = obj.AddComponent<MeshRenderer>();
+                (r.Mesh, r.SharedMaterial, r.Static) = (crown, leaves, true);
+            }
+        }
+        var statics = new StaticScenery();
+        statics.Build(scene.FindAll<MeshRenderer>());
+        var group = Assert.Single(statics.Groups);
+        Assert.Equal(4, group.Quarters.Count);
+        var eye = new Vector3(70, 3, 110);
+        var east = new CameraView(eye, Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ, 60, 0.3f, 1000, 16 / 9f);
+        var volume = SceneRenderer.CullVolume(east, Fog);
+        Assert.True(SceneRenderer.Submits(volume, group.BoundsMin, group.BoundsMax));
+
+        // Quarters: bit 0 x < 64, z < 64; bit 1 x >= 64; bit 2 z >= 64.
+        var outOfView = SceneRenderer.QuartersOutOfView(volume, group);
+        Assert.Equal(0b0101, outOfView);
+        Assert.Equal(32 * crown.TriangleCount, group.MeshFrom(eye, outOfView, outOfView).Sum(c => c.TriangleCount));
+        // Every quarter kept, it is still the whole cell, quarter by quarter.
+        Assert.Equal(64 * crown.TriangleCount, group.MeshFrom(eye, outOfView, 0).Sum(c => c.TriangleCount));
+        // From the middle of the cell looking north-east, every quarter reaches into the view.
+        var forward = Vector3.Normalize(new Vector3(1, 0, 1));
+        var middle = new CameraView(new Vector3(64, 3, 64) - 30 * forward, forward, Vector3.UnitY, Vector3.Normalize(new Vector3(1, 0, -1)), 60, 0.3f, 1000, 16 / 9f);
+        Assert.Equal(0, SceneRenderer.QuartersOutOfView(SceneRenderer.CullVolume(middle, Fog), group));
+    }
+
+    [Fact]
     public void A_traffic_car_is_one_simplified_mesh_past_its_detail_distance_and_all_its_parts_near()
     {
         var scene = EmptyScene.New();
