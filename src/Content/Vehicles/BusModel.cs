@@ -47,7 +47,7 @@ internal static class BusModel
         // coarse copies for the views from further away.
         var middle = live ? root.Transform : null;
 
-        Render(root.CreateChild("Body"), paint.Build(vehicleSpec.Name + "-body"), mats.Paint);
+        var body = Render(root.CreateChild("Body"), paint.Build(vehicleSpec.Name + "-body"), mats.Paint);
         Render(root.CreateChild("Glass"), glass.Build(vehicleSpec.Name + "-glass"), mats.Glass);
         // The seats keep their full detail at every distance: through the low rear windows the
         // chase view looks along the floor, posts and all. Close by, the saloon and the driver's
@@ -62,6 +62,19 @@ internal static class BusModel
             g.Interior(whole);
             WithCoarseCopy(saloon, whole.Build(vehicleSpec.Name + "-interior-whole"), middle);
             WithCoarseCopy(cab, null, middle);
+        }
+
+        if (middle != null)
+        {
+            // From the chase and high views the thin parts laid on the body show their faces only.
+            var flat = new MeshBuilder();
+            var fg = new Geometry(vehicleSpec, style, shape) { Flat = true };
+            fg.Sides(flat, new MeshBuilder());
+            fg.Front(flat, new MeshBuilder(), new MeshBuilder(), new MeshBuilder());
+            fg.Rear(flat, new MeshBuilder(), new MeshBuilder());
+            fg.Roof(flat);
+            fg.Mirrors(flat);
+            WithCoarseCopy(body, flat.Build(vehicleSpec.Name + "-body-far"), middle);
         }
 
         var wheels = root.CreateChild("Wheels");

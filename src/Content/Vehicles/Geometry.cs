@@ -14,6 +14,23 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
     private static readonly Color WellDark = Color.Hex("#0e0f11");
     private static readonly Color Amber = Color.Hex("#ff9a1f");
 
+    /// <summary>
+    /// Builds the copy of the body seen from past the bus's detail distance: the strips, plates,
+    /// lamp housings and grille slats laid on it, three and a half centimetres deep or less, get
+    /// their outer faces only, as their edges are a pixel or less from there; and no panel has
+    /// an underside.
+    /// </summary>
+    public bool Flat { get; init; }
+
+    /// <summary>The faces of a part a few centimetres deep laid on the body, whose outside is <paramref name="outer"/>.</summary>
+    private BoxFaces Thin(BoxFaces outer) => Flat ? outer : BoxFaces.All;
+
+    /// <summary>A body panel's faces: no view from past the detail distance looks up at its underside.</summary>
+    private BoxFaces Panel => Flat ? BoxFaces.NoBottom : BoxFaces.All;
+
+    /// <summary>The outer face of a part on the side <paramref name="s"/> (+1 right, -1 left).</summary>
+    private static BoxFaces Out(float s) => s > 0 ? BoxFaces.Right : BoxFaces.Left;
+
     public VehicleSpec Spec => vehicleSpec;
     public BusStyle Style => style;
     public BusShape Shape => shape;
@@ -43,8 +60,8 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
             var solid = Segments(Tail, Nose, [.. Arches, .. door]);
             foreach (var (a, b) in solid)
             {
-                Parts.Span(paint, new Vector3(x - Skin / 2, y0, a), new Vector3(x + Skin / 2, sill, b), style.Paint);
-                Parts.Span(paint, new Vector3(outside - 0.006f, y0, a), new Vector3(outside + 0.006f, y0 + 0.24f, b), style.Skirt);
+                Parts.Span(paint, new Vector3(x - Skin / 2, y0, a), new Vector3(x + Skin / 2, sill, b), style.Paint, Panel);
+                Parts.Span(paint, new Vector3(outside - 0.006f, y0, a), new Vector3(outside + 0.006f, y0 + 0.24f, b), style.Skirt, Thin(Out(s)));
             }
             foreach (var (a, b) in Arches)
             {
@@ -52,14 +69,14 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
                 // Wheel well: a dark lining behind the wheel so the arch does not look into the saloon.
                 Parts.Span(paint, new Vector3(s * (HalfW - 0.5f) - 0.02f, y0, a), new Vector3(s * (HalfW - 0.5f) + 0.02f, ArchTop, b), WellDark);
                 Parts.Span(paint, new Vector3(Math.Min(s * (HalfW - 0.5f), x), ArchTop - 0.04f, a), new Vector3(Math.Max(s * (HalfW - 0.5f), x), ArchTop, b), WellDark);
-                Parts.Span(paint, new Vector3(outside - 0.01f, ArchTop - 0.05f, a - 0.04f), new Vector3(outside + 0.01f, ArchTop + 0.04f, b + 0.04f), Black);
+                Parts.Span(paint, new Vector3(outside - 0.01f, ArchTop - 0.05f, a - 0.04f), new Vector3(outside + 0.01f, ArchTop + 0.04f, b + 0.04f), Black, Thin(Out(s)));
             }
             // Livery stripes along the side, broken by the door on the kerb side.
             var striped = Segments(Tail + 0.02f, Nose - 0.02f, door);
             foreach (var (a, b) in striped)
             {
-                Parts.Span(paint, new Vector3(outside - 0.006f, sill - 0.42f, a), new Vector3(outside + 0.006f, sill - 0.14f, b), style.Stripe);
-                Parts.Span(paint, new Vector3(outside - 0.006f, sill - 0.11f, a), new Vector3(outside + 0.006f, sill - 0.04f, b), style.Accent);
+                Parts.Span(paint, new Vector3(outside - 0.006f, sill - 0.42f, a), new Vector3(outside + 0.006f, sill - 0.14f, b), style.Stripe, Thin(Out(s)));
+                Parts.Span(paint, new Vector3(outside - 0.006f, sill - 0.11f, a), new Vector3(outside + 0.006f, sill - 0.04f, b), style.Accent, Thin(Out(s)));
             }
             if (shape.LuggageBays)
             {
@@ -89,12 +106,14 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
         foreach (var (a, b) in Segments(Tail + 0.12f, Nose - 0.12f, holes))
         {
             Parts.Span(glass, new Vector3(x - 0.012f, band.Bottom, a), new Vector3(x + 0.012f, band.Top, b), Color.White);
-            // Pillars: dark, evenly spaced, so the glazing reads as one band of windows.
+            // Pillars: dark, evenly spaced, so the glazing reads as one band of windows. Between
+            // the ends their tops and feet lie inside the strips along the band's top and bottom.
             var n = Math.Max(1, (int)MathF.Round((b - a) / 1.3f));
             for (var i = 0; i <= n; i++)
             {
                 var z = a + (b - a) * i / n;
-                Parts.Span(paint, new Vector3(s * (HalfW - 0.06f), band.Bottom, z - 0.06f), new Vector3(s * (HalfW + 0.006f), band.Top, z + 0.06f), style.Pillar);
+                Parts.Span(paint, new Vector3(s * (HalfW - 0.06f), band.Bottom, z - 0.06f), new Vector3(s * (HalfW + 0.006f), band.Top, z + 0.06f), style.Pillar,
+                    i == 0 || i == n ? BoxFaces.All : BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
             }
             Parts.Span(paint, new Vector3(s * (HalfW - 0.06f), band.Bottom - 0.04f, a), new Vector3(s * (HalfW + 0.006f), band.Bottom + 0.02f, b), style.Pillar);
             Parts.Span(paint, new Vector3(s * (HalfW - 0.06f), band.Top - 0.02f, a), new Vector3(s * (HalfW + 0.006f), band.Top + 0.04f, b), style.Pillar);
@@ -113,14 +132,14 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
         for (var i = 0; i <= n; i++)
         {
             var z = back + (front - back) * i / n;
-            Parts.Span(paint, new Vector3(outside - 0.008f, y0, z - 0.015f), new Vector3(outside + 0.008f, y1, z + 0.015f), Black);
+            Parts.Span(paint, new Vector3(outside - 0.008f, y0, z - 0.015f), new Vector3(outside + 0.008f, y1, z + 0.015f), Black, Thin(Out(s)));
         }
-        Parts.Span(paint, new Vector3(outside - 0.008f, y0 - 0.015f, back), new Vector3(outside + 0.008f, y0 + 0.015f, front), Black);
-        Parts.Span(paint, new Vector3(outside - 0.008f, y1 - 0.015f, back), new Vector3(outside + 0.008f, y1 + 0.015f, front), Black);
+        Parts.Span(paint, new Vector3(outside - 0.008f, y0 - 0.015f, back), new Vector3(outside + 0.008f, y0 + 0.015f, front), Black, Thin(Out(s)));
+        Parts.Span(paint, new Vector3(outside - 0.008f, y1 - 0.015f, back), new Vector3(outside + 0.008f, y1 + 0.015f, front), Black, Thin(Out(s)));
         for (var i = 0; i < n; i++)
         {
             var z = back + (front - back) * (i + 0.5f) / n;
-            Parts.Span(paint, new Vector3(outside, y0 + 0.1f, z - 0.15f), new Vector3(outside + 0.02f, y0 + 0.15f, z + 0.15f), Color.Hex("#9aa0a6"));
+            Parts.Span(paint, new Vector3(outside, y0 + 0.1f, z - 0.15f), new Vector3(outside + 0.02f, y0 + 0.15f, z + 0.15f), Color.Hex("#9aa0a6"), Thin(Out(s)));
         }
     }
 
@@ -129,10 +148,10 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
         var w = shape.DoorWidth;
         var y0 = shape.BodyBottom;
         var y1 = shape.Windows[0].Top;
-        Parts.Span(paint, new Vector3(outside - 0.01f, y0, mid - w / 2 - 0.05f), new Vector3(outside + 0.01f, y1, mid - w / 2 + 0.05f), style.Pillar);
-        Parts.Span(paint, new Vector3(outside - 0.01f, y0, mid + w / 2 - 0.05f), new Vector3(outside + 0.01f, y1, mid + w / 2 + 0.05f), style.Pillar);
-        Parts.Span(paint, new Vector3(outside - 0.01f, y0, mid - 0.03f), new Vector3(outside + 0.01f, y1, mid + 0.03f), style.Pillar);
-        Parts.Span(paint, new Vector3(outside, y0 + 0.25f, mid - w / 2), new Vector3(outside + 0.012f, shape.Windows[0].Bottom - 0.05f, mid + w / 2), Color.Hex("#2a3640"));
+        Parts.Span(paint, new Vector3(outside - 0.01f, y0, mid - w / 2 - 0.05f), new Vector3(outside + 0.01f, y1, mid - w / 2 + 0.05f), style.Pillar, Thin(BoxFaces.Right));
+        Parts.Span(paint, new Vector3(outside - 0.01f, y0, mid + w / 2 - 0.05f), new Vector3(outside + 0.01f, y1, mid + w / 2 + 0.05f), style.Pillar, Thin(BoxFaces.Right));
+        Parts.Span(paint, new Vector3(outside - 0.01f, y0, mid - 0.03f), new Vector3(outside + 0.01f, y1, mid + 0.03f), style.Pillar, Thin(BoxFaces.Right));
+        Parts.Span(paint, new Vector3(outside, y0 + 0.25f, mid - w / 2), new Vector3(outside + 0.012f, shape.Windows[0].Bottom - 0.05f, mid + w / 2), Color.Hex("#2a3640"), Thin(BoxFaces.Right));
     }
 
     public void Front(MeshBuilder paint, MeshBuilder glass, MeshBuilder head, MeshBuilder sign)
@@ -140,18 +159,18 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
         var y0 = shape.BodyBottom;
         var z = Nose - Skin / 2;
         var lowTop = shape.FrontGlass[0].Bottom;
-        Parts.Span(paint, new Vector3(-HalfW, y0, z - Skin / 2), new Vector3(HalfW, lowTop, z + Skin / 2), style.Paint);
+        Parts.Span(paint, new Vector3(-HalfW, y0, z - Skin / 2), new Vector3(HalfW, lowTop, z + Skin / 2), style.Paint, Panel);
         // Bumper, grille and number plate.
-        Parts.Span(paint, new Vector3(-HalfW - 0.02f, y0 - 0.02f, Nose - 0.1f), new Vector3(HalfW + 0.02f, y0 + 0.3f, Nose + 0.06f), Black);
-        Parts.Span(paint, new Vector3(-0.75f, y0 + 0.34f, Nose), new Vector3(0.75f, y0 + 0.5f, Nose + 0.02f), Rubber);
-        Parts.Span(paint, new Vector3(-0.26f, y0 + 0.06f, Nose + 0.06f), new Vector3(0.26f, y0 + 0.2f, Nose + 0.075f), Color.Hex("#f2f2ee"));
-        Parts.Span(paint, new Vector3(-HalfW + 0.02f, lowTop - 0.2f, Nose), new Vector3(HalfW - 0.02f, lowTop - 0.08f, Nose + 0.012f), style.Stripe);
+        Parts.Span(paint, new Vector3(-HalfW - 0.02f, y0 - 0.02f, Nose - 0.1f), new Vector3(HalfW + 0.02f, y0 + 0.3f, Nose + 0.06f), Black, Panel);
+        Parts.Span(paint, new Vector3(-0.75f, y0 + 0.34f, Nose), new Vector3(0.75f, y0 + 0.5f, Nose + 0.02f), Rubber, Thin(BoxFaces.Front));
+        Parts.Span(paint, new Vector3(-0.26f, y0 + 0.06f, Nose + 0.06f), new Vector3(0.26f, y0 + 0.2f, Nose + 0.075f), Color.Hex("#f2f2ee"), Thin(BoxFaces.Front));
+        Parts.Span(paint, new Vector3(-HalfW + 0.02f, lowTop - 0.2f, Nose), new Vector3(HalfW - 0.02f, lowTop - 0.08f, Nose + 0.012f), style.Stripe, Thin(BoxFaces.Front));
         // Head lamps in clusters at the lower corners, indicators beside them.
         foreach (var s in new[] { -1f, 1f })
         {
             Parts.Span(head, new Vector3(s > 0 ? HalfW - 0.62f : -HalfW + 0.12f, y0 + 0.42f, Nose), new Vector3(s > 0 ? HalfW - 0.12f : -HalfW + 0.62f, y0 + 0.62f, Nose + 0.03f), Color.White);
-            Parts.Span(paint, new Vector3(s > 0 ? HalfW - 0.6f : -HalfW + 0.1f, y0 + 0.4f, Nose - 0.01f), new Vector3(s > 0 ? HalfW - 0.1f : -HalfW + 0.6f, y0 + 0.64f, Nose + 0.02f), Black);
-            Parts.Span(paint, new Vector3(s > 0 ? HalfW - 0.1f : -HalfW + 0.02f, y0 + 0.42f, Nose), new Vector3(s > 0 ? HalfW - 0.02f : -HalfW + 0.1f, y0 + 0.62f, Nose + 0.03f), Amber);
+            Parts.Span(paint, new Vector3(s > 0 ? HalfW - 0.6f : -HalfW + 0.1f, y0 + 0.4f, Nose - 0.01f), new Vector3(s > 0 ? HalfW - 0.1f : -HalfW + 0.6f, y0 + 0.64f, Nose + 0.02f), Black, Thin(BoxFaces.Front));
+            Parts.Span(paint, new Vector3(s > 0 ? HalfW - 0.1f : -HalfW + 0.02f, y0 + 0.42f, Nose), new Vector3(s > 0 ? HalfW - 0.02f : -HalfW + 0.1f, y0 + 0.62f, Nose + 0.03f), Amber, Thin(BoxFaces.Front));
         }
         for (var i = 0; i < shape.FrontGlass.Length; i++)
         {
@@ -172,13 +191,13 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
                 // Wipers resting at the foot of the windscreen.
                 foreach (var s in new[] { -0.55f, 0.45f })
                 {
-                    paint.AddBox(Matrix4x4.CreateRotationZ(0.35f) * Matrix4x4.CreateTranslation(s, band.Bottom + 0.22f, Nose + 0.005f), new Vector3(0.8f, 0.025f, 0.02f), Black);
+                    paint.AddBox(Matrix4x4.CreateRotationZ(0.35f) * Matrix4x4.CreateTranslation(s, band.Bottom + 0.22f, Nose + 0.005f), new Vector3(0.8f, 0.025f, 0.02f), Black, 1f, Thin(BoxFaces.Front));
                 }
             }
         }
         // Destination sign: a dark frame with the lit display in it.
         var sg = shape.Sign;
-        Parts.Span(paint, new Vector3(-HalfW + 0.15f, sg.Bottom - 0.04f, Nose - 0.02f), new Vector3(HalfW - 0.15f, sg.Top + 0.04f, Nose + 0.015f), Black);
+        Parts.Span(paint, new Vector3(-HalfW + 0.15f, sg.Bottom - 0.04f, Nose - 0.02f), new Vector3(HalfW - 0.15f, sg.Top + 0.04f, Nose + 0.015f), Black, Thin(BoxFaces.Front));
         Parts.Span(sign, new Vector3(-HalfW + 0.22f, sg.Bottom, Nose + 0.015f), new Vector3(HalfW - 0.55f, sg.Top, Nose + 0.025f), Color.White);
         Parts.Span(sign, new Vector3(HalfW - 0.5f, sg.Bottom, Nose + 0.015f), new Vector3(HalfW - 0.22f, sg.Top, Nose + 0.025f), new Color(0.55f, 1f, 0.45f));
         // Route number on the kerb side above the door.
@@ -191,23 +210,23 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
         var z = Tail + Skin / 2;
         var rw = shape.RearWindow;
         var top = shape.RoofBottom;
-        Parts.Span(paint, new Vector3(-HalfW, y0, z - Skin / 2), new Vector3(HalfW, rw.Bottom, z + Skin / 2), style.Paint);
+        Parts.Span(paint, new Vector3(-HalfW, y0, z - Skin / 2), new Vector3(HalfW, rw.Bottom, z + Skin / 2), style.Paint, Panel);
         Parts.Span(paint, new Vector3(-HalfW, rw.Top, z - Skin / 2), new Vector3(HalfW, top, z + Skin / 2), style.Paint);
         foreach (var s in new[] { -1f, 1f })
         {
             Parts.Span(paint, new Vector3(s > 0 ? HalfW - 0.3f : -HalfW, rw.Bottom, z - Skin / 2), new Vector3(s > 0 ? HalfW : -HalfW + 0.3f, rw.Top, z + Skin / 2), style.Paint);
             Parts.Span(tail, new Vector3(s > 0 ? HalfW - 0.2f : -HalfW + 0.04f, y0 + 0.35f, Tail - 0.03f), new Vector3(s > 0 ? HalfW - 0.04f : -HalfW + 0.2f, y0 + 1.15f, Tail), Color.White);
-            Parts.Span(paint, new Vector3(s > 0 ? HalfW - 0.2f : -HalfW + 0.04f, y0 + 1.17f, Tail - 0.03f), new Vector3(s > 0 ? HalfW - 0.04f : -HalfW + 0.2f, y0 + 1.3f, Tail), Amber);
+            Parts.Span(paint, new Vector3(s > 0 ? HalfW - 0.2f : -HalfW + 0.04f, y0 + 1.17f, Tail - 0.03f), new Vector3(s > 0 ? HalfW - 0.04f : -HalfW + 0.2f, y0 + 1.3f, Tail), Amber, Thin(BoxFaces.Back));
         }
         Parts.Span(glass, new Vector3(-HalfW + 0.3f, rw.Bottom, Tail + 0.02f), new Vector3(HalfW - 0.3f, rw.Top, Tail + 0.05f), Color.White);
         // Engine grille slats and the bumper.
         for (var i = 0; i < 4; i++)
         {
             var y = y0 + 0.55f + i * 0.12f;
-            Parts.Span(paint, new Vector3(-0.8f, y, Tail - 0.02f), new Vector3(0.8f, y + 0.05f, Tail), Rubber);
+            Parts.Span(paint, new Vector3(-0.8f, y, Tail - 0.02f), new Vector3(0.8f, y + 0.05f, Tail), Rubber, Thin(BoxFaces.Back));
         }
-        Parts.Span(paint, new Vector3(-HalfW - 0.02f, y0 - 0.02f, Tail - 0.06f), new Vector3(HalfW + 0.02f, y0 + 0.28f, Tail + 0.1f), Black);
-        Parts.Span(paint, new Vector3(-0.26f, y0 + 0.32f, Tail - 0.03f), new Vector3(0.26f, y0 + 0.46f, Tail - 0.015f), Color.Hex("#f2d12e"));
+        Parts.Span(paint, new Vector3(-HalfW - 0.02f, y0 - 0.02f, Tail - 0.06f), new Vector3(HalfW + 0.02f, y0 + 0.28f, Tail + 0.1f), Black, Panel);
+        Parts.Span(paint, new Vector3(-0.26f, y0 + 0.32f, Tail - 0.03f), new Vector3(0.26f, y0 + 0.46f, Tail - 0.015f), Color.Hex("#f2d12e"), Thin(BoxFaces.Back));
         // The upper rear window of a double-decker.
         if (shape.Windows.Length > 1)
         {

@@ -143,7 +143,9 @@ public class PlayerVehiclesTests
         Assert.Equal(PlayerVehicles.Shape(index).RearAxles.Length + 2, pairs.Count(p => p.Detailed.Owner.Name is "Wheel" or "RearAxle" or "TagAxle"));
         foreach (var (detailed, coarse) in pairs)
         {
-            Assert.True(coarse.Mesh!.Indices.Length < detailed.Mesh!.Indices.Length * 0.75f, $"{detailed.Owner.Name}'s coarse copy is not much lighter");
+            // The body's copy keeps every face that outlines the bus: it is mostly big panels.
+            var share = detailed.Owner.Name == "Body" ? 0.8f : 0.75f;
+            Assert.True(coarse.Mesh!.Indices.Length < detailed.Mesh!.Indices.Length * share, $"{detailed.Owner.Name}'s coarse copy is not much lighter ({coarse.Mesh!.TriangleCount} of {detailed.Mesh!.TriangleCount} triangles)");
             foreach (var (place, eye, full) in places)
             {
                 Assert.True(detailed.InDetailRange(eye) == full && coarse.InDetailRange(eye) == !full,
@@ -172,6 +174,45 @@ public class PlayerVehiclesTests
             var angle = MathF.Acos(Vector3.Dot(toDial, eyeView.Forward)) * 180f / MathF.PI;
             Assert.True(angle < PlayerCamera.DriverFieldOfView / 2, $"the dial is {angle:0} degrees off the driver's line of sight");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void The_far_body_shows_every_colour_the_near_one_shows_on_each_side(int index)
+    {
+        // The copies swap at the detail distance while the chase camera swings round the bus: a
+        // colour the near body shows on a side that the far one lacks would pop.
+        SceneObject root = null!;
+        VehicleTestScene.Boot(s => root = PlayerVehicles.Create(s, index));
+        var body = root.Child(0).GetComponentsInChildren<MeshRenderer>();
+        var near = body.Single(r => r.DrawnFrom == 0).Mesh!;
+        var far = body.Single(r => r.DrawnFrom > 0).Mesh!;
+        foreach (var side in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitY })
+        {
+            Assert.True(!Facing(near, side).Except(Facing(far, side)).Any(), $"{side}: {string.Join(", ", Facing(near, side).Except(Facing(far, side)))}");
+        }
+        Assert.True(far.TriangleCount < near.TriangleCount);
+    }
+
+    /// <summary>
+    /// The colours of a mesh's faces turned towards <paramref name="side"/> on that side of the
+    /// bus (not those looking in at it), but for slivers three and a half centimetres wide or less.
+    /// </summary>
+    private static HashSet<Color> Facing(Mesh m, Vector3 side)
+    {
+        var colours = new HashSet<Color>();
+        for (var t = 0; t < m.TriangleCount; t++)
+        {
+            var (i, j, k) = (m.Indices[3 * t], m.Indices[3 * t + 1], m.Indices[3 * t + 2]);
+            var (a, b, c) = (m.Positions[i], m.Positions[j], m.Positions[k]);
+            var longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
+            var narrowest = Vector3.Cross(b - a, c - a).Length() / longest;
+            if (Vector3.Dot(m.Normals[i], side) > 0.7f && narrowest > 0.036f && (side.Y > 0 || Vector3.Dot((a + b + c) / 3, side) > 0))
+            {
+                colours.Add(m.Colors[i]);
+            }
+        }
+        return colours;
     }
 
     [Fact]
