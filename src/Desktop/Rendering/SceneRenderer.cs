@@ -372,7 +372,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         EndDraws();
 
-        // Snowflakes are quads that face the camera whichever way they are wound.
+        // Snowflakes face the camera whichever way they are wound.
         Rlgl.DisableBackfaceCulling();
         if (env.Snowfall && Snowfall && _snow != null)
         {

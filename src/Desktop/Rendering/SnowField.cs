@@ -6,8 +6,9 @@ namespace Farebound.Desktop.Rendering;
 
 /// <summary>
 /// Falling snow around the camera in one draw: a fixed cloud of flakes whose positions the shader
-/// moves down with time and wraps into a box that follows the camera, each flake a small quad
-/// turned towards the viewer. Flakes fade out towards <see cref="FadeRadius"/>; the box stands
+/// moves down with time and wraps into a box that follows the camera, each flake a small round
+/// spot on one triangle turned towards the viewer (a triangle round the spot costs the driver
+/// half what a square does, and its corners are clear). Flakes fade out towards <see cref="FadeRadius"/>; the box stands
 /// <see cref="Ahead"/> in front of the camera, so few of its flakes are behind it where no view
 /// shows them, while its sides stay past the fade over the whole width of the view. Upright it
 /// spans only the heights the view can show a flake at, from just under the road up: no flakes
@@ -166,31 +167,30 @@ public sealed unsafe class SnowField : IDisposable
         Raylib.MemFree(_material.Maps);
     }
 
+    /// <summary>
+    /// A flake's corners round its middle, in units of its size: the triangle whose inscribed
+    /// circle is the unit circle the fragment shader draws the spot in, so the spot is whole.
+    /// </summary>
+    internal static readonly Vector2[] Corners = [new(0, 2), new(-MathF.Sqrt(3), -1), new(MathF.Sqrt(3), -1)];
+
     private static MeshData BuildMesh()
     {
         var rng = new Random(99);
-        var pos = new Vector3[Flakes * 4];
-        var nrm = new Vector3[Flakes * 4];
-        var uv = new Vector2[Flakes * 4];
-        var col = new byte[Flakes * 16];
-        var idx = new ushort[Flakes * 6];
-        Vector2[] corners = [new(-1, -1), new(1, -1), new(1, 1), new(-1, 1)];
+        var pos = new Vector3[Flakes * 3];
+        var nrm = new Vector3[Flakes * 3];
+        var uv = new Vector2[Flakes * 3];
+        var col = new byte[Flakes * 12];
+        var idx = new ushort[Flakes * 3];
         for (var f = 0; f < Flakes; f++)
         {
             var p = new Vector3((float)rng.NextDouble() * Box.X, (float)rng.NextDouble() * Box.Y, (float)rng.NextDouble() * Box.Z);
-            for (var k = 0; k < 4; k++)
+            for (var k = 0; k < 3; k++)
             {
-                pos[f * 4 + k] = p;
-                nrm[f * 4 + k] = Vector3.UnitY;
-                uv[f * 4 + k] = corners[k];
+                pos[f * 3 + k] = p;
+                nrm[f * 3 + k] = Vector3.UnitY;
+                uv[f * 3 + k] = Corners[k];
+                idx[f * 3 + k] = (ushort)(f * 3 + k);
             }
-            var b = (ushort)(f * 4);
-            idx[f * 6] = b;
-            idx[f * 6 + 1] = (ushort)(b + 1);
-            idx[f * 6 + 2] = (ushort)(b + 2);
-            idx[f * 6 + 3] = b;
-            idx[f * 6 + 4] = (ushort)(b + 2);
-            idx[f * 6 + 5] = (ushort)(b + 3);
         }
         Array.Fill(col, (byte)255);
         return new MeshData(pos, nrm, uv, col, idx);

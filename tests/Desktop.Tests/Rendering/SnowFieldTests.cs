@@ -83,4 +83,23 @@ public class SnowFieldTests
             }
         }
     }
+
+    [Fact]
+    public void Each_flake_s_one_triangle_holds_the_whole_round_spot_drawn_on_it()
+    {
+        // The fragment shader draws the spot inside the unit circle of the flake's corner
+        // coordinates: a triangle that cut into it would clip the flakes.
+        var c = SnowField.Corners;
+        Assert.Equal(3, c.Length);
+        for (var i = 0; i < 3; i++)
+        {
+            var (a, b) = (c[i], c[(i + 1) % 3]);
+            var edge = b - a;
+            // Distance from the middle to the edge's line, on the side the third corner is.
+            var normal = Vector2.Normalize(new Vector2(-edge.Y, edge.X));
+            var third = c[(i + 2) % 3];
+            var inward = Vector2.Dot(third - a, normal) > 0 ? normal : -normal;
+            Assert.True(Vector2.Dot(Vector2.Zero - a, inward) >= 1 - 1e-4f, $"the edge from {a} to {b} cuts into the spot");
+        }
+    }
 }
