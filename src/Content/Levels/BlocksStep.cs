@@ -73,7 +73,13 @@ internal sealed class BlocksStep
         var size = max - min;
         var centre = (min + max) / 2;
         var pave = _m.Pavement.TextureScale.X;
-        _s.Box(_m.Pavement, new Vector3(centre.X, CityScenery.PavementHeight / 2, centre.Y), new Vector3(size.X, CityScenery.PavementHeight, size.Y), Color.White, 0, pave, BoxFaces.NoBottom);
+        // Within 200 m the kerbs stand on the pavement's edges and their faces are the edges' own:
+        // the pavement's sides, in the same places, would fight them for each pixel. Farther, where
+        // the kerbs are left out, the pavement draws its edges itself.
+        var paving = new Vector3(centre.X, CityScenery.PavementHeight / 2, centre.Y);
+        var paved = new Vector3(size.X, CityScenery.PavementHeight, size.Y);
+        _s.Box(_m.Pavement, paving, paved, Color.White, 0, pave, BoxFaces.Top, SceneryBand.NearAndFar);
+        _s.Box(_m.Pavement, paving, paved, Color.White, 0, pave, BoxFaces.NoBottom, SceneryBand.Farthest);
         _solids.Add(new StaticBox(new Vector3(centre.X, CityScenery.PavementHeight / 2, centre.Y), new Vector3(size.X, CityScenery.PavementHeight, size.Y), 0, OffRoadSurface.Pavement));
         const float kerb = 0.3f;
         const float kh = CityScenery.PavementHeight + 0.02f;
