@@ -157,10 +157,10 @@ internal static class Program
         var levels = rows.Skip(2).ToList();
         var worstAlloc = levels.Max(r => r.AllocBytesPerFrame);
         var leastZero = levels.Min(r => r.ZeroAllocShare);
-        // Steady frames are those between events; a stop allocates its timed sequences when the
-        // bus drives in and when the next stop opens, and the physics library grows its own
-        // buffers the first time more bodies touch than before.
-        Line($"- A steady level frame allocates nothing: {Verdict(leastZero >= SteadyShare)} ({F(100 * leastZero, "0.0")}% or more of each level's frames allocate {F(AllocationTarget, "0")} bytes; the others, which make the mean of at most {F(worstAlloc)} bytes/frame, are a stop's timed sequences starting as the bus drives in and as the next stop opens, and the physics library growing its buffers when more bodies touch than ever before).");
+        // Steady frames are those between events; the stops keep their timed sequences and run
+        // them again, so what allocates is the physics library growing its own buffers the first
+        // time more bodies touch than before.
+        Line($"- A steady level frame allocates nothing: {Verdict(leastZero >= SteadyShare)} ({F(100 * leastZero, "0.0")}% or more of each level's frames allocate {F(AllocationTarget, "0")} bytes; the others, which make the mean of at most {F(worstAlloc)} bytes/frame, are the physics library growing its buffers when more bodies touch than ever before).");
         WindowTargets(sb, window);
         Line($"- A headless campaign runs at least {F(CampaignSpeedTarget, "0")} times faster than real time: {Verdict(campaigns.Min(c => c.Speed) >= CampaignSpeedTarget)} (slowest mode {F(campaigns.Min(c => c.Speed), "0")}x, all three {F(totalSpeed, "0")}x).");
         return sb.ToString();

@@ -76,6 +76,19 @@ public abstract class Component : IScheduleOwner
         return Runtime.Scheduler.Start(this, routine, name);
     }
 
+    /// <summary>
+    /// Starts a timed sequence from a routine object, as <see cref="StartSequence(IEnumerator, string)"/>
+    /// does, without a handle to it: for routines started again and again, whose sequence objects
+    /// the scheduler then uses again (<see cref="Scheduler.StartReused"/>).
+    /// </summary>
+    public void StartReusedSequence(IEnumerator routine, string name)
+    {
+        if (!IsDestroyed)
+        {
+            Runtime.Scheduler.StartReused(this, routine, name);
+        }
+    }
+
     /// <summary>Starts the routine method of this component with that exact name.</summary>
     public Sequence StartSequence(string methodName)
     {

@@ -14,6 +14,7 @@ public sealed class Scheduler
     private readonly Log _log;
     private readonly List<Sequence> _sequences = [];
     private readonly List<DelayedCall> _calls = [];
+    private readonly List<Sequence> _spare = [];
     private long _callOrder;
     private List<DelayedCall>? _due;
 
@@ -36,6 +37,37 @@ public sealed class Scheduler
         _sequences.Add(seq);
         Step(seq);
         return seq;
+    }
+
+    /// <summary>
+    /// Starts a sequence as <see cref="Start"/> does, for a caller that keeps no handle to it: the
+    /// sequence object is used again once it has finished, so work that is started again and
+    /// again (a stop, a door) with routines of its own that are used again too makes no garbage.
+    /// </summary>
+    public void StartReused(object owner, IEnumerator routine, string name)
+    {
+        Sequence seq;
+        if (_spare.Count > 0)
+        {
+            seq = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            seq.Rearm(owner, routine, name);
+        }
+        else
+        {
+            seq = new Sequence(owner, routine, name) { Reused = true };
+        }
+        _sequences.Add(seq);
+        Step(seq);
+    }
+
+    /// <summary>Makes sure this many sequence objects wait for <see cref="StartReused"/>, so the first starts make none either.</summary>
+    public void ReserveReused(int count)
+    {
+        for (var i = _spare.Count; i < count; i++)
+        {
+            _spare.Add(new Sequence(this, NoRoutine.Instance, "") { Reused = true, Finished = true });
+        }
     }
 
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of game time.</summary>
@@ -105,7 +137,42 @@ public sealed class Scheduler
                 Step(seq);
             }
         }
-        _sequences.RemoveAll(s => s.Finished);
+        RemoveFinished();
+    }
+
+    private void RemoveFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < _sequences.Count; i++)
+        {
+            var seq = _sequences[i];
+            if (!seq.Finished)
+            {
+                _sequences[kept++] = seq;
+            }
+            else if (seq.Reused)
+            {
+                // Kept, it must not keep its owner's scene alive after a load.
+                seq.Rearm(this, NoRoutine.Instance, "");
+                seq.Finished = true;
+                _spare.Add(seq);
+            }
+        }
+        _sequences.RemoveRange(kept, _sequences.Count - kept);
+    }
+
+    /// <summary>The routine of a spare sequence that has not run yet.</summary>
+    private sealed class NoRoutine : IEnumerator
+    {
+        public static readonly NoRoutine Instance = new();
+
+        public object? Current => null;
+
+        public bool MoveNext() => false;
+
+        public void Reset()
+        {
+        }
     }
 
     private void RunDueCalls(double now)

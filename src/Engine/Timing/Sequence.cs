@@ -13,12 +13,26 @@ public sealed class Sequence
     }
 
     /// <summary>The component that started it; the sequence ends with it.</summary>
-    public object Owner { get; }
+    public object Owner { get; private set; }
 
     /// <summary>The routine's method name, for logs.</summary>
-    public string Name { get; }
+    public string Name { get; private set; }
 
-    internal IEnumerator Routine { get; }
+    internal IEnumerator Routine { get; private set; }
+
+    /// <summary>Nobody holds this sequence: once finished, the scheduler uses it again for another start.</summary>
+    internal bool Reused { get; init; }
+
+    /// <summary>Readies a finished, reused sequence for a new start.</summary>
+    internal void Rearm(object owner, IEnumerator routine, string name)
+    {
+        Owner = owner;
+        Routine = routine;
+        Name = name;
+        ResumeAt = 0;
+        ResumeFrame = 0;
+        Finished = false;
+    }
     internal double ResumeAt { get; set; }
     internal long ResumeFrame { get; set; }
 

@@ -1,17 +1,18 @@
-using System.Collections;
 using System.Globalization;
 using Farebound.Game.Ads;
 using Farebound.Game.Frontend;
 using Farebound.Game.State;
-using Delay = Farebound.Engine.Timing.Wait;
 
 namespace Farebound.Game.Level;
 
 // Finishing a level: the ending, the level credit, the complete panel and its interstitial.
 public partial class Player
 {
-    /// <summary>Level 0's last stop at the fuel station, with an ending of its own.</summary>
-    private IEnumerator TutorialFinalStop()
+    /// <summary>
+    /// Level 0's last stop at the fuel station, with an ending of its own: the bus parks, and on
+    /// level 0 the refuelling starts. False where the stop ends here (any other level).
+    /// </summary>
+    private bool ArriveAtFuelStation()
     {
         var g = Controller;
         g.Ui.SetActive(false);
@@ -19,20 +20,28 @@ public partial class Player
         SnapTo(g.midposition[0]);
         if (LevelSelection.LevelNo != 0)
         {
-            yield break;
+            return false;
         }
         Finishing = true;
         g.fuel.SetActive(true);
-        yield return Delay.Seconds(3);
+        return true;
+    }
+
+    /// <summary>Three seconds of refuelling later: the ending figures and the ending sound.</summary>
+    private void Refuelled()
+    {
+        var g = Controller;
         g.fuel.SetActive(false);
         g.DriveRig.SetActive(false);
         Group.Child(LevelContract.EndingFigure).SetActive(true);
         g.bgsound.SetActive(false);
         g.endingsound.SetActive(true);
-        yield return Delay.Seconds(4);
-        g.levelup.SetActive(true);
-        g.leveltex[LevelSelection.LevelNo].Enabled = true;
-        yield return Delay.Seconds(2);
+    }
+
+    /// <summary>The tutorial's complete panel, two seconds after the level-up.</summary>
+    private void FinishTutorial()
+    {
+        var g = Controller;
         g.levelup.SetActive(false);
         g.waitForAds.SetActive(true);
         g.Complete.SetActive(true);
@@ -42,18 +51,27 @@ public partial class Player
         ShowCompleteAds();
     }
 
-    private IEnumerator Comp()
+    /// <summary>The completion sequence's first step, a second after it started: the ending sound and figures.</summary>
+    private void EndingBegins()
     {
         var g = Controller;
-        yield return Delay.Seconds(1);
         g.bgsound.SetActive(false);
         g.endingsound.SetActive(true);
         DoorFigure.SetActive(false);
         Group.Child(LevelContract.EndingFigure).SetActive(true);
-        yield return Delay.Seconds(3);
+    }
+
+    private void LevelUp()
+    {
+        var g = Controller;
         g.levelup.SetActive(true);
         g.leveltex[LevelSelection.LevelNo].Enabled = true;
-        yield return Delay.Seconds(2);
+    }
+
+    /// <summary>The completion's last step: the level credit, the balance and the complete panel with its ads.</summary>
+    private void CompleteLevel()
+    {
+        var g = Controller;
         g.levelup.SetActive(false);
         CreditLevel();
         ShowBalance();

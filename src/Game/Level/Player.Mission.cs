@@ -1,49 +1,23 @@
-using System.Collections;
 using Farebound.Engine.Animation;
 using Farebound.Engine.Physics;
 using Farebound.Game.Frontend;
 using Farebound.Game.Platform;
-using Delay = Farebound.Engine.Timing.Wait;
 
 namespace Farebound.Game.Level;
 
-// The mission sequence: one run per stop trigger the bus enters, chosen by the trigger's tag.
+// The mission sequence: one run per stop trigger the bus enters, chosen by the trigger's tag. Its
+// stages are the methods below; the runs in Player.Runs put them in time.
 public partial class Player
 {
     /// <summary>Drag that brings the bus to a halt as it rolls into a stop.</summary>
     private const float StopDrag = 5f;
 
-    private IEnumerator Mission(Collider trigger)
-    {
-        // The chain is picked (not yet run) in the frame the bus drives in, with the sequence
-        // itself, so a stop's start makes garbage in that one frame only; it runs from the next.
-        var stopObject = trigger.Owner;
-        var kind = LevelContract.KindTagged(stopObject);
-        var chain = kind switch
-        {
-            null => null,
-            StopKind.CutScene => CutScene(),
-            StopKind.TutorialEnd => TutorialFinalStop(),
-            _ => Stop(kind.Value),
-        };
-        yield return Delay.NextFrame;
-        if (chain == null)
-        {
-            yield break;
-        }
-        if (kind != StopKind.CutScene)
-        {
-            Body.Drag = StopDrag;
-            yield return Delay.Seconds(1);
-        }
-        // The scheduler runs one routine per sequence, so the chain's steps are passed through.
-        while (chain.MoveNext())
-        {
-            yield return chain.Current;
-        }
-    }
+    /// <summary>Starts the run of a stop the bus entered: a frame later the bus brakes, a second later the stop begins.</summary>
+    private void StartMission(StopKind kind) => StartReusedSequence(_runs.Mission(this, kind), MissionName);
 
-    private IEnumerator CutScene()
+    private void Brake() => Body.Drag = StopDrag;
+
+    private void StartCutScene()
     {
         var g = Controller;
         g.box[LevelContract.RoadWorks].SetActive(false);
@@ -51,15 +25,19 @@ public partial class Player
         Body.IsKinematic = true;
         g.DriveRig.SetActive(false);
         g.Animation[LevelContract.CutSceneAnimation].SetActive(true);
-        yield return Delay.Seconds(LevelContract.CutSceneSeconds);
+    }
+
+    private void EndCutScene()
+    {
+        var g = Controller;
         g.Ui.SetActive(true);
         Body.IsKinematic = false;
         g.DriveRig.SetActive(true);
         g.Animation[LevelContract.CutSceneAnimation].SetActive(false);
     }
 
-    /// <summary>An ordinary stop: the bus parks, the door opens, then the level's row plays out.</summary>
-    private IEnumerator Stop(StopKind kind)
+    /// <summary>An ordinary stop's arrival: the bus parks and the door opens; the boarding follows after the door's opening time.</summary>
+    private StopSlot Arrive(StopKind kind)
     {
         var g = Controller;
         var slot = LevelContract.SlotOf(kind);
@@ -75,9 +53,18 @@ public partial class Player
         Door.SetBool(LevelContract.DoorOpen, true);
         g.doorsound.SetActive(true);
         DoorFigure.SetActive(true);
-        yield return Delay.Seconds(slot.DoorOpening);
+        return slot;
+    }
 
-        l = LevelSelection.LevelNo;
+    /// <summary>
+    /// The boarding stage: the door figure waves, the level's row opens the next stop, sends its
+    /// passengers walking and switches the bus's passengers. Null where the level has no row for
+    /// the stop, which ends the stop there.
+    /// </summary>
+    private StopRule? Board(StopKind kind, StopSlot slot)
+    {
+        var g = Controller;
+        var l = LevelSelection.LevelNo;
         DoorFigure.GetComponent<Animator>()!.SetBool(LevelContract.DoorFigureWaves, true);
         if (!slot.Pickup)
         {
@@ -85,7 +72,7 @@ public partial class Player
         }
         if (LevelContract.Rule(l, kind) is not { } row)
         {
-            yield break;
+            return null;
         }
         if (LevelContract.NextAfter(l, kind) is { } next)
         {
@@ -98,23 +85,23 @@ public partial class Player
             passenger.GetComponent<IPathFollower>()!.Enabled = true;
         }
         Switch(row.Group);
-        if (row.Hold > 0)
-        {
-            yield return Delay.Seconds(row.Hold);
-        }
+        return row;
+    }
+
+    /// <summary>After the row's hold: its last switches, then the door-closing sequence, or the completion at the last stop.</summary>
+    private void AfterHold(StopRule row, StopSlot slot)
+    {
         if (row.AfterHold != null)
         {
             Switch(row.AfterHold);
         }
-        // Started from the routine itself rather than by its name, which would look it up and
-        // call it by reflection at every stop.
         if (slot.Final)
         {
-            StartSequence(Comp(), nameof(Comp));
+            StartReusedSequence(_runs.Comp(this), CompName);
         }
         else
         {
-            StartSequence(Wait(), nameof(Wait));
+            StartReusedSequence(_runs.Wait(this), WaitName);
         }
     }
 
@@ -127,18 +114,21 @@ public partial class Player
         }
     }
 
-    /// <summary>Closes the door five seconds after boarding began and hands the bus back.</summary>
-    private IEnumerator Wait()
+    /// <summary>The door-closing sequence's first step, five seconds after the boarding began: the door shuts and the camera comes back.</summary>
+    private void CloseDoor()
     {
         var g = Controller;
-        yield return Delay.Seconds(LevelContract.DoorCloseSeconds);
         Door.SetBool(LevelContract.DoorOpen, false);
         g.doorsound.SetActive(false);
         DoorFigure.SetActive(false);
         DoorFigure.GetComponent<Animator>()!.SetBool(LevelContract.DoorFigureWaves, false);
         g.DriveRig.SetActive(true);
-        yield return Delay.Seconds(0.5);
+    }
+
+    /// <summary>Half a second after the door closed: the bus rolls freely and the interface is back.</summary>
+    private void HandBack()
+    {
         Body.Drag = 0;
-        g.Ui.SetActive(true);
+        Controller.Ui.SetActive(true);
     }
 }

@@ -16,7 +16,11 @@ public partial class Player : Component
     /// <summary>The vehicle has arrived at the level's last stop: from here the ending plays out.</summary>
     public bool Finishing { get; private set; }
 
-    protected override void Start() => scneIndex = Runtime.Scenes.ActiveBuildIndex;
+    protected override void Start()
+    {
+        scneIndex = Runtime.Scenes.ActiveBuildIndex;
+        Runtime.Scheduler.ReserveReused(ReadySequences);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -24,7 +28,12 @@ public partial class Player : Component
         {
             Runtime.Trace.Emit("trigger", TraceLog.F("tag", other.Owner.Tag));
         }
-        StartSequence(Mission(other), nameof(Mission));
+        // The tag picks the stop in the frame the bus drives in; any other tag (a traffic car,
+        // a checkpoint) runs nothing.
+        if (LevelContract.KindTagged(other.Owner) is { } kind)
+        {
+            StartMission(kind);
+        }
     }
 
     private static Gameplay Controller => Gameplay.instance!;

@@ -47,4 +47,50 @@ public class SteadyFrameAllocationTests
         Assert.True(allocating.Count <= 10,
             $"{mode}: {allocating.Count} of {Frames} frames allocate: " + string.Join(", ", allocating.Take(20).Select(a => $"frame {a.Frame} {a.Bytes} B")));
     }
+
+    /// <summary>
+    /// The stops themselves: the bus driving in, the door opening, the passengers walking, the
+    /// door closing and the bus handed back, at pick-ups and drop-offs, make no garbage at all,
+    /// not even at the level's first stop.
+    /// </summary>
+    [Theory]
+    [InlineData(Mode.Day, 2)]
+    [InlineData(Mode.Night, 5)]
+    public void A_stop_from_the_bus_driving_in_to_the_bus_given_back_allocates_nothing(Mode mode, int level)
+    {
+        var run = LevelRun.Autopilot(mode, level);
+        var host = run.Host;
+        var g = run.Gameplay;
+        var stops = new List<string>();
+        var allocating = new List<string>();
+        long lastFrame = 0;
+        var atStop = false;
+        for (var i = 0; i < 60 * 120 && stops.Count < 2; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Runtime.RunFrame(host.FrameSeconds);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!atStop && run.Body.Drag > 1)
+            {
+                // The stop's drag is set a frame after the bus drove in: that frame counts too.
+                atStop = true;
+                if (lastFrame > 0)
+                {
+                    allocating.Add($"stop {stops.Count + 1} entry: {lastFrame} B");
+                }
+            }
+            if (atStop && bytes > 0)
+            {
+                allocating.Add($"stop {stops.Count + 1} at {host.Runtime.Clock.Time:0.00} s: {bytes} B");
+            }
+            if (atStop && run.Body.Drag == 0 && g.Ui.ActiveSelf)
+            {
+                atStop = false;
+                stops.Add($"{host.Runtime.Clock.Time:0.0}");
+            }
+            lastFrame = bytes;
+        }
+        Assert.True(stops.Count == 2, $"{mode} {level}: the autopilot served {stops.Count} stops");
+        Assert.True(allocating.Count == 0, $"{mode} {level}: " + string.Join(", ", allocating));
+    }
 }

@@ -125,6 +125,25 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void ReusedSequencesRunAsStartedOnesAndAStoppedOneNeverComesBackUnderAnotherStart()
+    {
+        var (host, w) = Boot();
+        w.StartReusedSequence(w.Routine(), "Routine");
+        Assert.Equal(["begin"], w.Marks);
+        host.Advance(2.2);
+        Assert.Equal(["begin", "after-wait", "after-frame"], w.Marks);
+
+        // Its sequence object now serves the next start; a stop ends only what runs at the time.
+        w.Marks.Clear();
+        w.StartReusedSequence(w.Second(), "Second");
+        w.StopAllSequences();
+        w.StartReusedSequence(w.Routine(), "Routine");
+        host.Advance(2.2);
+        Assert.Equal(["begin", "after-wait", "after-frame"], w.Marks);
+        Assert.Equal(0, host.Runtime.Scheduler.SequenceCount);
+    }
+
+    [Fact]
     public void NamesAreResolvedAtOnceAndUnknownNamesFail()
     {
         var (host, w) = Boot();
