@@ -59,7 +59,7 @@ internal static class BusModel
         {
             // From the chase and high views saloon and cab are in view together: one draw for both.
             var whole = new MeshBuilder();
-            g.Interior(whole);
+            new Geometry(vehicleSpec, style, shape) { Flat = true }.Interior(whole);
             WithCoarseCopy(saloon, whole.Build(vehicleSpec.Name + "-interior-whole"), middle);
             WithCoarseCopy(cab, null, middle);
         }

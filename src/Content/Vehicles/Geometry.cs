@@ -17,8 +17,8 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
     /// <summary>
     /// Builds the copy of the body seen from past the bus's detail distance: the strips, plates,
     /// lamp housings and grille slats laid on it, three and a half centimetres deep or less, get
-    /// their outer faces only, as their edges are a pixel or less from there; and no panel has
-    /// an underside.
+    /// their outer faces only, as their edges are a pixel or less from there; no panel has an
+    /// underside, and the seats stand without their posts.
     /// </summary>
     public bool Flat { get; init; }
 
@@ -336,7 +336,12 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
         Parts.Box(b, cushion - new Vector3(0, 0.05f, 0), new Vector3(0.42f, 0.1f, 0.42f), style.Seat, BoxFaces.NoBottom);
         Parts.Tilted(b, cushion + new Vector3(0, 0.32f, -0.23f), new Vector3(0.42f, 0.6f, 0.07f), -8f, style.Seat, BoxFaces.NoBottom);
         Parts.Box(b, cushion + new Vector3(0, 0.62f, -0.27f), new Vector3(0.42f, 0.06f, 0.1f), style.SeatTrim, BoxFaces.NoBottom);
-        Parts.Box(b, cushion - new Vector3(0, 0.3f, 0), new Vector3(0.06f, 0.4f, 0.06f), style.SeatTrim, BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
+        // From outside the bus the post under the cushion is behind the panels under the windows,
+        // the cushion above it and the seat backs.
+        if (!Flat)
+        {
+            Parts.Box(b, cushion - new Vector3(0, 0.3f, 0), new Vector3(0.06f, 0.4f, 0.06f), style.SeatTrim, BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
+        }
     }
 
     private void Driver(MeshBuilder b)
