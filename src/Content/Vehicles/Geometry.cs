@@ -16,14 +16,15 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
 
     /// <summary>
     /// Builds the copy of the body seen from past the bus's detail distance: the strips, plates,
-    /// lamp housings and grille slats laid on it, three and a half centimetres deep or less, get
-    /// their outer faces only, as their edges are a pixel or less from there; no panel has an
-    /// underside, and the seats stand without their posts.
+    /// lamp housings and grille slats laid on it, three and a half centimetres deep or less, keep
+    /// only their outer faces and their tops (those views look down on them): their other edges
+    /// are a pixel or less from there. No panel has an underside, and the seats stand without
+    /// their posts.
     /// </summary>
     public bool Flat { get; init; }
 
     /// <summary>The faces of a part a few centimetres deep laid on the body, whose outside is <paramref name="outer"/>.</summary>
-    private BoxFaces Thin(BoxFaces outer) => Flat ? outer : BoxFaces.All;
+    private BoxFaces Thin(BoxFaces outer) => Flat ? outer | BoxFaces.Top : BoxFaces.All;
 
     /// <summary>A body panel's faces: no view from past the detail distance looks up at its underside.</summary>
     private BoxFaces Panel => Flat ? BoxFaces.NoBottom : BoxFaces.All;

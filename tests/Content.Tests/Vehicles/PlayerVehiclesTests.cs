@@ -143,8 +143,8 @@ public class PlayerVehiclesTests
         Assert.Equal(PlayerVehicles.Shape(index).RearAxles.Length + 2, pairs.Count(p => p.Detailed.Owner.Name is "Wheel" or "RearAxle" or "TagAxle"));
         foreach (var (detailed, coarse) in pairs)
         {
-            // The body's copy keeps every face that outlines the bus: it is mostly big panels.
-            var share = detailed.Owner.Name == "Body" ? 0.8f : 0.75f;
+            // The body's copy keeps every face that outlines the bus and the tops of its strips: it is mostly big panels.
+            var share = detailed.Owner.Name == "Body" ? 0.85f : 0.75f;
             Assert.True(coarse.Mesh!.Indices.Length < detailed.Mesh!.Indices.Length * share, $"{detailed.Owner.Name}'s coarse copy is not much lighter ({coarse.Mesh!.TriangleCount} of {detailed.Mesh!.TriangleCount} triangles)");
             foreach (var (place, eye, full) in places)
             {
