@@ -146,6 +146,12 @@ public static class People
     private const int FullSegments = 10;
     private const int CoarseSegments = 6;
 
+    /// <summary>
+    /// Bands from pole to pole of the coarse heads: four keep the widest ring round the middle,
+    /// and past the detail distance a head is a dozen or two pixels high.
+    /// </summary>
+    private const int CoarseRings = 4;
+
     /// <summary>Adds a standing figure with its feet at <paramref name="at"/>'s origin, facing +Z, arms down.</summary>
     internal static void AddStanding(MeshBuilder b, Matrix4x4 at, int seed)
     {
@@ -174,26 +180,26 @@ public static class People
         // The neck's ends are inside the head and the shoulders.
         b.AddBox(Matrix4x4.CreateTranslation(0, look.ShoulderY + 0.1f, 0) * at, new Vector3(0.09f, 0.1f, 0.09f), look.Skin, 1f, BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
         var headY = look.ShoulderY + 0.25f;
-        b.AddSphere(Matrix4x4.CreateScale(1f, 1.15f, 1.05f) * Matrix4x4.CreateTranslation(0, headY, 0) * at, 0.105f, segments, look.Skin);
+        Sphere(b, Matrix4x4.CreateScale(1f, 1.15f, 1.05f) * Matrix4x4.CreateTranslation(0, headY, 0) * at, 0.105f, segments, look.Skin);
         // Eyes, so a figure's facing reads at a glance: only their fronts, the rest is in the head.
         b.AddBox(Matrix4x4.CreateTranslation(-0.04f, headY + 0.02f, 0.1f) * at, new Vector3(0.025f, 0.02f, 0.01f), Color.Hex("#1a1a1a"), 1f, BoxFaces.Front);
         b.AddBox(Matrix4x4.CreateTranslation(0.04f, headY + 0.02f, 0.1f) * at, new Vector3(0.025f, 0.02f, 0.01f), Color.Hex("#1a1a1a"), 1f, BoxFaces.Front);
         switch (look.HairStyle)
         {
             case 0:
-                b.AddSphere(Matrix4x4.CreateScale(1.05f, 0.75f, 1.08f) * Matrix4x4.CreateTranslation(0, headY + 0.05f, -0.01f) * at, 0.11f, segments, look.Hair);
+                Sphere(b, Matrix4x4.CreateScale(1.05f, 0.75f, 1.08f) * Matrix4x4.CreateTranslation(0, headY + 0.05f, -0.01f) * at, 0.11f, segments, look.Hair);
                 break;
             case 1:
-                b.AddSphere(Matrix4x4.CreateScale(1.08f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0, headY + 0.05f, -0.01f) * at, 0.11f, segments, look.Hair);
+                Sphere(b, Matrix4x4.CreateScale(1.08f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0, headY + 0.05f, -0.01f) * at, 0.11f, segments, look.Hair);
                 b.AddBox(Matrix4x4.CreateTranslation(0, headY - 0.08f, -0.07f) * at, new Vector3(0.22f, 0.26f, 0.08f), look.Hair);
                 break;
             case 2:
                 // A cap with a peak.
-                b.AddSphere(Matrix4x4.CreateScale(1.06f, 0.6f, 1.06f) * Matrix4x4.CreateTranslation(0, headY + 0.06f, 0) * at, 0.11f, segments, look.Accent);
+                Sphere(b, Matrix4x4.CreateScale(1.06f, 0.6f, 1.06f) * Matrix4x4.CreateTranslation(0, headY + 0.06f, 0) * at, 0.11f, segments, look.Accent);
                 b.AddBox(Matrix4x4.CreateTranslation(0, headY + 0.05f, 0.12f) * at, new Vector3(0.18f, 0.02f, 0.1f), look.Accent);
                 break;
             default:
-                b.AddSphere(Matrix4x4.CreateScale(1.02f, 0.5f, 1.02f) * Matrix4x4.CreateTranslation(0, headY + 0.07f, -0.02f) * at, 0.105f, segments, look.Hair);
+                Sphere(b, Matrix4x4.CreateScale(1.02f, 0.5f, 1.02f) * Matrix4x4.CreateTranslation(0, headY + 0.07f, -0.02f) * at, 0.105f, segments, look.Hair);
                 break;
         }
         if (look.Bag)
@@ -201,6 +207,10 @@ public static class People
             b.AddBox(Matrix4x4.CreateTranslation(0, look.ShoulderY - 0.2f, -look.Depth / 2 - 0.08f) * at, new Vector3(0.28f, 0.36f, 0.14f), look.Accent);
         }
     }
+
+    /// <summary>A head or its hair: a sphere of <paramref name="segments"/> sides, of fewer bands in the coarse copies.</summary>
+    private static void Sphere(MeshBuilder b, Matrix4x4 m, float radius, int segments, Color color) =>
+        b.AddSphere(m, radius, segments, segments == CoarseSegments ? CoarseRings : 0, color);
 
     private static void AddArm(MeshBuilder b, Matrix4x4 at, Look look)
     {

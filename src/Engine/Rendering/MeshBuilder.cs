@@ -175,10 +175,14 @@ public sealed class MeshBuilder
     public MeshBuilder AddSphere(Matrix4x4 m, float radius, int segments, Color color) =>
         AddCapsule(m, radius, 2 * radius, segments, color);
 
+    /// <summary>A UV sphere of <paramref name="rings"/> bands from pole to pole (at least two).</summary>
+    public MeshBuilder AddSphere(Matrix4x4 m, float radius, int segments, int rings, Color color) =>
+        AddCapsule(m, radius, 2 * radius, segments, color, rings);
+
     /// <summary>An upright capsule of total height <paramref name="height"/> centred on the origin.</summary>
-    public MeshBuilder AddCapsule(Matrix4x4 m, float radius, float height, int segments, Color color)
+    public MeshBuilder AddCapsule(Matrix4x4 m, float radius, float height, int segments, Color color, int rings = 0)
     {
-        var rings = Math.Max(4, segments / 2) | 1;
+        rings = rings >= 2 ? rings : Math.Max(4, segments / 2) | 1;
         var half = Math.Max(0, height / 2 - radius);
         var start = _pos.Count;
         var rows = rings + 1;
