@@ -171,6 +171,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         return (split, dropped);
     }
 
+    /// <summary>
+    /// While set, every frame counts the pixels each pass shades and, for the opaque pass, the
+    /// pixels each draw leaves on screen (<see cref="LastPixels"/>). Only for measuring: reading
+    /// the counts waits for the driver.
+    /// </summary>
+    public PixelQuery? CountPixels { get; set; }
+
+    /// <summary>What the last frame shaded, while <see cref="CountPixels"/> is set.</summary>
+    public PixelCount? LastPixels { get; private set; }
+
     /// <summary>The camera the last frame's 3D view was drawn through, or null when there was none.</summary>
     public CameraView? LastView { get; private set; }
 
@@ -208,7 +218,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var t = camera.Transform;
         var view = new CameraView(t.Position, t.Forward, t.Up, t.Right, camera.FieldOfView, camera.Near, camera.Far, width / (float)Math.Max(height, 1));
         LastView = view;
-        _sky.Paint(env, view, width, height, realTime);
+        var count = CountPixels;
+        LastPixels = count == null ? null : new PixelCount { Pixels = (long)width * height };
+        SkyPainter.Clear(env);
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         var cam3d = new Camera3D(view.Position, view.Position + view.Forward, view.Up, camera.FieldOfView, CameraProjection.Perspective);
@@ -274,7 +286,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (hiddenCells == 0)
                 {
                     Queue(new QueuedDraw(b.GpuFor(view.Position), Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0,
-                        Owner: Owned(key.Owner, b.FarthestFrom(view.Position) ? "farthest, four cells" : "far, four cells")), view.Position);
+                        Owner: Owned(key.Owner, b.FarthestFrom(view.Position) ? "farthest, four cells" : "far, four cells"), Source: b), view.Position);
                     continue;
                 }
                 // Some of its cells hidden: the others are drawn alone, from the meshes the whole
@@ -308,11 +320,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                         continue;
                     }
                     Queue(new QueuedDraw(g.GpuFor(view.Position, split, dropped), Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0,
-                        Owner: Owned(key.Owner, detail)), view.Position);
+                        Owner: Owned(key.Owner, detail), Source: g), view.Position);
                 }
                 else
                 {
-                    Queue(new QueuedDraw(GpuAt(g, detail), Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0, Owner: Owned(key.Owner, detail)), view.Position);
+                    Queue(new QueuedDraw(GpuAt(g, detail), Matrix4x4.Identity, surface, b.BoundsMin, b.BoundsMax, true, 0, Owner: Owned(key.Owner, detail), Source: g), view.Position);
                 }
             }
         }
@@ -340,22 +352,39 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 var gpu = Upload(mesh);
                 var surface = new SurfaceState(mat.Texture, mat.TextureScale, mat.MainTextureOffset, mat.Color, mat.Emission, mat.Unlit, mat.Transparent);
-                Queue(new QueuedDraw(gpu, world, surface, min, max, false, 0, Owner: _through == null ? OwnerOf(r, mesh) : null), view.Position);
+                Queue(new QueuedDraw(gpu, world, surface, min, max, false, 0, Owner: _through == null ? OwnerOf(r, mesh) : null, Source: r), view.Position);
             }
         }
 
         Stats.OcclusionMilliseconds += _occlusion.Milliseconds;
 
-        // Near to far, so the depth test spares the shading of what is hidden behind.
-        // Ties keep the order queued, so which of two pieces in the same place wins does not hang
-        // on what else is queued (a block drawn whole or cell by cell, pieces left out).
-        _opaque.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order));
+        // So the depth test spares the shading of what is hidden behind (DrawOrder).
+        _opaque.Sort(static (a, b) => DrawOrder.Compare(a.Order, b.Order));
         BeginDraws();
-        foreach (var d in _opaque)
+        if (count != null)
         {
-            DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic);
-            Stats.AddOwned(_through == null ? d.Owner : null, d.Gpu.Triangles);
+            CountOpaque(count, view.Position);
         }
+        else
+        {
+            foreach (var d in _opaque)
+            {
+                DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic);
+                Stats.AddOwned(_through == null ? d.Owner : null, d.Gpu.Triangles);
+            }
+        }
+        // The sky only where the opaque pass left nothing, under what is see-through.
+        EndDraws();
+        count?.Begin();
+        _sky.PaintBehind(env, view, width, height, realTime);
+        if (count != null)
+        {
+            LastPixels!.Sky = count.End();
+        }
+        BeginDraws();
+        _program = -1;
+        _lastSurface = null;
+        count?.Begin();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -370,6 +399,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
+        if (count != null)
+        {
+            LastPixels!.Transparent = count.End();
+        }
         EndDraws();
 
         // Snowflakes face the camera whichever way they are wound.
@@ -377,13 +410,66 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (env.Snowfall && Snowfall && _snow != null)
         {
             Rlgl.DisableDepthMask();
+            count?.Begin();
             _snow.Draw(view, realTime);
+            if (count != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                LastPixels!.Snow = count.End();
+            }
             Rlgl.EnableDepthMask();
             Stats.DrawCalls++;
             Stats.Triangles += _snow.Triangles;
             Stats.AddOwned(_through == null ? "falling snow" : null, _snow.Triangles);
         }
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The opaque pass drawn as ever, each draw counted, then drawn again with colour off and a
+    /// depth test that passes only where it is the surface left on screen.
+    /// </summary>
+    private void CountOpaque(PixelQuery count, Vector3 eye)
+    {
+        var shaded = new long[_opaque.Count];
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            var d = _opaque[i];
+            count.Begin();
+            DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, eye, d.IsStatic);
+            Stats.AddOwned(_through == null ? d.Owner : null, d.Gpu.Triangles);
+            shaded[i] = count.End();
+        }
+        count.OnlyWhatShows(true);
+        var pixels = LastPixels!;
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            var d = _opaque[i];
+            count.Begin();
+            DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, eye, d.IsStatic);
+            var shown = count.End();
+            pixels.Draws.Add(new PixelCount.Draw(Describe(d), MathF.Sqrt(d.Distance), d.Gpu.Triangles, shaded[i], shown));
+            pixels.OpaqueShaded += shaded[i];
+            pixels.OpaqueShown += shown;
+        }
+        count.OnlyWhatShows(false);
+    }
+
+    private static string Describe(QueuedDraw d) => d.Source switch
+    {
+        StaticScenery.FarBlock b => $"block {b.Key.Texture ?? "plain"}{(b.Key.Unlit ? " unlit" : "")}",
+        StaticScenery.Group g => $"cell {g.Cell.X},{g.Cell.Z} {g.Key.Texture ?? "plain"}{(g.Key.Unlit ? " unlit" : "")}",
+        MeshRenderer r => $"{Root(r.Owner).Name.TrimEnd(' ', '0', '1', '2', '3', '4', '5', '6', '7', '8', '9')}/{r.Owner.Name} {d.Surface.Texture ?? "plain"}",
+        _ => "?",
+    };
+
+    private static SceneObject Root(SceneObject o)
+    {
+        while (o.Parent != null)
+        {
+            o = o.Parent;
+        }
+        return o;
     }
 
     /// <summary>Draws the view through another camera than the scene's own (a mirror's) into the bound target.</summary>
@@ -634,7 +720,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            _opaque.Add(draw with { Distance = Vector3.DistanceSquared(Vector3.Clamp(eye, draw.Min, draw.Max), eye), Order = _opaque.Count });
+            var order = DrawOrder.For(draw.Min, draw.Max, eye, _opaque.Count);
+            _opaque.Add(draw with { Distance = order.Distance, Order = order });
         }
     }
 
@@ -792,7 +879,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
 
-    private readonly record struct QueuedDraw(GpuMesh Gpu, Matrix4x4 World, SurfaceState Surface, Vector3 Min, Vector3 Max, bool IsStatic, float Distance, int Order = 0, string? Owner = null);
+    private readonly record struct QueuedDraw(GpuMesh Gpu, Matrix4x4 World, SurfaceState Surface, Vector3 Min, Vector3 Max, bool IsStatic, float Distance, DrawOrder.Key Order = default, string? Owner = null, object? Source = null);
 
     private readonly record struct Placement(int Version, EMesh Mesh, Matrix4x4 World, Vector3 Min, Vector3 Max);
 

@@ -6,9 +6,12 @@ using EColor = Farebound.Engine.Rendering.Color;
 namespace Farebound.Desktop.Rendering;
 
 /// <summary>
-/// The sky behind the world, painted flat before it: a gradient from the horizon colour to the
-/// top colour by elevation, a band that melts into the fog at the horizon, stars at night, and
-/// the sun (or at night the moon) where the scene's light comes from.
+/// The sky behind the world, painted flat: a gradient from the horizon colour to the top colour
+/// by elevation, a band that melts into the fog at the horizon, stars at night, and the sun (or
+/// at night the moon) where the scene's light comes from. The view is cleared to the fog colour
+/// first (<see cref="Clear"/>); the 3D view paints the rest after its opaque pass
+/// (<see cref="PaintBehind"/>), only where that left nothing, so no sky pixel is filled only to
+/// be covered by a building.
 /// </summary>
 public sealed class SkyPainter
 {
@@ -30,9 +33,46 @@ public sealed class SkyPainter
         }
     }
 
+    /// <summary>Clears the view (colour and depth) to the fog colour, where the sky meets the ground.</summary>
+    public static void Clear(SceneEnvironment env) => Raylib.ClearBackground(env.FogColor.ToRl());
+
+    /// <summary>
+    /// Paints the sky where the opaque pass left the depth at the far plane, inside the 3D mode
+    /// after that pass: drawn on the far plane with the depth test on (and depth writes off), it
+    /// fills only what nothing covers, and the picture is the one the sky painted first and then
+    /// drawn over would give.
+    /// </summary>
+    public void PaintBehind(SceneEnvironment env, CameraView cam, int width, int height, float time)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // The matrices are set and put back whole: pushing the model-view matrix would only give
+        // the vertices a transform of their own under the 3D view.
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        // Flat drawing with its depth on the far plane itself: the depth row copies w, so every
+        // vertex lands at exactly 1, the depth the clear left (raylib's own flat drawing moves a
+        // little nearer with every shape, which would paint over the far, fogged ground).
+        var flat = Raymath.MatrixOrtho(0, width, height, 0, 0, 1);
+        flat.M31 = 0;
+        flat.M32 = 0;
+        flat.M33 = 0;
+        flat.M34 = 1;
+        Rlgl.SetMatrixProjection(flat);
+        Rlgl.SetMatrixModelView(Raymath.MatrixIdentity());
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableDepthTest();
+        Paint(env, cam, width, height, time);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    /// <summary>Paints the sky over the whole of a cleared view (drawing as raylib's flat drawing does).</summary>
     public void Paint(SceneEnvironment env, CameraView cam, int width, int height, float time)
     {
-        Raylib.ClearBackground(env.FogColor.ToRl());
         var focal = cam.Focal(height);
         var pitch = MathF.Asin(Math.Clamp(cam.Forward.Y, -0.999f, 0.999f));
         var horizonY = height / 2f + MathF.Tan(pitch) * focal;

@@ -25,7 +25,10 @@ public sealed unsafe class TextureLibrary : IDisposable
                 };
                 var tex = Raylib.LoadTextureFromImage(image);
                 Raylib.GenTextureMipmaps(ref tex);
-                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                // Mipmapped, bilinear within the nearest level: blending two levels as well (trilinear)
+                // costs a software renderer twice the texel reads on every pixel, and the textures'
+                // fine noise hides the step between levels.
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
                 _byName[name] = (tex, img.AlphaIsGlow);
             }
