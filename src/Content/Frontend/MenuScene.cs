@@ -86,6 +86,15 @@ public static partial class MenuScene
         {
             screen.AddComponent<ScreenFocus>();
         }
+        main.Root.GetComponent<ScreenFocus>()!.First = () => main.Play.GetComponent<UiButton>();
+        garage.Root.GetComponent<ScreenFocus>()!.First = () =>
+            garage.Selection.selectButton.ActiveInHierarchy ? garage.Selection.selectButton.GetComponent<UiButton>() : garage.Selection.buyButton.GetComponent<UiButton>();
+        modes.GetComponent<ScreenFocus>()!.First = () => FirstButton(modes, "ModeNIGHT");
+        foreach (var grid in new[] { levels.Night, levels.Day, levels.Snow })
+        {
+            // The newest level open: where a returning player goes on.
+            grid.GetComponent<ScreenFocus>()!.First = () => NewestLevel(grid);
+        }
 
         garage.Root.SetActive(false);
         modes.SetActive(false);
@@ -94,6 +103,12 @@ public static partial class MenuScene
         levels.Snow.SetActive(false);
         loading.SetActive(false);
     }
+
+    private static UiButton? FirstButton(SceneObject screen, string name) =>
+        screen.GetComponentsInChildren<UiButton>().FirstOrDefault(b => b.Owner.Name == name);
+
+    private static UiButton? NewestLevel(SceneObject grid) =>
+        grid.GetComponentsInChildren<UiButton>().LastOrDefault(b => b.Owner.Name.StartsWith("Level", StringComparison.Ordinal) && b.Interactable);
 
     private static void OpenGarage(SceneObject main, SceneObject garage)
     {

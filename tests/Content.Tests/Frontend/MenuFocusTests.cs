@@ -68,6 +68,32 @@ public sealed class MenuFocusTests
 
     public static TheoryData<string> Devices() => ["keyboard", "gamepad"];
 
+    [Fact]
+    public void Enter_after_Enter_goes_from_Play_through_the_garage_and_the_modes_to_the_newest_level_open()
+    {
+        var menu = MenuHost.BootMenu(seed: s =>
+        {
+            for (var level = 0; level < 3; level++)
+            {
+                s.SetInt(Game.State.SaveKeys.Unlock("level", level), 1);
+            }
+        });
+        string? Focused() => menu.Runtime.Ui.Focused?.Owner.Name;
+        Keys.Press(menu.Host, Key.Tab);
+        Assert.Equal("Play", Focused());
+        Keys.Press(menu.Host, Key.Enter);
+        Assert.True(menu.Showing(MenuHost.Garage));
+        Assert.Equal("Select", Focused());
+        Keys.Press(menu.Host, Key.Enter);
+        Assert.True(menu.Showing(MenuHost.Modes));
+        Assert.Equal("ModeNIGHT", Focused());
+        Keys.Press(menu.Host, Key.Enter);
+        Assert.Equal("Level3", Focused());
+        Keys.Press(menu.Host, Key.Enter);
+        Assert.Equal(3, Game.Frontend.LevelSelection.LevelNo);
+        Assert.True(menu.Host.RunUntil(() => menu.Runtime.Scenes.ActiveBuildIndex == Game.State.GameScenes.LevelScene(Game.State.Mode.Night), 10));
+    }
+
     [Theory]
     [MemberData(nameof(Devices))]
     public void The_volume_sliders_take_the_focus_and_left_and_right_move_them_as_a_drag_does(string device)
