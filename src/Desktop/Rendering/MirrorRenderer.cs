@@ -9,11 +9,14 @@ namespace Farebound.Desktop.Rendering;
 /// The bus's side mirrors in the cab view: each showing mirror's view is drawn into a small
 /// picture of its own before the frame's 3D view (render targets do not nest), one mirror a
 /// frame in turn to keep the cost of the extra views down, and the pictures are laid over the 3D
-/// view, flipped as a mirror shows them, in a dark housing.
+/// view, flipped as a mirror shows them, in a dark housing. Each mirror keeps two pictures: the
+/// one laid over the view is the last one finished, never the one drawn this frame, because the
+/// software driver would otherwise have to finish rasterising the whole frame queued so far
+/// before it could read it (a frame's delay in a mirror does not show).
 /// </summary>
 public sealed class MirrorRenderer : IDisposable
 {
-    private readonly Dictionary<RearMirror, RenderTexture2D> _pictures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RearMirror, Pictures> _pictures = new(ReferenceEqualityComparer.Instance);
     private readonly List<RearMirror> _found = [];
     private readonly List<RearMirror> _showing = [];
     private int _turn;
@@ -35,6 +38,14 @@ public sealed class MirrorRenderer : IDisposable
             }
         }
         Forget();
+        foreach (var (m, p) in _pictures)
+        {
+            // A mirror that comes back into view starts from a fresh picture, not the one it last showed.
+            if (!_showing.Contains(m))
+            {
+                p.Hide();
+            }
+        }
         if (_showing.Count == 0)
         {
             return;
@@ -43,18 +54,18 @@ public sealed class MirrorRenderer : IDisposable
         for (var i = 0; i < _showing.Count; i++)
         {
             var m = _showing[i];
-            var fresh = !_pictures.TryGetValue(m, out var picture);
-            if (fresh)
+            if (!_pictures.TryGetValue(m, out var pictures))
             {
-                picture = Raylib.LoadRenderTexture(Math.Max(16, m.PictureWidth), Math.Max(16, m.PictureHeight));
-                Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
-                _pictures[m] = picture;
+                pictures = new Pictures(Picture(m), Picture(m));
+                _pictures[m] = pictures;
             }
-            if (fresh || i == _turn)
+            if (!pictures.Shown || i == _turn)
             {
-                Raylib.BeginTextureMode(picture);
-                renderer.DrawThrough(m.View!, runtime, picture.Texture.Width, picture.Texture.Height, realTime);
+                var into = pictures.Back;
+                Raylib.BeginTextureMode(into);
+                renderer.DrawThrough(m.View!, runtime, into.Texture.Width, into.Texture.Height, realTime);
                 Raylib.EndTextureMode();
+                pictures.Drawn = true;
             }
         }
     }
@@ -64,10 +75,12 @@ public sealed class MirrorRenderer : IDisposable
     {
         foreach (var m in _showing)
         {
-            if (!_pictures.TryGetValue(m, out var picture))
+            if (!_pictures.TryGetValue(m, out var pictures))
             {
                 continue;
             }
+            // The first time a mirror shows there is only the picture just drawn.
+            var picture = pictures.Shown ? pictures.Front : pictures.Back;
             var a = m.ScreenArea;
             var area = new Rectangle(a.X * width, a.Y * height, a.Z * width, a.W * height);
             var rim = MathF.Max(3f, area.Height * 0.06f);
@@ -77,6 +90,11 @@ public sealed class MirrorRenderer : IDisposable
             var source = new Rectangle(0, 0, -picture.Texture.Width, -picture.Texture.Height);
             Raylib.DrawTexturePro(picture.Texture, source, area, Vector2.Zero, 0, Color.White);
             Raylib.DrawRectangleRoundedLinesEx(housing, 0.25f, 8, MathF.Max(1f, rim * 0.35f), new Color(60, 64, 70, 255));
+            if (pictures.Drawn)
+            {
+                // What was drawn this frame is finished by the time the next one reads it.
+                pictures.Swap();
+            }
         }
     }
 
@@ -84,7 +102,7 @@ public sealed class MirrorRenderer : IDisposable
     {
         foreach (var p in _pictures.Values)
         {
-            Raylib.UnloadRenderTexture(p);
+            p.Unload();
         }
         _pictures.Clear();
     }
@@ -106,8 +124,48 @@ public sealed class MirrorRenderer : IDisposable
         }
         foreach (var m in gone ?? [])
         {
-            Raylib.UnloadRenderTexture(_pictures[m]);
+            _pictures[m].Unload();
             _pictures.Remove(m);
+        }
+    }
+
+    private static RenderTexture2D Picture(RearMirror m)
+    {
+        var picture = Raylib.LoadRenderTexture(Math.Max(16, m.PictureWidth), Math.Max(16, m.PictureHeight));
+        Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
+        return picture;
+    }
+
+    /// <summary>A mirror's two pictures: the one shown and the one drawn into next.</summary>
+    private sealed class Pictures(RenderTexture2D front, RenderTexture2D back)
+    {
+        public RenderTexture2D Front { get; private set; } = front;
+
+        public RenderTexture2D Back { get; private set; } = back;
+
+        /// <summary>True once a finished picture is in front.</summary>
+        public bool Shown { get; private set; }
+
+        /// <summary>True when the back picture was drawn this frame.</summary>
+        public bool Drawn { get; set; }
+
+        public void Swap()
+        {
+            (Front, Back) = (Back, Front);
+            Shown = true;
+            Drawn = false;
+        }
+
+        public void Hide()
+        {
+            Shown = false;
+            Drawn = false;
+        }
+
+        public void Unload()
+        {
+            Raylib.UnloadRenderTexture(Front);
+            Raylib.UnloadRenderTexture(Back);
         }
     }
 }
