@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Farebound.Desktop.Audio;
 using Farebound.Desktop.Input;
 using Farebound.Desktop.Rendering;
@@ -19,8 +20,20 @@ namespace Farebound.Desktop.Hosting;
 /// due. A benchmark can open one, attach a runtime and step it frame by frame, reading
 /// <see cref="Stats"/> after each step.
 /// </summary>
-public sealed class WindowHost : IDisposable
+public sealed unsafe class WindowHost : IDisposable
 {
+    /// <summary>
+    /// Vertex buffers the immediate-mode drawing (interface, stretch, guidance) takes in turn. The
+    /// software driver finishes the queued draws that read a buffer before that buffer can be
+    /// written again, so with a single one a flush of the interface could wait for the 3D view to
+    /// be rasterised; with several, a flush mostly writes a buffer nothing queued is reading.
+    /// </summary>
+    private const int BatchBuffers = 8;
+
+    /// <summary>Quads each of those buffers holds (the library's own size).</summary>
+    private const int BatchQuads = 8192;
+
+    private RenderBatch* _batch;
     private readonly Log _log;
     private readonly LitShader _lit;
     private readonly TextureLibrary _textures;
@@ -74,6 +87,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         // Content is not consistent about winding; both sides of every triangle are drawn.
         Rlgl.DisableBackfaceCulling();
+        _batch = (RenderBatch*)NativeMemory.AllocZeroed((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(BatchBuffers, BatchQuads);
+        Rlgl.SetRenderBatchActive(_batch);
         _fullscreenAsked = settings.Fullscreen;
         _lit = LitShader.Load() ?? throw new InvalidOperationException("The world shader did not compile on this graphics driver.");
         _snow = SnowField.Load();
@@ -307,11 +323,20 @@ public sealed class WindowHost : IDisposable
             Raylib.UnloadRenderTexture(_target);
         }
         _mirrors.Dispose();
+        _guidance.Dispose();
         _renderer.Dispose();
         _snow?.Dispose();
         _lit.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
+        if (_batch != null)
+        {
+            // Back to the library's own batch before this one goes.
+            Rlgl.SetRenderBatchActive(null);
+            Rlgl.UnloadRenderBatch(*_batch);
+            NativeMemory.Free(_batch);
+            _batch = null;
+        }
         Raylib.CloseWindow();
     }
 

@@ -13,12 +13,13 @@ namespace Farebound.Desktop.Rendering;
 
 /// <summary>
 /// Draws the route guidance: a ribbon of chevrons on the road along the next stretch of the
-/// route, fading out with distance, and the minimap inside its interface rectangle. Each is one
-/// batch of flat-coloured triangles; with the break the minimap's clipping makes in the
-/// interface's batch, the guidance costs three draw calls. It only reads the
+/// route, fading out with distance, and the minimap inside its interface rectangle. The ribbon is
+/// one batch of flat-coloured triangles; the minimap lays its picture of the streets into the
+/// interface's batch, one draw for the picture and one for the split it makes, so the guidance
+/// costs three draw calls. It only reads the
 /// guidance; what to show and where is decided by the game.
 /// </summary>
-public sealed class GuidancePainter
+public sealed class GuidancePainter : IDisposable
 {
     /// <summary>How far ahead of the bus the chevrons reach.</summary>
     public const float RibbonLength = ChevronLayout.Reach;
@@ -34,6 +35,7 @@ public sealed class GuidancePainter
     /// <summary>More than the ribbon can hold: its length over the spacing, and one more at each end.</summary>
     private const int MaxChevrons = (int)(ChevronLayout.Reach / ChevronLayout.Spacing) + 2;
 
+    private readonly MinimapPicture _minimap = new();
     private Scene? _scene;
     private LevelGuidance? _guidance;
     private long _frameTicks;
@@ -118,12 +120,19 @@ public sealed class GuidancePainter
             return;
         }
         var started = Stopwatch.GetTimestamp();
-        // The scissor flushes what the interface has drawn so far and then the map's own batch:
-        // the map's draw and one more for the interface, whose batch it breaks in two.
-        MinimapPicture.Draw(map, guidance, bus.Transform, px, scale, alpha, time);
+        // The map goes into the interface's batch: its picture of the streets is a texture of its
+        // own between two runs of flat triangles, one draw for the picture and one more for the
+        // interface's triangles it splits.
+        _minimap.Draw(map, guidance, bus.Transform, px, scale, alpha, time);
         DrawCalls += 2;
         _frameTicks += Stopwatch.GetTimestamp() - started;
     }
+
+    /// <summary>Times the minimap's picture of the streets was drawn: once for each town and size of map.</summary>
+    public int MinimapStreetRedraws => _minimap.StreetRedraws;
+
+    /// <summary>Frees the minimap's picture; call before the window closes.</summary>
+    public void Dispose() => _minimap.Dispose();
 
     private LevelGuidance? Find(EngineRuntime runtime)
     {

@@ -11,9 +11,12 @@ namespace Farebound.Desktop.Rendering;
 /// The minimap's picture in screen pixels: a dark square with the streets round the bus, the
 /// route ahead in the city's guidance colour, the stops still to come (the open one glowing, held
 /// at the rim when it lies beyond the map), the bus as an arrow in the middle and a north mark.
-/// Everything is flat-coloured triangles in one batch, clipped to the square.
+/// The streets never move, so they are drawn once into a picture of the whole town
+/// (<see cref="StillMap"/>) and each frame only lays that picture, turned and shifted under the
+/// bus, into the square; the rest is flat-coloured triangles cut to the square here rather than
+/// by a scissor, so the map goes into the interface's batch without breaking it.
 /// </summary>
-internal static class MinimapPicture
+internal sealed class MinimapPicture : IDisposable
 {
     private static readonly RlColor Ground = new(14, 18, 26, 235);
     private static readonly RlColor Street = new(92, 100, 116, 255);
@@ -23,7 +26,14 @@ internal static class MinimapPicture
     private static readonly RlColor LaterStop = new(200, 206, 218, 255);
     private static readonly RlColor North = new(235, 80, 70, 255);
 
-    public static void Draw(Minimap map, LevelGuidance guidance, Transform bus, Rectangle px, float scale, float alpha, float time)
+    private Texture2D _still;
+    private StillMap? _drawn;
+    private Rectangle _clip;
+
+    /// <summary>How many times the picture of the streets was drawn (a new town or a new size of map).</summary>
+    public int StreetRedraws { get; private set; }
+
+    public void Draw(Minimap map, LevelGuidance guidance, Transform bus, Rectangle px, float scale, float alpha, float time)
     {
         var centre = new Vector2(px.X + px.Width / 2, px.Y + px.Height / 2);
         var half = MathF.Min(px.Width, px.Height) / 2;
@@ -38,27 +48,47 @@ internal static class MinimapPicture
             var v = world - at;
             return centre + new Vector2(Vector2.Dot(v, right), -Vector2.Dot(v, up)) * k;
         }
-
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        Raylib.BeginScissorMode((int)px.X, (int)px.Y, (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(px.Height));
-        Rlgl.Begin(DrawMode.Triangles);
-        Rect(px, Fade(Ground, alpha));
+        // And back: the ground point under a pixel.
+        Vector2 ToWorld(Vector2 screen)
+        {
+            var s = (screen - centre) / k;
+            return at + right * s.X - up * s.Y;
+        }
 
         var streets = map.Streets;
         var roadWidth = MathF.Max(3f, (2 * guidance.City.Grid.HalfRoad - 2) * k);
-        var reach = map.Range * 1.5f + guidance.City.Grid.Pitch;
-        var street = Fade(Street, alpha);
-        for (var i = 0; i + 1 < streets.Length; i += 2)
+        var wanted = StillMap.For(streets, guidance.Tracker?.Graph, k, roadWidth / k);
+        if (_drawn is not { } drawn || !drawn.Serves(wanted))
         {
-            var a = streets[i];
-            var b = streets[i + 1];
-            if (Vector2.DistanceSquared(a, at) > reach * reach && Vector2.DistanceSquared(b, at) > reach * reach)
-            {
-                continue;
-            }
-            Line(ToScreen(a), ToScreen(b), roadWidth, street);
+            DrawStreets(streets, wanted);
+            drawn = wanted;
         }
 
+        _clip = px;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rect(px, Fade(Ground, alpha));
+        Rlgl.End();
+
+        // The square's corners looked up in the picture of the streets: the picture turns and
+        // slides under the square, and what lies past the town's edge is its clear margin.
+        if (_still.Id != 0 && drawn.Width > 0)
+        {
+            Rlgl.SetTexture(_still.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(Street.R, Street.G, Street.B, (byte)(Street.A * Math.Clamp(alpha, 0f, 1f)));
+            Span<Vector2> corners = [new(px.X, px.Y), new(px.X, px.Y + px.Height), new(px.X + px.Width, px.Y + px.Height), new(px.X + px.Width, px.Y)];
+            foreach (var c in corners)
+            {
+                var uv = drawn.TexCoord(ToWorld(c));
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(c.X, c.Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        }
+
+        Rlgl.Begin(DrawMode.Triangles);
         if (guidance.Tracker is { Route: { } route } tracker)
         {
             var guide = guidance.City.Look.GuideColor.ToRl(alpha);
@@ -146,7 +176,70 @@ internal static class MinimapPicture
 
         Border(px, MathF.Max(1.5f, 2f * scale), Fade(Frame, alpha));
         Rlgl.End();
-        Raylib.EndScissorMode();
+    }
+
+    public void Dispose()
+    {
+        if (_still.Id != 0)
+        {
+            Raylib.UnloadTexture(_still);
+            _still = default;
+        }
+        _drawn = null;
+    }
+
+    /// <summary>
+    /// Draws the streets, white on a clear ground (the map's colour is laid on when the picture
+    /// is used), into a picture of the whole town at the map's scale.
+    /// </summary>
+    private void DrawStreets(ReadOnlySpan<Vector2> streets, StillMap map)
+    {
+        StreetRedraws++;
+        _drawn = map;
+        if (_still.Id != 0)
+        {
+            Raylib.UnloadTexture(_still);
+            _still = default;
+        }
+        if (map.Width == 0)
+        {
+            return;
+        }
+        // Everything the interface queued so far goes to the window first.
+        Rlgl.DrawRenderBatchActive();
+        var target = Raylib.LoadRenderTexture(map.Width, map.Height);
+        Raylib.BeginTextureMode(target);
+        // Clear in the streets' own colour, so the soft edge of a street fades to nothing rather than to black.
+        Raylib.ClearBackground(new RlColor(255, 255, 255, 0));
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        var white = new RlColor(255, 255, 255, 255);
+        var width = map.RoadMetres * map.PixelsPerMetre;
+        for (var i = 0; i + 1 < streets.Length; i += 2)
+        {
+            var a = map.ToPicture(streets[i]);
+            var b = map.ToPicture(streets[i + 1]);
+            var d = b - a;
+            var len = d.Length();
+            if (len < 0.01f)
+            {
+                continue;
+            }
+            var n = new Vector2(-d.Y, d.X) / len * (width / 2);
+            Rlgl.CheckRenderBatchLimit(6);
+            PlainTriangle(a + n, a - n, b + n, white);
+            PlainTriangle(b + n, a - n, b - n, white);
+        }
+        Rlgl.End();
+        Raylib.EndTextureMode();
+        // Kept as a plain texture: the software driver waits for all the drawing queued before a
+        // draw that reads a render target, and the map is read every frame.
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        _still = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_still, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_still, TextureWrap.Clamp);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
@@ -154,7 +247,7 @@ internal static class MinimapPicture
     private static RlColor Fade(RlColor c, float alpha) => new(c.R, c.G, c.B, (byte)(c.A * Math.Clamp(alpha, 0f, 1f)));
 
     /// <summary>A frame just inside the square's edge.</summary>
-    private static void Border(Rectangle r, float t, RlColor c)
+    private void Border(Rectangle r, float t, RlColor c)
     {
         Rect(new Rectangle(r.X, r.Y, r.Width, t), c);
         Rect(new Rectangle(r.X, r.Y + r.Height - t, r.Width, t), c);
@@ -162,7 +255,7 @@ internal static class MinimapPicture
         Rect(new Rectangle(r.X + r.Width - t, r.Y + t, t, r.Height - 2 * t), c);
     }
 
-    private static void Rect(Rectangle r, RlColor c)
+    private void Rect(Rectangle r, RlColor c)
     {
         var a = new Vector2(r.X, r.Y);
         var b = new Vector2(r.X + r.Width, r.Y);
@@ -172,7 +265,7 @@ internal static class MinimapPicture
         Triangle(b, d, e, c);
     }
 
-    private static void Line(Vector2 a, Vector2 b, float width, RlColor c)
+    private void Line(Vector2 a, Vector2 b, float width, RlColor c)
     {
         var d = b - a;
         var len = d.Length();
@@ -185,7 +278,7 @@ internal static class MinimapPicture
         Triangle(b + n, a - n, b - n, c);
     }
 
-    private static void Disc(Vector2 centre, float radius, RlColor c, int segments)
+    private void Disc(Vector2 centre, float radius, RlColor c, int segments)
     {
         Rlgl.CheckRenderBatchLimit(segments * 3);
         var prev = centre + new Vector2(radius, 0);
@@ -198,7 +291,7 @@ internal static class MinimapPicture
         }
     }
 
-    private static void Ring(Vector2 centre, float inner, float outer, RlColor c, int segments)
+    private void Ring(Vector2 centre, float inner, float outer, RlColor c, int segments)
     {
         for (var i = 0; i < segments; i++)
         {
@@ -211,11 +304,137 @@ internal static class MinimapPicture
         }
     }
 
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    /// <summary>A triangle cut to the map's square: whole when inside, left out when outside, else the part inside.</summary>
+    private void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        Span<Vector2> cut = stackalloc Vector2[SquareClip.MaxPoints];
+        var n = SquareClip.Triangle(_clip, a, b, c, cut);
+        for (var i = 1; i + 1 < n; i++)
+        {
+            PlainTriangle(cut[0], cut[i], cut[i + 1], color);
+        }
+    }
+
+    private static void PlainTriangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
     {
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Vertex2f(a.X, a.Y);
         Rlgl.Vertex2f(b.X, b.Y);
         Rlgl.Vertex2f(c.X, c.Y);
+    }
+}
+
+/// <summary>
+/// The picture of a town's streets the minimap lays under its square: which streets, at how many
+/// pixels a metre, over which part of the ground. It is drawn again only when the town changes
+/// or the map's scale moves far enough that the picture would look soft or coarse.
+/// </summary>
+internal readonly record struct StillMap(object? Source, int Count, float PixelsPerMetre, float RoadMetres, Vector2 Origin, int Width, int Height)
+{
+    /// <summary>The largest picture drawn; a bigger town is drawn at fewer pixels a metre.</summary>
+    public const int MaxSide = 4096;
+
+    /// <summary>How far the map's scale may drift from the picture's before it is drawn again.</summary>
+    public const float ScaleSlack = 0.02f;
+
+    /// <summary>The picture for these streets (pairs of ground points) at this scale with roads this wide.</summary>
+    public static StillMap For(ReadOnlySpan<Vector2> streets, object? source, float pixelsPerMetre, float roadMetres)
+    {
+        if (streets.Length < 2 || !(pixelsPerMetre > 0) || !float.IsFinite(pixelsPerMetre))
+        {
+            return new StillMap(source, streets.Length, pixelsPerMetre, roadMetres, Vector2.Zero, 0, 0);
+        }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in streets)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        // A clear margin round the streets: the picture's edge is sampled for everything past it.
+        var margin = roadMetres + 4 / pixelsPerMetre;
+        min -= new Vector2(margin);
+        max += new Vector2(margin);
+        var size = max - min;
+        var k = MathF.Min(pixelsPerMetre, (MaxSide - 2) / MathF.Max(size.X, size.Y));
+        var w = Math.Clamp((int)MathF.Ceiling(size.X * k) + 2, 2, MaxSide);
+        var h = Math.Clamp((int)MathF.Ceiling(size.Y * k) + 2, 2, MaxSide);
+        return new StillMap(source, streets.Length, k, roadMetres, min, w, h);
+    }
+
+    /// <summary>True when a picture drawn as this one can stand for <paramref name="wanted"/>.</summary>
+    public bool Serves(StillMap wanted) =>
+        ReferenceEquals(Source, wanted.Source) && Count == wanted.Count &&
+        MathF.Abs(PixelsPerMetre - wanted.PixelsPerMetre) <= ScaleSlack * wanted.PixelsPerMetre &&
+        MathF.Abs(RoadMetres - wanted.RoadMetres) <= ScaleSlack * MathF.Max(1f, wanted.RoadMetres);
+
+    /// <summary>A ground point (x, z) in the picture's pixels, as it is drawn.</summary>
+    public Vector2 ToPicture(Vector2 world) => (world - Origin) * PixelsPerMetre;
+
+    /// <summary>A ground point in the picture's texture coordinates (render targets come out upside down).</summary>
+    public Vector2 TexCoord(Vector2 world)
+    {
+        var p = ToPicture(world);
+        return new Vector2(p.X / Width, 1 - p.Y / Height);
+    }
+}
+
+/// <summary>Cuts triangles to an upright rectangle on the CPU.</summary>
+internal static class SquareClip
+{
+    /// <summary>A triangle cut by four edges has at most seven corners; room for the working copy too.</summary>
+    public const int MaxPoints = 16;
+
+    /// <summary>Writes the part of triangle abc inside <paramref name="r"/> as a convex polygon; returns its corners (0 when nothing is inside).</summary>
+    public static int Triangle(Rectangle r, Vector2 a, Vector2 b, Vector2 c, Span<Vector2> into)
+    {
+        var minX = MathF.Min(a.X, MathF.Min(b.X, c.X));
+        var maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
+        var minY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y));
+        var maxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+        var right = r.X + r.Width;
+        var bottom = r.Y + r.Height;
+        if (maxX <= r.X || minX >= right || maxY <= r.Y || minY >= bottom)
+        {
+            return 0;
+        }
+        into[0] = a;
+        into[1] = b;
+        into[2] = c;
+        if (minX >= r.X && maxX <= right && minY >= r.Y && maxY <= bottom)
+        {
+            return 3;
+        }
+        Span<Vector2> work = stackalloc Vector2[MaxPoints / 2];
+        var n = 3;
+        n = Edge(into, n, work, 0, r.X, keepAbove: true);
+        n = Edge(work, n, into, 0, right, keepAbove: false);
+        n = Edge(into, n, work, 1, r.Y, keepAbove: true);
+        n = Edge(work, n, into, 1, bottom, keepAbove: false);
+        return n;
+    }
+
+    /// <summary>One edge of the rectangle: keeps the polygon's side where coordinate <paramref name="axis"/> is at or above (or below) <paramref name="at"/>.</summary>
+    private static int Edge(ReadOnlySpan<Vector2> from, int n, Span<Vector2> to, int axis, float at, bool keepAbove)
+    {
+        var count = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var p = from[i];
+            var q = from[(i + 1) % n];
+            var pv = axis == 0 ? p.X : p.Y;
+            var qv = axis == 0 ? q.X : q.Y;
+            var pIn = keepAbove ? pv >= at : pv <= at;
+            var qIn = keepAbove ? qv >= at : qv <= at;
+            if (pIn)
+            {
+                to[count++] = p;
+            }
+            if (pIn != qIn)
+            {
+                to[count++] = Vector2.Lerp(p, q, (at - pv) / (qv - pv));
+            }
+        }
+        return count;
     }
 }
