@@ -159,7 +159,7 @@ internal static class OcclusionBench
         return 0;
     }
 
-    private static byte[] Draw(Desktop.Rendering.SceneRenderer renderer, EngineRuntime runtime, RenderTexture2D picture, Engine.Rendering.Camera? through, float time, bool culling, bool drawHidden = false)
+    internal static byte[] Draw(Desktop.Rendering.SceneRenderer renderer, EngineRuntime runtime, RenderTexture2D picture, Engine.Rendering.Camera? through, float time, bool culling, bool drawHidden = false)
     {
         renderer.OcclusionCulling = culling;
         renderer.DrawOccluded = drawHidden;
@@ -185,7 +185,7 @@ internal static class OcclusionBench
         return bytes;
     }
 
-    private static unsafe void Save(byte[] picture, int width, int height, string path)
+    internal static unsafe void Save(byte[] picture, int width, int height, string path)
     {
         // Opaque as the window shows it: the alpha is whatever the see-through surfaces left.
         var pixels = (byte[])picture.Clone();
