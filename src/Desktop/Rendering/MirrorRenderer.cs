@@ -17,24 +17,36 @@ namespace Farebound.Desktop.Rendering;
 public sealed class MirrorRenderer : IDisposable
 {
     private readonly Dictionary<RearMirror, Pictures> _pictures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Frames between looks for mirrors in the scenes: a look walks every component there is.</summary>
+    private const int SearchEvery = 30;
+
     private readonly List<RearMirror> _found = [];
     private readonly List<RearMirror> _showing = [];
+    private object? _searchedScene;
+    private int _sinceSearch;
     private int _turn;
 
     /// <summary>Brings the pictures of the showing mirrors up to date; call before the frame's 3D view.</summary>
     public void Render(EngineRuntime runtime, SceneRenderer renderer, float realTime)
     {
-        _showing.Clear();
-        foreach (var scene in runtime.LiveScenes)
+        // The mirrors come with the bus, so they are looked for when a scene starts and now and
+        // then after (a bus put in later is found within half a second), not every frame.
+        if (runtime.Scenes.Active != _searchedScene || ++_sinceSearch >= SearchEvery)
         {
+            _searchedScene = runtime.Scenes.Active;
+            _sinceSearch = 0;
             _found.Clear();
-            scene.FindAll(_found, includeInactive: false);
-            foreach (var m in _found)
+            foreach (var scene in runtime.LiveScenes)
             {
-                if (m.Showing && m.View != null)
-                {
-                    _showing.Add(m);
-                }
+                scene.FindAll(_found, includeInactive: true);
+            }
+        }
+        _showing.Clear();
+        foreach (var m in _found)
+        {
+            if (m.Showing && m.View != null && !m.IsDestroyed && m.Owner.ActiveInHierarchy)
+            {
+                _showing.Add(m);
             }
         }
         Forget();
