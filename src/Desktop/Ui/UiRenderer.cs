@@ -21,6 +21,7 @@ public sealed class UiRenderer(FontLibrary fonts, GuidancePainter? guidance = nu
     public const float ReferenceHeight = 1080f;
 
     private static readonly RlColor Accent = new(255, 178, 63, 255);
+    private readonly List<Canvas> _canvases = [];
     private float _time;
 
     /// <summary>Pixels per canvas unit for a window of that size.</summary>
@@ -43,7 +44,8 @@ public sealed class UiRenderer(FontLibrary fonts, GuidancePainter? guidance = nu
         }
         var canvasSize = runtime.Ui.CanvasSize;
         var canvasRect = new RectF(0, 0, canvasSize.X, canvasSize.Y);
-        foreach (var canvas in UiSystem.CanvasesInDrawOrder(runtime.LiveScenes))
+        runtime.Ui.CanvasesInDrawOrder(runtime.LiveScenes, _canvases);
+        foreach (var canvas in _canvases)
         {
             DrawNode(canvas.Owner, canvasRect, canvasRect, new Look(Vector2.Zero, scale, EColor.White), isRoot: true);
         }

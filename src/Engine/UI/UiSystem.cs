@@ -94,13 +94,28 @@ public sealed class UiSystem
         return [.. list.OrderBy(c => c.SortOrder)];
     }
 
+    /// <summary>
+    /// The active canvases of these scenes in draw order, written into <paramref name="into"/>:
+    /// the window draws with it every frame, so each scene's canvases come from the cache routing
+    /// keeps rather than from a walk over all its components.
+    /// </summary>
+    public void CanvasesInDrawOrder(IEnumerable<Scene> scenes, List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var scene in scenes)
+        {
+            AddCanvases(scene, into);
+        }
+        SortByOrder(into);
+    }
+
     /// <summary>Runs pointer and focus routing for this frame.</summary>
     public void Route(InputState input, IEnumerable<Scene> scenes)
     {
         _drawOrder.Clear();
         foreach (var scene in scenes)
         {
-            AddCanvases(scene);
+            AddCanvases(scene, _drawOrder);
         }
         RouteCanvases(input);
     }
@@ -111,17 +126,17 @@ public sealed class UiSystem
         _drawOrder.Clear();
         if (first != null)
         {
-            AddCanvases(first);
+            AddCanvases(first, _drawOrder);
         }
         if (second != null)
         {
-            AddCanvases(second);
+            AddCanvases(second, _drawOrder);
         }
         RouteCanvases(input);
     }
 
     /// <summary>The scene's active canvases, in the order the scene holds them.</summary>
-    private void AddCanvases(Scene scene)
+    private void AddCanvases(Scene scene, List<Canvas> into)
     {
         var slot = -1;
         for (var i = _sceneCanvases.Count - 1; i >= 0; i--)
@@ -154,7 +169,7 @@ public sealed class UiSystem
         {
             if (!c.IsDestroyed && c.Owner.ActiveInHierarchy)
             {
-                _drawOrder.Add(c);
+                into.Add(c);
             }
         }
     }

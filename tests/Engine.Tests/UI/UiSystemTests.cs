@@ -177,6 +177,29 @@ public class UiSystemTests
         Assert.Equal(["Deep", "Deep", "Loose", "Loose", "InNested", "InNested"], clicks);
     }
 
+    [Fact]
+    public void The_canvases_to_draw_are_the_active_ones_in_sort_order_and_follow_canvases_added_and_hidden()
+    {
+        var s = Build(panelShown: false);
+        var drawn = new List<Canvas>();
+        string Names() => string.Join(" ", drawn.Select(c => c.Owner.Name));
+
+        s.Ui.CanvasesInDrawOrder(s.Host.Runtime.LiveScenes, drawn);
+        Assert.Equal("Bar", Names());
+
+        s.Panel.SetActive(true);
+        var under = Canvas(s.Host.Scene, "Under", 5);
+        s.Ui.CanvasesInDrawOrder(s.Host.Runtime.LiveScenes, drawn);
+        Assert.Equal("Under Bar Panel", Names());
+        Assert.Equal(Names(), string.Join(" ", UiSystem.CanvasesInDrawOrder(s.Host.Runtime.LiveScenes).Select(c => c.Owner.Name)));
+
+        under.SetActive(false);
+        s.Panel.Destroy();
+        s.Host.RunFrames(1);
+        s.Ui.CanvasesInDrawOrder(s.Host.Runtime.LiveScenes, drawn);
+        Assert.Equal("Bar", Names());
+    }
+
     private static SceneObject Canvas(Scene scene, string name, int order)
     {
         var obj = scene.CreateObject(name);
