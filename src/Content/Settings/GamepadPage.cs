@@ -21,11 +21,13 @@ public static class GamepadPage
         var sideW = (width - pictureW) / 2 - 40f;
         (string Part, string Does)[] left =
         [
-            ("LB / RB", "pages of this screen"), ("LT", "brake, reverse"), ("Left stick", "steer"), ("D-pad", "move between buttons"),
+            ("LB / RB", "pages of this screen"), ("LT", "brake, reverse"), ("Left stick", "steer"),
+            ("D-pad", "move between buttons, move a slider"),
         ];
         (string Part, string Does)[] right =
         [
-            ("RT", "accelerate"), ("A", "hand brake, press a button"), ("B", "back"), ("Start", "pause, back"),
+            ("RT", "accelerate"), ("A", "hand brake, press a button"), ("B", "back"), ("Y", "reset the bus"),
+            ("Start", "pause, skip the intro, back"),
         ];
         Legend(page, "Left", left, new Vector2(0, 80), sideW, pictureH, TextAlign.Right);
         Legend(page, "Right", right, new Vector2(width - sideW, 80), sideW, pictureH, TextAlign.Left);
