@@ -115,7 +115,7 @@ internal static class PixelBench
                 window.Step(1.0 / 60.0);
             }
             var pictures = 0;
-            double sky = 0, shaded = 0, shown = 0, transparent = 0, snow = 0;
+            double sky = 0, shaded = 0, shown = 0, transparent = 0, snow = 0, lightShaded = 0;
             var kinds = new Dictionary<string, (double Hidden, double Shown, double Distance, int Draws)>();
             for (var frame = 0; frame < Frames; frame++)
             {
@@ -129,6 +129,7 @@ internal static class PixelBench
                 double px = p.Pixels;
                 sky += p.Sky / px;
                 shaded += p.OpaqueShaded / px;
+                lightShaded += p.OpaqueLightShaded / px;
                 shown += p.OpaqueShown / px;
                 transparent += p.Transparent / px;
                 snow += p.Snow / px;
@@ -143,7 +144,7 @@ internal static class PixelBench
             var n = Math.Max(1, pictures);
             var worst = kinds.OrderByDescending(k => k.Value.Hidden).Take(14)
                 .Select(k => new PixelWaste(k.Key, k.Value.Hidden / n, k.Value.Shown / n, k.Value.Distance / Math.Max(1, k.Value.Draws), k.Value.Draws)).ToList();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}: opaque {shaded / n:0.00} shaded, {shown / n:0.00} shown per pixel"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}: opaque {shaded / n:0.00} shaded, {shown / n:0.00} shown per pixel; light loop {lightShaded / n:0.00} lights per pixel ({lightShaded / Math.Max(shaded, 1e-9):0.00} per shaded pixel)"));
             rows.Add(new PixelCost(label, pictures, sky / n, shaded / n, shown / n, transparent / n, snow / n, shown / n, worst));
         }
         File.WriteAllText(output, JsonSerializer.Serialize(rows));

@@ -6,7 +6,11 @@ namespace Farebound.Desktop.Rendering;
 /// Picks the lights of one draw: those whose range reaches its bounding box, nearest first, at most
 /// <see cref="LitShader.MaxLights"/>. "Nearest" is measured from the point of the box closest to
 /// the camera, so a long road picks the lamps the player is driving past rather than those around
-/// its middle. A spot whose beam points wholly away from the box is left out. The lights are
+/// its middle. A light is left out when it cannot light a pixel of the draw: when the part of the
+/// box within its reach lies wholly outside the view (<see cref="View"/>), or, for a spot, when that
+/// part lies wholly outside its cone. The software renderer works every light of a draw out on every
+/// one of its pixels, so a light that only reaches the unseen end of a long ground cell, or shines
+/// along beside it, would cost as much as one lighting all of it. The lights are
 /// filed in a grid of square ground cells (<see cref="GridCell"/> metres) by the reach of their
 /// range, so a draw looks only at the lights filed under the cells its box covers instead of every
 /// light of the scene. Allocation-free once the arrays have grown to the scene's size.
@@ -29,6 +33,9 @@ public sealed class LightSelector
     private bool _single;
 
     public int Count => _lights.Count;
+
+    /// <summary>What the frame's camera sees, when known: lights whose reach on a box is out of it are left out.</summary>
+    public ViewFrustum? View { get; set; }
 
     public void Clear()
     {
@@ -81,7 +88,7 @@ public sealed class LightSelector
                     }
                     _seen[i] = _stamp;
                     var l = _lights[i];
-                    if (!Reaches(l, boundsMin, boundsMax))
+                    if (!Reaches(l, boundsMin, boundsMax, View))
                     {
                         continue;
                     }
@@ -97,20 +104,46 @@ public sealed class LightSelector
         return _chosen;
     }
 
-    /// <summary>Whether the light's range reaches the box and, for a spot, its beam faces it.</summary>
-    internal static bool Reaches(LightInfo l, Vector3 boundsMin, Vector3 boundsMax)
+    /// <summary>
+    /// Whether the light can light some of the box: its range reaches the box, the part of the box
+    /// within its range's cube is in <paramref name="view"/> (when given) and, for a spot, that part
+    /// is not wholly outside its cone. Never false for a box the light lights.
+    /// </summary>
+    internal static bool Reaches(LightInfo l, Vector3 boundsMin, Vector3 boundsMax, ViewFrustum? view = null)
     {
         var reach = Vector3.Distance(Vector3.Clamp(l.Position, boundsMin, boundsMax), l.Position);
         if (reach >= l.Range)
         {
             return false;
         }
-        if (l.IsSpot && l.CosHalfAngle > 0)
+        // The part of the box the light can reach at all.
+        var min = Vector3.Max(boundsMin, l.Position - new Vector3(l.Range));
+        var max = Vector3.Min(boundsMax, l.Position + new Vector3(l.Range));
+        if (view is { } v && !v.BoxVisible(min, max))
         {
-            // The box corner furthest along the beam: behind the lamp's own plane, the whole box is.
+            return false;
+        }
+        if (l.IsSpot)
+        {
             var d = l.Direction;
-            var far = new Vector3(d.X >= 0 ? boundsMax.X : boundsMin.X, d.Y >= 0 ? boundsMax.Y : boundsMin.Y, d.Z >= 0 ? boundsMax.Z : boundsMin.Z);
-            if (Vector3.Dot(far - l.Position, d) <= 0)
+            // The corner furthest along the beam: behind the lamp's own plane, the whole part is
+            // (a beam narrower than a half-space lights nothing there).
+            var far = new Vector3(d.X >= 0 ? max.X : min.X, d.Y >= 0 ? max.Y : min.Y, d.Z >= 0 ? max.Z : min.Z);
+            if (l.CosHalfAngle > 0 && Vector3.Dot(far - l.Position, d) <= 0)
+            {
+                return false;
+            }
+            // The part's bounding sphere against the cone: the distance from its centre to the
+            // cone's surface, measured as cos * off-axis - sin * along, is never more than the
+            // true distance, so a sphere it puts outside is outside.
+            var c = (min + max) / 2;
+            var r = Vector3.Distance(max, c);
+            var to = c - l.Position;
+            var along = Vector3.Dot(to, d);
+            var off = MathF.Sqrt(MathF.Max(to.LengthSquared() - along * along, 0));
+            var cos = Math.Clamp(l.CosHalfAngle, -1f, 1f);
+            var sin = MathF.Sqrt(1 - cos * cos);
+            if (cos * off - sin * along > r)
             {
                 return false;
             }

@@ -21,6 +21,12 @@ public sealed class PixelCount
     /// <summary>Pixels the opaque draws left on screen.</summary>
     public long OpaqueShown { get; internal set; }
 
+    /// <summary>
+    /// Pixels the opaque draws shaded, each counted once for every light in the draw's light loop:
+    /// the loop's work, which the light choice is there to keep small.
+    /// </summary>
+    public long OpaqueLightShaded { get; internal set; }
+
     /// <summary>Pixels the see-through surfaces shaded.</summary>
     public long Transparent { get; internal set; }
 

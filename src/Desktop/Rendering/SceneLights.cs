@@ -40,6 +40,17 @@ public sealed class SceneLights
         _baked.Clear();
     }
 
+    /// <summary>What the frame's camera sees: a light is given to a draw only where it reaches some of it in view.</summary>
+    public ViewFrustum? View
+    {
+        get => _all.View;
+        set
+        {
+            _all.View = value;
+            _unbaked.View = value;
+        }
+    }
+
     /// <summary>Starts the frame's list afresh.</summary>
     public void Clear()
     {

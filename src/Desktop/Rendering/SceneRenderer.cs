@@ -42,6 +42,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SurfaceState?[] _lastSurfaceOf = new SurfaceState?[LitShader.Kinds];
     private int _program = -1;
     private uint _boundTexture;
+    // Lights in the last draw's light loop (for the pixel counts).
+    private int _drawLights;
     private Matrix4x4 _viewProjection;
     private Scene? _scene;
     private long _sceneSeenFrame;
@@ -246,6 +248,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lit.Use(LitShader.Kind.Lit);
         _lit.SetFrame(view.Position, Vector3.Normalize(env.SunDirection), Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), new Vector2(env.FogStart, env.FogEnd));
         var frustum = CullVolume(view, env);
+        // A light is given to a draw only where it reaches some of the draw in view.
+        _lights.View = frustum;
         _occlusion.Prepare(view, frustum);
         _opaque.Clear();
         _transparent.Clear();
@@ -439,6 +443,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, eye, d.IsStatic);
             Stats.AddOwned(_through == null ? d.Owner : null, d.Gpu.Triangles);
             shaded[i] = count.End();
+            LastPixels!.OpaqueLightShaded += shaded[i] * _drawLights;
         }
         count.OnlyWhatShows(true);
         var pixels = LastPixels!;
@@ -788,9 +793,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var color = Vector4.Clamp(new Vector4(c.R, c.G, c.B, c.A), Vector4.Zero, Vector4.One);
             _lit.SetSurface(color, new Vector4(surface.Scale, surface.Offset.X, surface.Offset.Y), Rgb(surface.Emission), glow, !surface.Transparent);
         }
+        _drawLights = 0;
         if (!surface.Unlit)
         {
-            SetLights(_lights.For(min, max, eye, readsMap), program);
+            var lights = _lights.For(min, max, eye, readsMap);
+            _drawLights = lights.Count;
+            SetLights(lights, program);
         }
         // Raylib's matrices are the transpose of System.Numerics ones.
         var m = Matrix4x4.Transpose(world);
