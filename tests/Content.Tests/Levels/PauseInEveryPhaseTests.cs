@@ -171,6 +171,24 @@ public class PauseInEveryPhaseTests
     }
 
     [Fact]
+    public void With_pause_bound_to_another_key_that_key_and_the_pads_start_still_pause()
+    {
+        var run = Driving(Mode.Day, 1);
+        var g = run.Gameplay;
+        Assert.Null(KeyBindingSettings.TryBind(run.Runtime.Store, run.Runtime.Input.Bindings, Game.Controls.DrivingActions.Pause, 0, Key.P));
+        Keys.Press(run.Host, Key.P);
+        Assert.True(g.pause.ActiveSelf, "the key bound to pause did not pause");
+        Assert.True(run.RunUntil(() => run.Runtime.Clock.TimeScale == 0 && !g.waitForAds.ActiveSelf, 30));
+        Keys.Press(run.Host, Key.Escape);
+        Assert.False(g.pause.ActiveSelf, "Escape no longer resumes");
+        Assert.True(run.RunUntil(() => !run.Body.IsKinematic, 5));
+
+        // The pad's start pauses whatever the keys are.
+        Keys.Press(run.Host, PadButton.Start);
+        Assert.True(g.pause.ActiveSelf, "the pad's start did not pause");
+    }
+
+    [Fact]
     public void While_the_level_is_being_left_the_keys_do_nothing()
     {
         var run = Driving(Mode.Night, 2);
