@@ -15,6 +15,20 @@ namespace Farebound.Desktop.Rendering;
 /// </summary>
 public static class DrawOrder
 {
+    /// <summary>The most triangles a draw may have to have its depth laid down first (<see cref="Primes"/>).</summary>
+    public const int PrimeTriangles = 300;
+
+    /// <summary>
+    /// Whether a draw's depth is laid down in a pass of its own before the opaque pass: a baked
+    /// cell of what stands with few triangles for the pixels it covers (the walls of a cell's
+    /// buildings). Its buildings are one draw whose triangles come in the order they were built,
+    /// so the far walls would be shaded and then painted over by the near ones, and the roof
+    /// slabs' undersides before the walls under them; with the depth there first every pixel of
+    /// them is shaded once, for a second run over a few triangles without shading.
+    /// </summary>
+    public static bool Primes(in Key key, bool isStatic, int triangles) =>
+        isStatic && key.Layer == Layer.Standing && triangles <= PrimeTriangles;
+
     /// <summary>The tallest box that still counts as lying on the ground, metres.</summary>
     public const float GroundHeight = 0.5f;
 

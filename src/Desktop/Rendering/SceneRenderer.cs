@@ -29,6 +29,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(EMesh Mesh, GpuMesh Gpu)> _uploaded = [];
     private readonly Dictionary<MeshRenderer, Placement> _placements = [];
     private readonly List<QueuedDraw> _opaque = [];
+    private readonly Shader? _depthOnly;
+    private readonly int _depthMvp;
 
     // Filled afresh for each scene every frame; kept so finding them makes no garbage.
     private readonly List<MeshRenderer> _foundRenderers = [];
@@ -62,6 +64,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _snow = snow;
         _log = log;
+        _depthOnly = ShaderLoader.Load(DepthVertex, DepthFragment);
+        if (_depthOnly is { } depth)
+        {
+            _depthMvp = Raylib.GetShaderLocation(depth, "mvp");
+        }
     }
 
     public RenderStats Stats { get; } = new();
@@ -365,6 +372,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // So the depth test spares the shading of what is hidden behind (DrawOrder).
         _opaque.Sort(static (a, b) => DrawOrder.Compare(a.Order, b.Order));
         BeginDraws();
+        PrimeDepth();
         if (count != null)
         {
             CountOpaque(count, view.Position);
@@ -459,6 +467,63 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         count.OnlyWhatShows(false);
     }
+
+    /// <summary>The depth of the draws <see cref="DrawOrder.Primes"/> picks, with no colour and no shading.</summary>
+    private void PrimeDepth()
+    {
+        if (_depthOnly == null)
+        {
+            return;
+        }
+        var shader = _depthOnly.Value;
+        var primed = false;
+        foreach (var d in _opaque)
+        {
+            if (!DrawOrder.Primes(d.Order, d.IsStatic, d.Gpu.Triangles))
+            {
+                continue;
+            }
+            if (!primed)
+            {
+                primed = true;
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.EnableShader(shader.Id);
+            }
+            // The very matrix the world shader gets, so both passes land on the same depths.
+            Rlgl.SetUniformMatrix(_depthMvp, Raymath.MatrixMultiply(Matrix4x4.Transpose(d.World), _viewProjection));
+            foreach (var chunk in d.Gpu.Chunks)
+            {
+                Rlgl.EnableVertexArray(chunk.VaoId);
+                Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+                Stats.DrawCalls++;
+            }
+            Stats.Triangles += d.Gpu.Triangles;
+        }
+        if (primed)
+        {
+            Rlgl.ColorMask(true, true, true, true);
+            _program = -1;
+        }
+    }
+
+    private const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
 
     private static string Describe(QueuedDraw d) => d.Source switch
     {
@@ -590,6 +655,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         FreeSceneMeshes();
+        if (_depthOnly is { } depth)
+        {
+            Raylib.UnloadShader(depth);
+        }
     }
 
     private void ChangeScene(Scene? scene, long frame)

@@ -75,4 +75,22 @@ public class DrawOrderTests
 
         Assert.Equal(["first", "second", "marking", "same marking again"], Order(eye, pieces));
     }
+
+    [Theory]
+    // A baked cell of walls: few triangles for the pixels it covers.
+    [InlineData("walls", true, 150, true)]
+    [InlineData("walls", true, DrawOrder.PrimeTriangles, true)]
+    // One with many triangles (lamps, benches, trees) would cost more to draw twice than it saves.
+    [InlineData("walls", true, DrawOrder.PrimeTriangles + 1, false)]
+    // What moves is not baked; the ground and what is overhead hide nothing that stands.
+    [InlineData("car", false, 60, false)]
+    [InlineData("road", true, 40, false)]
+    [InlineData("roof", true, 40, false)]
+    public void Only_baked_standing_cells_of_few_triangles_have_their_depth_laid_down_first(string piece, bool isStatic, int triangles, bool primed)
+    {
+        var p = Street.Single(s => s.Name == piece);
+        var key = DrawOrder.For(p.Min, p.Max, new Vector3(0, 3, 0), 0);
+
+        Assert.Equal(primed, DrawOrder.Primes(key, isStatic, triangles));
+    }
 }
