@@ -75,19 +75,12 @@ internal static class OcclusionBench
 
     private static int Child(string output, int width, int height, string? folder)
     {
-        var log = new Log();
-        var runtime = new EngineRuntime(new SettingsStore(null, log), log);
-        GameSetup.Install(runtime, new GameOptions { DeterministicAds = true, Autopilot = true });
-        DisplaySettings.SetVSync(runtime.Store, false);
-        DisplaySettings.SetFrameCap(runtime.Store, 0);
-        using var window = WindowHost.Open(new WindowSettings { Width = width, Height = height, Audio = false, Antialias = false, Title = "Farebound occlusion check" }, log);
-        if (window == null)
+        if (BenchGame.Open(width, height, "Farebound occlusion check") is not { } game)
         {
-            Console.Error.WriteLine("the window did not open");
             return 1;
         }
-        window.Attach(runtime, new RunControl(runtime, new LaunchOptions()));
-        runtime.Boot(GameScenes.Menu);
+        var (runtime, window) = game;
+        using var _ = window;
         var renderer = window.SceneView;
         var picture = Raylib.LoadRenderTexture(width, height);
         var rows = new List<OcclusionCost>();

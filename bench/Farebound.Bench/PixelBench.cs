@@ -78,26 +78,18 @@ internal static class PixelBench
 
     private static int Child(string output, string filter)
     {
-        var log = new Log();
-        var runtime = new EngineRuntime(new SettingsStore(null, log), log);
-        GameSetup.Install(runtime, new GameOptions { DeterministicAds = true, Autopilot = true });
-        DisplaySettings.SetVSync(runtime.Store, false);
-        DisplaySettings.SetFrameCap(runtime.Store, 0);
-        using var window = WindowHost.Open(new WindowSettings { Width = 1280, Height = 720, Audio = false, Antialias = false, Title = "Farebound pixel count" }, log);
-        if (window == null)
+        if (BenchGame.Open(1280, 720, "Farebound pixel count", renderScale: 1f) is not { } game)
         {
-            Console.Error.WriteLine("the window did not open");
             return 1;
         }
+        var (runtime, window) = game;
+        using var _ = window;
         using var query = PixelQuery.TryCreate();
         if (query == null)
         {
             Console.Error.WriteLine("no pixel counts from this GL library");
             return 1;
         }
-        window.Attach(runtime, new RunControl(runtime, new LaunchOptions()));
-        window.FixRenderScale(1f);
-        runtime.Boot(GameScenes.Menu);
         var renderer = window.SceneView;
         var rows = new List<PixelCost>();
         foreach (var (mode, name, city) in HeadlessBench.Cities)

@@ -27,9 +27,8 @@ internal static class Program
     {
         if (GuidanceBench.Handles(args) is { } guidance) return guidance;
         if (OcclusionBench.Handles(args) is { } occlusion) return occlusion;
-        if (PosePictures.Handles(args) is { } poses) return poses;
         if (PixelBench.Handles(args) is { } pixels) return pixels;
-        if (LightingPictures.Handles(args) is { } pictures) return pictures;
+        if (CityPictures.Handles(args) is { } pictures) return pictures;
         if (args.Length > 0 && args[0] == "window-child")
         {
             return WindowBench.Child(args[1], Arg(args, 2, WindowBench.Rounds), args.Length > 3 ? args[3] : "", args.Contains(WindowBench.ByOwner));

@@ -13,17 +13,19 @@ using Raylib_cs;
 namespace Farebound.Bench;
 
 /// <summary>
-/// The same moments of each city's busiest level drawn at full size, to compare how the lighting
-/// looks before and after a change to the shader or the light choice: the autopilot drives in
-/// fixed 1/60 s steps, so every run reaches the same poses. Each city is drawn from the chase view
+/// The same moments of each city's busiest level drawn at full size, to compare how a build looks
+/// against an earlier one (a change to the shader, the light choice, the scenery's meshes): the
+/// autopilot drives in fixed 1/60 s steps, so every run reaches the same poses. Each city is drawn from the chase view
 /// and from the driver's seat at a few moments.
 ///   dotnet run --project bench/Farebound.Bench -c Release -- pictures WIDTH HEIGHT FOLDER [night|day|snow ...]
 /// Saves FOLDER/MODE-VIEW-SECONDS-WxH.png (the 3D view alone; the driver's seat only at the moments
 /// the player's camera is in use, not while a stop's camera is). Two such folders are compared by
 ///   ... -- pictures-compare BEFORE AFTER
-/// which prints how far each picture moved and saves the differences next to the AFTER pictures.
+/// which prints how far each picture moved and saves the differences next to the AFTER pictures;
+///   ... -- poses WIDTH HEIGHT FOLDER [REFERENCE]
+/// does both for every city: it saves the pictures and compares them with REFERENCE's.
 /// </summary>
-internal static class LightingPictures
+internal static class CityPictures
 {
     private static readonly int[] Moments = [8, 14, 32];
 
@@ -36,6 +38,11 @@ internal static class LightingPictures
         if (args.Length > 2 && args[0] == "pictures-compare")
         {
             return Compare(args[1], args[2]);
+        }
+        if (args.Length > 3 && args[0] == "poses")
+        {
+            var drawn = Handles(["pictures", args[1], args[2], args[3]]);
+            return drawn != 0 || args.Length < 5 ? drawn : Compare(args[4], args[3]);
         }
         if (args.Length > 3 && args[0] == "pictures")
         {
@@ -118,19 +125,12 @@ internal static class LightingPictures
 
     private static int Child(string output, int width, int height, string folder, string[] modes)
     {
-        var log = new Log();
-        var runtime = new EngineRuntime(new SettingsStore(null, log), log);
-        GameSetup.Install(runtime, new GameOptions { DeterministicAds = true, Autopilot = true });
-        DisplaySettings.SetVSync(runtime.Store, false);
-        DisplaySettings.SetFrameCap(runtime.Store, 0);
-        using var window = WindowHost.Open(new WindowSettings { Width = width, Height = height, Audio = false, Antialias = false, Title = "Farebound pictures" }, log);
-        if (window == null)
+        if (BenchGame.Open(width, height, "Farebound pictures") is not { } game)
         {
-            Console.Error.WriteLine("the window did not open");
             return 1;
         }
-        window.Attach(runtime, new RunControl(runtime, new LaunchOptions()));
-        runtime.Boot(GameScenes.Menu);
+        var (runtime, window) = game;
+        using var _ = window;
         var renderer = window.SceneView;
         var picture = Raylib.LoadRenderTexture(width, height);
         var saved = new List<string>();
