@@ -1,10 +1,4 @@
 using System.Globalization;
-using Farebound.Content;
-using Farebound.Desktop.Cli;
-using Farebound.Desktop.Hosting;
-using Farebound.Engine.Diagnostics;
-using Farebound.Engine.Hosting;
-using Farebound.Engine.Storage;
 using Farebound.Game.Frontend;
 using Farebound.Game.State;
 using Farebound.Packages.Vehicles;

@@ -1,12 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Farebound.Content;
-using Farebound.Desktop.Cli;
-using Farebound.Desktop.Hosting;
-using Farebound.Engine.Diagnostics;
 using Farebound.Engine.Hosting;
-using Farebound.Engine.Storage;
 using Farebound.Game.Frontend;
 using Farebound.Game.State;
 using Farebound.Packages.Vehicles;
