@@ -130,6 +130,10 @@ public sealed unsafe class WindowHost : IDisposable
         WindowKeeper.PlaceFirstWindow(settings);
         log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         WindowIcon.Apply();
+        if (MouseButtonWatch.Install() is { } why)
+        {
+            log.Info($"Mouse clicks are read once a frame ({why}); a click shorter than a frame can be missed");
+        }
         try
         {
             return new WindowHost(settings, log);

@@ -18,13 +18,13 @@ public static class InputFeeder
     /// <summary>Feeds one frame; <paramref name="pixelsPerUnit"/> turns window pixels into canvas units.</summary>
     public static void Feed(InputState input, float pixelsPerUnit)
     {
-        // Unlike the keys (see Tapped), the mouse button is read as it stands at the poll, so a press and
-        // release between two polls (a click shorter than a slow frame) is not seen. The raylib
-        // builds we ship keep their window library's callback setters to themselves (none is
-        // exported on Linux, Windows or macOS), so a callback of our own cannot record it either.
+        // The button's state at the poll misses a click that went down and up since the last one;
+        // the presses and releases counted as they happened (MouseButtonWatch) keep it.
         var mouse = Raylib.GetMousePosition();
         var pointer = pixelsPerUnit > 0 ? mouse / pixelsPerUnit : mouse;
-        input.BeginFrame(pointer, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
+        var (presses, releases) = MouseButtonWatch.Take();
+        input.BeginFrame(pointer, PointerHeld(input.PointerHeld, Raylib.IsMouseButtonDown(MouseButton.Left), presses, releases),
+            Raylib.IsCursorOnScreen());
         Tapped.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
@@ -75,6 +75,15 @@ public static class InputFeeder
             input.SetKey(key, held);
         }
     }
+
+    /// <summary>
+    /// The button as the game sees it this frame: a press since the last frame shows as held for
+    /// this one even when the button is up again (the release then shows next frame), and a release
+    /// since the last frame shows as up even when it went down again (that press shows next frame).
+    /// Only a second click within one frame is lost.
+    /// </summary>
+    internal static bool PointerHeld(bool heldLastFrame, bool downNow, int presses, int releases) =>
+        heldLastFrame ? releases == 0 && downNow : presses > 0 || downNow;
 
     // The name does not change while the pad stays connected; reading it once keeps the frame free of allocations.
     private static string? PadName() => _padName ??= Raylib.GetGamepadName_(0);

@@ -74,6 +74,47 @@ public class WindowInputTests
         Assert.True(ops.Count(l => l.Contains("WidgetSlider", StringComparison.Ordinal)) >= 2, $"the drag should move the slider more than once; saw {seen}");
     }
 
+    [Fact]
+    public async Task Clicks_shorter_than_a_frame_each_run_their_handler_once()
+    {
+        VirtualDisplay.RequireTool("xdotool", "xdotool");
+        using var display = VirtualDisplay.Start(Width, Height);
+        using var tmp = new TempDir();
+        var trace = tmp["trace.jsonl"];
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["HOME"] = tmp.Path };
+        using var game = Process.Start(GameProcess.StartInfo(
+            ["--scene-test", "widgets", "--size", $"{Width}x{Height}", "--data-dir", tmp["data"], "--trace", trace, "--quit-after", "600"], env))!;
+        _ = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            var scale = Width / 1920f;
+            var window = (await WindowDriver.WindowId(display)).ToString(CultureInfo.InvariantCulture);
+            int Ops(string op) => WindowDriver.ReadShared(trace).Split('\n').Count(l => l.Contains($"\"op\":\"{op}\"", StringComparison.Ordinal));
+            string[] At(Vector2 canvas) => [((int)(canvas.X * scale)).ToString(CultureInfo.InvariantCulture), ((int)(canvas.Y * scale)).ToString(CultureInfo.InvariantCulture)];
+
+            // The pointer rests on the button first, so the only thing left to see is the button.
+            await WindowDriver.Xdotool(display, 60, ["mousemove", "--window", window, .. At(WidgetsTestScene.PrimaryCenter), "sleep", "0.5"]);
+            // Down and up at once: both reach the window between two of the game's reads of it.
+            const int Clicks = 3;
+            for (var i = 0; i < Clicks; i++)
+            {
+                await WindowDriver.Xdotool(display, 60, ["mousedown", "1", "mouseup", "1", "sleep", "0.4"]);
+            }
+            Assert.True(await WindowDriver.Eventually(() => Ops("WidgetPrimary") >= Clicks, 15),
+                $"{Clicks} quick clicks ran the button {Ops("WidgetPrimary")} times");
+            await Task.Delay(500);
+            Assert.Equal(Clicks, Ops("WidgetPrimary"));
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
     private static async Task WaitOrKill(Process p, int seconds, string failure)
     {
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));

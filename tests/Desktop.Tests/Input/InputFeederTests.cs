@@ -44,4 +44,40 @@ public class InputFeederTests
         Frame(input, [], []);
         Assert.True(input.WasReleased(Key.W));
     }
+
+    [Theory]
+    // held last frame, down at the poll, presses and releases counted since: what the game sees
+    [InlineData(false, false, 0, 0, false)]
+    [InlineData(false, true, 1, 0, true)]
+    [InlineData(false, false, 1, 1, true)]   // a click between two polls: held now, released next frame
+    [InlineData(false, true, 2, 1, true)]
+    [InlineData(true, true, 0, 0, true)]
+    [InlineData(true, false, 0, 1, false)]
+    [InlineData(true, true, 1, 1, false)]    // up and down again between two polls: released now, pressed next frame
+    [InlineData(true, false, 0, 0, false)]
+    public void The_pointer_shows_every_press_and_release_the_window_counted(bool heldLastFrame, bool downNow, int presses, int releases, bool seen)
+    {
+        Assert.Equal(seen, InputFeeder.PointerHeld(heldLastFrame, downNow, presses, releases));
+    }
+
+    [Fact]
+    public void A_click_within_one_frame_is_one_press_and_one_release_for_the_game()
+    {
+        var input = new InputState();
+        var presses = 0;
+        void Poll(bool down, int p, int r) => input.BeginFrame(Vector2.Zero, InputFeeder.PointerHeld(input.PointerHeld, down, p, r));
+
+        Poll(false, 1, 1);
+        presses += input.PointerPressed ? 1 : 0;
+        Poll(false, 0, 0);
+        Assert.True(input.PointerReleased);
+        // Released and pressed again before the next poll: the game sees the release, then the press.
+        Poll(true, 1, 0);
+        presses += input.PointerPressed ? 1 : 0;
+        Poll(true, 1, 1);
+        Assert.True(input.PointerReleased);
+        Poll(true, 0, 0);
+        presses += input.PointerPressed ? 1 : 0;
+        Assert.Equal(3, presses);
+    }
 }

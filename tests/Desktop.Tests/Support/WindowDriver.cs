@@ -5,8 +5,8 @@ namespace Farebound.Desktop.Tests.Support;
 
 /// <summary>
 /// Drives the game's window on a virtual screen with xdotool, and waits on what the game wrote
-/// rather than on the clock. The game reads the mouse once a frame, so a press shorter than a
-/// frame is never seen; on a busy machine a frame can take longer than any fixed hold, so a
+/// rather than on the clock. The game reads the pointer's place once a frame, so a drag's steps
+/// must outlast a frame; on a busy machine a frame can take longer than any fixed hold, so a
 /// gesture whose effect does not show is done again with the button held twice as long.
 /// </summary>
 internal static class WindowDriver
