@@ -238,10 +238,15 @@ public sealed unsafe class WindowHost : IDisposable
         InputFeeder.Feed(runtime.Input, UiRenderer.ScaleFor(width, height));
 
         var workStart = Stopwatch.GetTimestamp();
+        var sceneBefore = runtime.Scenes.Active;
         runtime.RunFrame(dt);
         control.AfterFrame();
         _audio?.Update(runtime);
         ApplyPacing();
+        if (runtime.Scenes.Active != sceneBefore)
+        {
+            return HoldLastPicture(control);
+        }
         var drawStart = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
@@ -301,6 +306,24 @@ public sealed unsafe class WindowHost : IDisposable
             _fpsFrames = 0;
             _fpsSince = now;
         }
+        return !control.ExitRequested;
+    }
+
+    /// <summary>
+    /// A scene loaded at the end of this frame has not started: nothing has placed its camera or
+    /// put up its interface, nor arranged the banners, so its picture would be a bare sky under
+    /// the last scene's ads. The window keeps the last scene's final picture for this one frame
+    /// instead, and still reads its events as presenting would have.
+    /// </summary>
+    private bool HoldLastPicture(RunControl control)
+    {
+        Raylib.PollInputEvents();
+        if (Raylib.WindowShouldClose())
+        {
+            control.RequestExit("window closed");
+        }
+        _lastBusy = _clock.Elapsed.TotalSeconds - _frameStart;
+        WaitForCap();
         return !control.ExitRequested;
     }
 
