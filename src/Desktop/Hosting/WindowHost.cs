@@ -130,7 +130,18 @@ public sealed unsafe class WindowHost : IDisposable
         WindowKeeper.PlaceFirstWindow(settings);
         log.Info($"Window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         WindowIcon.Apply();
-        if (MouseButtonWatch.Install() is { } why)
+        string? why;
+        try
+        {
+            why = MouseButtonWatch.Install();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // The system's C library is looked up by name; a system that names it otherwise
+            // keeps the once-a-frame reading instead of failing to start.
+            why = e.Message;
+        }
+        if (why is not null)
         {
             log.Info($"Mouse clicks are read once a frame ({why}); a click shorter than a frame can be missed");
         }
