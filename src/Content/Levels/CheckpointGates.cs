@@ -21,6 +21,12 @@ internal sealed class CheckpointGates
     /// </summary>
     internal const float TopHiddenWithin = 3f;
 
+    private const float BeamHeight = 5.8f;
+
+    private const float PanelHeight = 5.1f;
+
+    private const float PanelDepth = 0.9f;
+
     private static readonly Vector3 TopCentre = new(0, 5.5f, 0);
 
     private Mesh? _gatePosts;
@@ -47,8 +53,8 @@ internal sealed class CheckpointGates
         var chakpoint = gate.AddComponent<Chakpoint>();
 
         _gatePosts ??= GatePosts(span);
-        _gateBeam ??= new MeshBuilder().AddBox(Matrix4x4.CreateTranslation(0, 5.8f, 0), new Vector3(span + 0.3f, 0.3f, 0.3f), Color.White).Build("gate-beam");
-        _gatePanel ??= new MeshBuilder().AddBox(Matrix4x4.CreateTranslation(0, 5.1f, 0), new Vector3(span - 0.6f, 0.9f, 0.08f), Color.White).Build("gate-panel");
+        _gateBeam ??= new MeshBuilder().AddBox(Matrix4x4.CreateTranslation(0, BeamHeight, 0), new Vector3(span + 0.3f, 0.3f, 0.3f), Color.White).Build("gate-beam");
+        _gatePanel ??= new MeshBuilder().AddBox(Matrix4x4.CreateTranslation(0, PanelHeight, 0), new Vector3(span - 0.6f, PanelDepth, 0.08f), Color.White).Build("gate-panel");
         _gateStripe ??= new MeshBuilder().AddPlane(Matrix4x4.CreateTranslation(0, 0.03f, 0), new Vector2(span - 0.6f, 0.7f), new Vector2(4, 1), Color.White).Build("gate-stripe");
 
         var amber = _gateAmber ??= new Material("gate", Color.Hex("#ffb03a")) { Emission = Color.Hex("#ff9a1a"), Unlit = true };
@@ -57,30 +63,33 @@ internal sealed class CheckpointGates
 
         var top = gate.CreateChild("top").Transform;
         top.LocalPosition = TopCentre;
+        var fade = gate.AddComponent<GateFade>();
+        fade.Shape(span / 2, BeamHeight, PanelHeight - PanelDepth / 2);
         chakpoint.outer = gate.CreateChild("outer");
-        Renderer(chakpoint.outer, _gatePosts, amber);
-        HiddenNear(Renderer(chakpoint.outer.CreateChild("beam"), _gateBeam, amber), top);
+        fade.Add(Renderer(chakpoint.outer, _gatePosts, amber));
+        fade.Add(HiddenNear(Renderer(chakpoint.outer.CreateChild("beam"), _gateBeam, amber), top));
         chakpoint.inner = gate.CreateChild("inner");
-        HiddenNear(Renderer(chakpoint.inner, _gatePanel, panel), top);
+        fade.Add(HiddenNear(Renderer(chakpoint.inner, _gatePanel, panel), top));
         chakpoint.ectiveeffect = gate.CreateChild("ectiveeffect");
-        Renderer(chakpoint.ectiveeffect, _gatePosts, green);
-        HiddenNear(Renderer(chakpoint.ectiveeffect.CreateChild("beam"), _gateBeam, green), top);
+        fade.Add(Renderer(chakpoint.ectiveeffect, _gatePosts, green));
+        fade.Add(HiddenNear(Renderer(chakpoint.ectiveeffect.CreateChild("beam"), _gateBeam, green), top));
         chakpoint.ectiveeffect.SetActive(false);
         chakpoint.triger = gate.CreateChild("triger");
         Renderer(chakpoint.triger, _gateStripe, amber);
     }
 
-    private static void HiddenNear(MeshRenderer renderer, Transform top)
+    private static MeshRenderer HiddenNear(MeshRenderer renderer, Transform top)
     {
         renderer.LodPivot = top;
         renderer.DrawnFrom = TopHiddenWithin;
+        return renderer;
     }
 
     private static Mesh GatePosts(float span)
     {
         var b = new MeshBuilder();
-        b.AddBox(Matrix4x4.CreateTranslation(-span / 2, 2.9f, 0), new Vector3(0.3f, 5.8f, 0.3f), Color.White);
-        b.AddBox(Matrix4x4.CreateTranslation(span / 2, 2.9f, 0), new Vector3(0.3f, 5.8f, 0.3f), Color.White);
+        b.AddBox(Matrix4x4.CreateTranslation(-span / 2, BeamHeight / 2, 0), new Vector3(0.3f, BeamHeight, 0.3f), Color.White);
+        b.AddBox(Matrix4x4.CreateTranslation(span / 2, BeamHeight / 2, 0), new Vector3(0.3f, BeamHeight, 0.3f), Color.White);
         return b.Build("gate-posts");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farebound.Content.Levels;
 using Farebound.Engine.Rendering;
 using Farebound.Game.Level;
 using Farebound.Game.State;
@@ -41,6 +42,78 @@ public class CheckpointGateTests
                 }
             }
         }
+    }
+
+    [Fact]
+    public void The_gate_is_not_drawn_wherever_the_camera_comes_close_to_it_and_is_whole_from_afar()
+    {
+        // Cameras all round a real gate, beside the posts as on a turn and between them as on the
+        // lane: the fade must know the gate's own shape, so a post a step from the lens is gone.
+        var run = LevelRun.Start(Mode.Day, FirstLevelWithGates(Mode.Day));
+        var fades = run.Host.Scene.FindAll<GateFade>();
+        Assert.NotEmpty(fades);
+        foreach (var fade in fades)
+        {
+            var at = fade.Transform;
+            var parts = fade.Owner.GetComponentsInChildren<MeshRenderer>().Where(r => r.Owner.Name != "triger").ToList();
+            for (var along = -9f; along <= 9f; along += 0.5f)
+            {
+                for (var across = -9f; across <= 9f; across += 0.5f)
+                {
+                    foreach (var height in new[] { 1f, 3f, 5.8f, 7f })
+                    {
+                        var local = new Vector3(across, height, along);
+                        var eye = at.TransformPoint(local);
+                        var shown = GateFade.Shown(local, fade.HalfSpan, fade.Height, fade.TopFrom);
+                        var gap = parts.Min(r => Gap(eye, r));
+                        if (gap < GateFade.GoneWithin - 0.25f)
+                        {
+                            Assert.True(shown == 0, $"{fade.Owner.Name} shows {shown:0.00} to a camera {gap:0.00} m from it at {local}");
+                        }
+                        else if (gap > GateFade.WholeFrom + 0.25f)
+                        {
+                            Assert.True(shown == 1, $"{fade.Owner.Name} shows {shown:0.00} to a camera {gap:0.00} m from it at {local}");
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void The_chase_camera_riding_through_a_gate_sees_it_fade_out_and_back_while_the_gate_still_counts_the_bus()
+    {
+        var run = LevelRun.Autopilot(Mode.Day, FirstLevelWithGates(Mode.Day));
+        var gate = run.Host.Scene.FindAll<Chakpoint>()[0];
+        var posts = gate.outer!.GetComponent<MeshRenderer>()!;
+        var passedPosts = gate.ectiveeffect!.GetComponent<MeshRenderer>()!;
+        var faded = false;
+        var gone = false;
+
+        Assert.True(run.RunUntil(() =>
+        {
+            foreach (var r in new[] { posts, passedPosts })
+            {
+                if (r.IsActiveAndEnabled && r.DrawMaterial!.Color.A < 0.9f)
+                {
+                    faded = true;
+                }
+                gone |= r.Owner.ActiveInHierarchy && !r.Enabled;
+            }
+            return gone && Vector3.Distance(run.ViewCamera.Transform.Position, gate.Transform.Position) > GateFade.WholeFrom + 10;
+        }, 240), $"the camera never passed close by the gate (faded {faded}, gone {gone})");
+
+        Assert.True(faded);
+        Assert.True(gate.ectiveeffect.ActiveSelf, "the bus drove through but the gate did not light");
+        // Far behind, the gate is drawn as it was built: opaque, so in the opaque pass again.
+        Assert.True(passedPosts.Enabled);
+        Assert.False(passedPosts.DrawMaterial!.Transparent);
+    }
+
+    private static int FirstLevelWithGates(Mode mode)
+    {
+        var city = LevelRun.CityOf(mode);
+        return Enumerable.Range(0, city.Levels.Count).First(i => city.Levels[i].Checkpoints.Count > 0);
     }
 
     /// <summary>The distance from a point to the nearest triangle of a renderer's mesh.</summary>
