@@ -19,8 +19,12 @@ public static class VideoSettings
     public const float MinRenderScale = 0.5f;
     public const float MaxRenderScale = 1f;
 
-    /// <summary>The step an automatic lowering takes.</summary>
-    public const float AutomaticStep = 0.25f;
+    /// <summary>
+    /// The step an automatic lowering takes: small, so the view settles at the sharpest scale the
+    /// machine keeps at 60 a second rather than jumping past it (from three quarters straight to
+    /// half); each step costs only one more judged stretch of a scene's first seconds.
+    /// </summary>
+    public const float AutomaticStep = 0.125f;
 
     /// <summary>The saved scale, full size when none is saved; a damaged value is brought into range.</summary>
     public static float RenderScale(SettingsStore store) => Clamp(store.GetFloat(RenderScaleKey, MaxRenderScale));

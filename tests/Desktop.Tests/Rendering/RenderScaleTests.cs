@@ -35,12 +35,12 @@ public class RenderScaleTests
         { "a fast machine with a stall every second", new Pace(5, 120, 60, 0), 1f, true, [] },
         { "a fast machine held to 60 by the display", new Pace(5, 17.5, 20, 60, Held: true), 1f, true, [] },
         { "a fast machine capped at 60", new Pace(6, 9, 5, 60), 1f, true, [] },
-        { "slow frames throughout", new Pace(33, 40, 10, 60), 1f, true, [0.75f, 0.5f] },
-        { "slow frames throughout when held by the display", new Pace(33, 40, 10, 60, Held: true), 1f, true, [0.75f, 0.5f] },
-        { "a fast median with a slow tail", new Pace(13, 19, 4, 0), 1f, true, [0.75f, 0.5f] },
+        { "slow frames throughout", new Pace(33, 40, 10, 60), 1f, true, [0.875f, 0.75f, 0.625f, 0.5f] },
+        { "slow frames throughout when held by the display", new Pace(33, 40, 10, 60, Held: true), 1f, true, [0.875f, 0.75f, 0.625f, 0.5f] },
+        { "a fast median with a slow tail", new Pace(13, 19, 4, 0), 1f, true, [0.875f, 0.75f, 0.625f, 0.5f] },
         { "a tail that still leaves room", new Pace(11, 13.5, 4, 0), 1f, true, [] },
         { "comfortably under a cap of 30", new Pace(20, 25, 4, 30), 1f, true, [] },
-        { "a cap of 30 barely met", new Pace(31, 32, 4, 30), 1f, true, [0.75f, 0.5f] },
+        { "a cap of 30 barely met", new Pace(31, 32, 4, 30), 1f, true, [0.875f, 0.75f, 0.625f, 0.5f] },
         { "a scale set by hand", new Pace(100, 100, 1, 60), 0.9f, false, [] },
         { "already at half", new Pace(50, 60, 4, 60), 0.5f, true, [] },
     };
@@ -77,7 +77,31 @@ public class RenderScaleTests
 
         g.Adopt(0.8f, automatic: true);
         g.SceneStarted();
-        Assert.Equal([0.55f, 0.5f], Run(g, new Pace(40, 40, 1, 60), seconds: 10).Select(s => MathF.Round(s, 2)));
+        Assert.Equal([0.68f, 0.55f, 0.5f], Run(g, new Pace(40, 40, 1, 60), seconds: 10).Select(s => MathF.Round(s, 2)));
+    }
+
+    [Fact]
+    public void A_view_whose_frames_shrink_with_its_pixels_settles_at_the_sharpest_scale_that_leaves_room()
+    {
+        // 4 ms that no scale changes and 16 ms of pixels at full size; every fourth frame 15 % slower.
+        // Three quarters is still too slow for 60 a second with room to spare; five eighths is not,
+        // so the view must not be taken all the way down to half.
+        var g = new RenderScaleGovernor(1f, automatic: true);
+        g.SceneStarted();
+        var lowered = new List<float>();
+        var i = 0;
+        for (var t = 0.0; t < 20; i++)
+        {
+            var work = (4 + 16 * g.Scale * g.Scale) * (i % 4 == 3 ? 1.15 : 1) / 1000;
+            if (g.Frame(work, work, 0) is { } s)
+            {
+                lowered.Add(s);
+            }
+            t += work;
+        }
+
+        Assert.Equal([0.875f, 0.75f, 0.625f], lowered);
+        Assert.True(g.Settled);
     }
 
     [Fact]
