@@ -76,11 +76,14 @@ internal static class WindowBench
 
         // Default rows first: the game lowers its scale by itself in the first one's first seconds.
         var cases = new List<(Mode Mode, string Label, CityDefinition City, float? Scale)>();
-        foreach (var scale in new float?[] { null, 1f })
+        // A row asked for by name at another fixed scale ("night level 9 at 67 %") is measured at
+        // it, so a change can be weighed at one scale without the governor choosing between runs.
+        float?[] scales = FixedScaleAskedFor(filter) is { } asked ? [asked] : [null, 1f];
+        foreach (var scale in scales)
         {
             foreach (var (mode, name, city) in HeadlessBench.Cities)
             {
-                var label = $"{name} level {HeadlessBench.BusiestLevel(city)}" + (scale == null ? "" : " at 100 %");
+                var label = $"{name} level {HeadlessBench.BusiestLevel(city)}" + (scale == null ? "" : string.Create(CultureInfo.InvariantCulture, $" at {scale * 100:0} %"));
                 if (label.Contains(filter, StringComparison.Ordinal))
                 {
                     cases.Add((mode, label, city, scale));
@@ -112,6 +115,15 @@ internal static class WindowBench
         }
         File.WriteAllText(output, JsonSerializer.Serialize(rows));
         return 0;
+    }
+
+    /// <summary>The scale of a row filter that ends in " at N %", or null.</summary>
+    private static float? FixedScaleAskedFor(string filter)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(filter, @" at (\d+) %$");
+        return m.Success && int.TryParse(m.Groups[1].Value, CultureInfo.InvariantCulture, out var percent) && percent is >= 50 and <= 100
+            ? percent / 100f
+            : null;
     }
 
     private sealed record RoundRun(double MeanMs, double P99Ms, double UpdateMs, double SceneMs, double UiMs, double Draws, int MaxDraws,
