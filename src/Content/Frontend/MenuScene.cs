@@ -46,6 +46,8 @@ public static partial class MenuScene
         bg.PlayOnEnable = true;
 
         var canvas = UiFactory.Canvas(scene, "MenuCanvas", sortOrder: 10);
+        // Nothing drives in the menu, so the arrows walk its buttons as a keyboard player expects.
+        canvas.GetComponent<Canvas>()!.ArrowKeysMoveFocus = true;
         var mainManu = canvas.AddComponent<MainManu>();
         var links = canvas.AddComponent<menu>();
         mainManu.bg = bg;

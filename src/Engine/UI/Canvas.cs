@@ -6,4 +6,10 @@ namespace Farebound.Engine.UI;
 public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// The arrow keys move the focus while this canvas is shown, as they always do over a covered
+    /// screen: for screens where they drive nothing (the menus).
+    /// </summary>
+    public bool ArrowKeysMoveFocus { get; set; }
 }

@@ -15,7 +15,7 @@ namespace Farebound.Engine.UI;
 /// and a banner over a button takes that button out of the focus order too.
 /// <para>
 /// Keys: Tab / Shift+Tab and the d-pad move the focus (the arrow keys too while the screen is
-/// <see cref="ScreenCovered"/>, when they drive nothing); Enter or the pad's south button clicks
+/// <see cref="ScreenCovered"/> or a canvas that asks for them is shown, when they drive nothing); Enter or the pad's south button clicks
 /// the focused button, or else the topmost reachable button whose <see cref="UiButton.Shortcut"/>
 /// is Enter; the pad's east and start buttons stand for Escape shortcuts (back, pause, resume).
 /// </para>
@@ -434,7 +434,7 @@ public sealed class UiSystem
             }
             return;
         }
-        var arrows = ScreenCovered;
+        var arrows = ScreenCovered || ArrowKeysFree();
         if (input.WasPressed(PadButton.DpadDown) || (arrows && input.WasPressed(Key.Down)))
         {
             dir = new Vector2(0, 1);
@@ -667,6 +667,18 @@ public sealed class UiSystem
     }
 
     /// <summary>The topmost layer that takes the pointer and fills the whole canvas (nothing under it can be seen to press), or null.</summary>
+    private bool ArrowKeysFree()
+    {
+        foreach (var canvas in _drawOrder)
+        {
+            if (canvas.ArrowKeysMoveFocus && canvas.Enabled)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private UiRect? FullScreenLayer()
     {
         for (var i = _hits.Count - 1; i >= 0; i--)

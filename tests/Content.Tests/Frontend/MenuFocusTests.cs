@@ -27,8 +27,11 @@ public sealed class MenuFocusTests
         menu.Runtime.Input.SetKey(Key.LeftShift, true);
         Assert.Equal([.. settings.Reverse(), .. column.Reverse()], Walk(menu, () => Keys.Press(menu.Host, Key.Tab), 9));
         menu.Runtime.Input.SetKey(Key.LeftShift, false);
-        // The d-pad goes down the same column, round from Quit to Play.
+        // The d-pad goes down the same column, round from Quit to Play, and so do the arrow keys:
+        // nothing drives in the menu.
         Assert.Equal([.. column.Skip(1), "Play"], Walk(menu, () => Keys.Press(menu.Host, PadButton.DpadDown), 6));
+        Assert.Equal([.. column.Skip(1), "Play"], Walk(menu, () => Keys.Press(menu.Host, Key.Down), 6));
+        Assert.Equal(["Quit", "Privacy"], Walk(menu, () => Keys.Press(menu.Host, Key.Up), 2));
     }
 
     [Fact]
