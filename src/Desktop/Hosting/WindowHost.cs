@@ -119,6 +119,10 @@ public sealed unsafe class WindowHost : IDisposable
     public static WindowHost? Open(WindowSettings settings, Log log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!DriverHeap.KeepFreedMemory() && OperatingSystem.IsLinux())
+        {
+            log.Info("The C library keeps its own heap settings: the graphics driver's memory is handed back every frame");
+        }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (settings.Antialias ? ConfigFlags.Msaa4xHint : 0));
         // The title says "loading" until the first frame is on screen (input tests wait for the plain title).
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title + " (loading)");
