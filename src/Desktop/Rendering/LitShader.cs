@@ -67,7 +67,11 @@ public sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef PLAIN
+            vec4 tex = vec4(1.0);
+        #else
             vec4 tex = texture(texture0, uv);
+        #endif
             bool glowMask = flags.y > 0.5;
             vec4 base = vec4(tex.rgb, glowMask ? 1.0 : tex.a) * colDiffuse * tint;
             vec3 glow = emission + (glowMask ? base.rgb * tex.a * 1.4 : vec3(0.0));
@@ -88,6 +92,7 @@ public sealed class LitShader : IDisposable
                 vec3 l = -sunDir;
                 float ndl = max(dot(n, l), 0.0);
                 light += sunColor * ndl;
+        #ifdef SUN_SHEEN
                 if (ndl > 0.0)
                 {
                     // The 48th power by squaring: pow() is slow on a software renderer.
@@ -98,6 +103,7 @@ public sealed class LitShader : IDisposable
                     s16 *= s16;
                     shine += sunColor * (s16 * s16 * s16 * 0.12);
                 }
+        #endif
                 // Software OpenGL spends most of a night frame in this loop, so it stays lean:
                 // squared distances against squared ranges, no pow().
                 for (int i = 0; i < 8; i++)
@@ -183,81 +189,148 @@ public sealed class LitShader : IDisposable
 
     public const int Kinds = 3;
 
+    /// <summary>
+    /// The largest sheen the sun can put on a surface (its colour's brightest channel times the
+    /// sheen's strength) below which it is left out: a night's moon gives under 4 of 255 at the
+    /// very centre of a highlight a few pixels across, which no one sees, at the price of a
+    /// normalisation and a long power on every lit pixel.
+    /// </summary>
+    public const float SunSheenShown = 4f / 255f;
+
+    private const float SunSheen = 0.12f;
+
     private readonly Program[] _programs;
+    // The program of each kind, untextured or not, with the sun's sheen or not.
+    private readonly int[,,] _index;
     private readonly Vector4[] _pos = new Vector4[MaxLights];
     private readonly Vector4[] _col = new Vector4[MaxLights];
     private readonly Vector4[] _dir = new Vector4[MaxLights];
     private Program _active;
+    private int _frame;
+    private bool _sunSheen = true;
+    private Vector3 _viewPos, _sunDir, _sunColor, _ambient, _fogColor;
+    private Vector2 _fogRange;
 
-    private LitShader(Program[] programs)
+    private LitShader(Program[] programs, int[,,] index)
     {
         _programs = programs;
-        _active = programs[(int)Kind.Lit];
+        _index = index;
+        _active = programs[index[(int)Kind.Lit, 0, 1]];
     }
+
+    /// <summary>The programs compiled (every kind, untextured or not, with the sun's sheen or without for the lit ones).</summary>
+    public int Programs => _programs.Length;
 
     /// <summary>The program the next draws use (see <see cref="Use"/>).</summary>
     public Shader Shader => _active.Shader;
 
     /// <summary>
-    /// Compiles the shader into its three programs (<see cref="Kind"/>). The software renderer
-    /// works out both sides of an if for every pixel whatever the condition, so each kind of
-    /// surface draws with a program that has only the code it needs: an unlit sign runs none of
-    /// the lighting, a lit surface in a scene without lamps none of the lamp map. Null when the
-    /// driver rejects any of them (the caller reports that).
+    /// Compiles the shader into its programs: one for each <see cref="Kind"/>, each of those for
+    /// textured surfaces and for plain ones, and the lit ones with and without the sun's sheen.
+    /// The software renderer works out both sides of an if for every pixel whatever the
+    /// condition, so each surface draws with a program that has only the code it needs: an unlit
+    /// sign runs none of the lighting, a lit surface in a scene without lamps none of the lamp
+    /// map, a plain surface reads no texture (raylib's white one changes nothing) and a night
+    /// scene works out no sheen of its moon. Null when the driver rejects any of them (the caller
+    /// reports that).
     /// </summary>
     public static LitShader? Load()
     {
-        var programs = new Program[Kinds];
+        var programs = new List<Program>();
+        var index = new int[Kinds, 2, 2];
         for (var k = 0; k < Kinds; k++)
         {
-            var define = (Kind)k switch
+            for (var plain = 0; plain < 2; plain++)
             {
-                Kind.Unlit => "#define UNLIT\n",
-                Kind.LitWithLampMap => "#define LAMP_MAP\n",
-                _ => "",
-            };
-            if (ShaderLoader.Load(Vertex, Fragment.Replace("#version 330\n", "#version 330\n" + define, StringComparison.Ordinal)) is not { } shader)
-            {
-                for (var i = 0; i < k; i++)
+                for (var sheen = 0; sheen < 2; sheen++)
                 {
-                    Raylib.UnloadShader(programs[i].Shader);
+                    if ((Kind)k == Kind.Unlit && sheen == 0)
+                    {
+                        // Unlit surfaces have no sheen either way.
+                        continue;
+                    }
+                    var define = (Kind)k switch
+                    {
+                        Kind.Unlit => "#define UNLIT\n",
+                        Kind.LitWithLampMap => "#define LAMP_MAP\n",
+                        _ => "",
+                    };
+                    define += plain == 1 ? "#define PLAIN\n" : "";
+                    define += sheen == 1 ? "#define SUN_SHEEN\n" : "";
+                    if (ShaderLoader.Load(Vertex, Fragment.Replace("#version 330\n", "#version 330\n" + define, StringComparison.Ordinal)) is not { } shader)
+                    {
+                        foreach (var p in programs)
+                        {
+                            Raylib.UnloadShader(p.Shader);
+                        }
+                        return null;
+                    }
+                    var program = new Program(shader);
+                    // The samplers' texture units never change: the albedo on unit 0, the lamp map on 1.
+                    Raylib.SetShaderValue(shader, program.Texture0, 0, ShaderUniformDataType.Int);
+                    Raylib.SetShaderValue(shader, program.Texture1, 1, ShaderUniformDataType.Int);
+                    index[k, plain, sheen] = programs.Count;
+                    programs.Add(program);
                 }
-                return null;
             }
-            programs[k] = new Program(shader);
-            // The samplers' texture units never change: the albedo on unit 0, the lamp map on 1.
-            Raylib.SetShaderValue(shader, programs[k].Texture0, 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, programs[k].Texture1, 1, ShaderUniformDataType.Int);
+            if ((Kind)k == Kind.Unlit)
+            {
+                index[k, 0, 0] = index[k, 0, 1];
+                index[k, 1, 0] = index[k, 1, 1];
+            }
         }
-        return new LitShader(programs);
+        return new LitShader([.. programs], index);
     }
 
-    /// <summary>Picks the program of the next draws.</summary>
-    public void Use(Kind kind) => _active = _programs[(int)kind];
+    /// <summary>
+    /// The program a surface of <paramref name="kind"/> draws with in this frame (see
+    /// <see cref="SetFrame"/>): <paramref name="plain"/> when it has no texture of its own.
+    /// </summary>
+    public int ProgramOf(Kind kind, bool plain) => _index[(int)kind, plain ? 1 : 0, _sunSheen ? 1 : 0];
 
-    /// <summary>The frame's view, sun and fog, sent to every program (a frame may draw with any).</summary>
+    /// <summary>Picks the program of the next draws (one of <see cref="ProgramOf"/>).</summary>
+    public void Use(int program)
+    {
+        _active = _programs[program];
+        if (_active.Frame != _frame)
+        {
+            // The frame's view, sun and fog reach a program the first time the frame uses it.
+            _active.Frame = _frame;
+            var p = _active;
+            Raylib.SetShaderValue(p.Shader, p.ViewPos, _viewPos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.SunDir, _sunDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.SunColor, _sunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Ambient, _ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogRange, _fogRange, ShaderUniformDataType.Vec2);
+        }
+    }
+
+    /// <summary>The frame's view, sun and fog, for every program the frame draws with.</summary>
     public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange)
     {
-        foreach (var p in _programs)
-        {
-            SetFrame(p, viewPos, sunDir, sunColor, ambient, fogColor, fogRange);
-        }
+        _frame++;
+        (_viewPos, _sunDir, _sunColor, _ambient, _fogColor, _fogRange) = (viewPos, sunDir, sunColor, ambient, fogColor, fogRange);
+        _sunSheen = ShowsSunSheen(sunColor);
     }
 
-    private static void SetFrame(Program p, Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange)
-    {
-        Raylib.SetShaderValue(p.Shader, p.ViewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.SunDir, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.SunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.Ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.FogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.FogRange, fogRange, ShaderUniformDataType.Vec2);
-    }
+    /// <summary>Whether a sun of this colour (times its strength) leaves a sheen anyone can see.</summary>
+    public static bool ShowsSunSheen(Vector3 sunColor) => MathF.Max(sunColor.X, MathF.Max(sunColor.Y, sunColor.Z)) * SunSheen >= SunSheenShown;
 
     /// <summary>Where the lamp light map of the scene lies; its picture is bound as the second texture.</summary>
     public void SetLampMap(LampLightMap map)
     {
-        var p = _programs[(int)Kind.LitWithLampMap];
+        for (var plain = 0; plain < 2; plain++)
+        {
+            for (var sheen = 0; sheen < 2; sheen++)
+            {
+                SetLampMap(_programs[_index[(int)Kind.LitWithLampMap, plain, sheen]], map);
+            }
+        }
+    }
+
+    private static void SetLampMap(Program p, LampLightMap map)
+    {
         Raylib.SetShaderValue(p.Shader, p.LampGrid, new Vector4(map.Origin.X, map.Origin.Z, 1f / LampLightMap.Step, map.Origin.Y), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(p.Shader, p.LampSize, new Vector4(map.SizeX, map.SizeZ, map.Slices, 1f / LampLightMap.HeightStep), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(p.Shader, p.LampAtlas, new Vector4(map.Columns, 1f / map.TextureWidth, 1f / map.TextureHeight, map.Scale), ShaderUniformDataType.Vec4);
@@ -323,6 +396,10 @@ public sealed class LitShader : IDisposable
     private sealed class Program(Shader shader)
     {
         public Shader Shader { get; } = shader;
+
+        /// <summary>The frame whose view, sun and fog the program holds.</summary>
+        public int Frame { get; set; } = -1;
+
         public int Mvp { get; } = Raylib.GetShaderLocation(shader, "mvp");
         public int MatModel { get; } = Raylib.GetShaderLocation(shader, "matModel");
         public int MatNormal { get; } = Raylib.GetShaderLocation(shader, "matNormal");

@@ -38,10 +38,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Light> _foundLights = [];
     private readonly List<QueuedDraw> _transparent = [];
     // Each program keeps its own uniforms, so what was last sent is remembered per program
-    // (indexed by LitShader.Kind).
-    private readonly LightInfo[][] _lastLights = [new LightInfo[LitShader.MaxLights], new LightInfo[LitShader.MaxLights], new LightInfo[LitShader.MaxLights]];
-    private readonly int[] _lastLightCount = new int[LitShader.Kinds];
-    private readonly SurfaceState?[] _lastSurfaceOf = new SurfaceState?[LitShader.Kinds];
+    // (indexed by LitShader.ProgramOf).
+    private readonly LightInfo[][] _lastLights;
+    private readonly int[] _lastLightCount;
+    private readonly SurfaceState?[] _lastSurfaceOf;
     private int _program = -1;
     private uint _boundTexture;
     // Lights in the last draw's light loop (for the pixel counts).
@@ -61,6 +61,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(LitShader lit, TextureLibrary textures, SnowField? snow, Log log)
     {
         _lit = lit;
+        _lastLights = new LightInfo[lit.Programs][];
+        for (var i = 0; i < lit.Programs; i++)
+        {
+            _lastLights[i] = new LightInfo[LitShader.MaxLights];
+        }
+        _lastLightCount = new int[lit.Programs];
+        _lastSurfaceOf = new SurfaceState?[lit.Programs];
         _textures = textures;
         _snow = snow;
         _log = log;
@@ -252,7 +259,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             MakeLampMap();
         }
-        _lit.Use(LitShader.Kind.Lit);
         _lit.SetFrame(view.Position, Vector3.Normalize(env.SunDirection), Rgb(env.SunColor), Rgb(env.Ambient), Rgb(env.FogColor), new Vector2(env.FogStart, env.FogEnd));
         var frustum = CullVolume(view, env);
         // A light is given to a draw only where it reaches some of the draw in view.
@@ -835,17 +841,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Unlit surfaces (signs, lit windows, glows) draw with the program that has no lighting
         // code: the software renderer would work it out on every one of their pixels.
         var kind = surface.Unlit ? LitShader.Kind.Unlit : readsMap ? LitShader.Kind.LitWithLampMap : LitShader.Kind.Lit;
-        var program = (int)kind;
+        // A surface without a texture of its own would read raylib's white one on every pixel.
+        var textured = _textures.TryGet(surface.Texture, out var tex, out _);
+        var program = _lit.ProgramOf(kind, plain: !textured);
         if (program != _program)
         {
             _program = program;
-            _lit.Use(kind);
+            _lit.Use(program);
         }
         _lit.Bind();
         if (surface != _lastSurface)
         {
             _lastSurface = surface;
-            var texture = _textures.TryGet(surface.Texture, out var tex, out _) ? tex.Id : Rlgl.GetTextureIdDefault();
+            var texture = textured ? tex.Id : Rlgl.GetTextureIdDefault();
             if (texture != _boundTexture)
             {
                 _boundTexture = texture;
