@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Farebound.Game.Frontend;
+using Farebound.Game.State;
+using Farebound.Packages.Vehicles;
+using Raylib_cs;
+
+namespace Farebound.Bench;
+
+/// <summary>One still moment drawn again and again: the quickest and the median time of its 3D view.</summary>
+internal sealed record ShadingCost(string Pose, double MinMs, double MedianMs);
+
+/// <summary>
+/// The cost of drawing one and the same 3D view, to weigh a change to the shader or the light
+/// choice without the noise of a moving level: the autopilot drives each city's busiest level to
+/// the picture tool's moments in fixed steps, then the game stands still while its view (chase and
+/// driver's seat) is drawn at full size into a picture many times over, each time waited for to
+/// the last pixel. The quickest of those draws is what a machine busy with other work disturbs least.
+///   dotnet run --project bench/Farebound.Bench -c Release -- shading [WIDTH HEIGHT] [night|day|snow[:SECONDS,...] ...]
+/// (a city's name alone takes the moments 8, 14 and 32 s, "night:8" the first alone).
+/// </summary>
+internal static class ShadingBench
+{
+    private static readonly int[] Moments = [8, 14, 32];
+    private const int Draws = 40;
+
+    public static int? Handles(string[] args)
+    {
+        if (args.Length > 1 && args[0] == "shading-child")
+        {
+            return Child(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture), args[4..]);
+        }
+        if (args.Length == 0 || args[0] != "shading")
+        {
+            return null;
+        }
+        var sized = args.Length > 2 && int.TryParse(args[1], CultureInfo.InvariantCulture, out _);
+        var (width, height) = sized ? (args[1], args[2]) : ("1280", "720");
+        var (rows, note) = ChildRun.OnScreen<ShadingCost>("shading-child", [width, height, .. args[(sized ? 3 : 1)..]], TimeSpan.FromMinutes(20), "shading");
+        foreach (var r in rows ?? [])
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Pose}: min {r.MinMs:0.00} ms, median {r.MedianMs:0.00} ms"));
+        }
+        if (rows != null)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"sum of minima {rows.Sum(r => r.MinMs):0.00} ms, of medians {rows.Sum(r => r.MedianMs):0.00} ms over {rows.Count} views ({width}x{height}, {note})"));
+        }
+        else
+        {
+            Console.WriteLine(note);
+        }
+        return rows == null ? 1 : 0;
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+
+    private static int Child(string output, int width, int height, string[] modes)
+    {
+        if (BenchGame.Open(width, height, "Farebound shading", renderScale: 1f) is not { } game)
+        {
+            return 1;
+        }
+        var (runtime, window) = game;
+        using var _ = window;
+        var renderer = window.SceneView;
+        var picture = Raylib.LoadRenderTexture(width, height);
+        var rows = new List<ShadingCost>();
+        var times = new double[Draws];
+        foreach (var (mode, name, city) in HeadlessBench.Cities)
+        {
+            var asked = modes.FirstOrDefault(m => m == name || m.StartsWith(name + ":", StringComparison.Ordinal));
+            if (modes.Length > 0 && asked == null)
+            {
+                continue;
+            }
+            var moments = asked != null && asked.Contains(':')
+                ? asked[(name.Length + 1)..].Split(',').Select(m => int.Parse(m, CultureInfo.InvariantCulture)).ToArray()
+                : Moments;
+            LevelSelection.LevelNo = HeadlessBench.BusiestLevel(city);
+            VehicleSelectionN._index = 0;
+            runtime.Scenes.LoadScene(GameScenes.LevelScene(mode));
+            var frame = 0;
+            foreach (var seconds in moments)
+            {
+                for (; frame < seconds * 60; frame++)
+                {
+                    window.Step(1.0 / 60.0);
+                }
+                var camera = runtime.Scenes.Active!.FindFirst<PlayerCamera>(includeInactive: false);
+                foreach (var view in new[] { "chase", "cab" })
+                {
+                    if (view == "cab")
+                    {
+                        if (camera == null)
+                        {
+                            continue;
+                        }
+                        camera.NextView();
+                        camera.Place(0);
+                    }
+                    for (var i = -3; i < Draws; i++)
+                    {
+                        Raylib.BeginDrawing();
+                        GlFinish();
+                        var started = Stopwatch.GetTimestamp();
+                        Raylib.BeginTextureMode(picture);
+                        renderer.Draw(runtime, width, height, frame / 60f);
+                        Raylib.EndTextureMode();
+                        GlFinish();
+                        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                        Raylib.EndDrawing();
+                        if (i >= 0)
+                        {
+                            times[i] = ms;
+                        }
+                    }
+                    Array.Sort(times);
+                    rows.Add(new ShadingCost($"{name}-{view}-{seconds}", times[0], times[Draws / 2]));
+                }
+                camera?.NextView();
+                camera?.NextView();
+                camera?.Place(0);
+            }
+        }
+        Raylib.UnloadRenderTexture(picture);
+        File.WriteAllText(output, System.Text.Json.JsonSerializer.Serialize(rows));
+        return 0;
+    }
+}
