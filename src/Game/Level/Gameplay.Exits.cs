@@ -41,6 +41,9 @@ public partial class Gameplay
         else
         {
             Runtime.Scenes.LoadScene(GameScenes.Splash);
+            // The complete panel's ad box would stay on through the splash and over the menu's
+            // buttons, which only a level's start puts away; going home takes it down the same way.
+            Ads.hideAdmobBottomLeftBanner();
         }
     }
 

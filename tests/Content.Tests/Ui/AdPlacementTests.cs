@@ -102,6 +102,30 @@ public class AdPlacementTests
         intro.Check("tutorial instructions");
     }
 
+    [Fact]
+    public void Next_after_the_last_level_of_a_mode_leads_to_a_menu_no_banner_covers()
+    {
+        var city = LevelRun.CityOf(Mode.Snow);
+        var run = LevelRun.Start(Mode.Snow, city.Levels.Count - 1, canvas: CanvasFor(1280, 720));
+        var g = run.Gameplay;
+        run.Runtime.Ui.Click(g.instruction.GetComponentInChildren<UiButton>()!);
+        foreach (var stop in run.Stops)
+        {
+            run.EnterStop(run.MarkerOf(stop));
+            Assert.True(run.RunUntil(() => !g.Ui.ActiveSelf, 10), $"the stop {stop.Kind} never took the bus");
+            Assert.True(run.RunUntil(() => g.Ui.ActiveSelf || g.Complete.ActiveSelf, 30));
+        }
+        Assert.True(run.RunUntil(() => g.Complete.ActiveSelf && !g.waitForAds.ActiveSelf, 30), "the level never ended");
+        var screens = new ScreenCheck(run.Host, "after the last level");
+        screens.Check("level complete");
+        Assert.True(screens.Banners > 0, "the ad box of the complete panel was not seen: the test would prove nothing");
+
+        run.Runtime.Ui.Click(Button(g.Complete, "Next"));
+        Assert.True(run.RunUntil(() => run.Runtime.Scenes.ActiveBuildIndex == GameScenes.Menu, 30), "Next after the last level never reached the menu");
+        run.Advance(1);
+        screens.Check("main menu after the last level");
+    }
+
     /// <summary>The canvas a window of that size shows: the 1920x1080 layout scaled to fit, grown along the longer side.</summary>
     private static Vector2 CanvasFor(int width, int height)
     {
