@@ -194,6 +194,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public PixelQuery? CountPixels { get; set; }
 
+    /// <summary>
+    /// The share of the opaque pass's triangles after which the draws issued so far are flushed
+    /// to the driver, once a frame (0: never). A software renderer then rasterises the nearest,
+    /// largest pieces, which come first, on its other threads while this one issues the rest,
+    /// instead of all of the view after the last draw. Flushing every few dozen draws lost; once,
+    /// after about a third, won in back-to-back runs. Not in a mirror's small view.
+    /// </summary>
+    public float FlushShare { get; set; } = 1 / 3f;
+
     /// <summary>What the last frame shaded, while <see cref="CountPixels"/> is set.</summary>
     public PixelCount? LastPixels { get; private set; }
 
@@ -385,10 +394,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
+            var flushAt = FlushPoint();
+            var issued = 0;
             foreach (var d in _opaque)
             {
                 DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic);
                 Stats.AddOwned(_through == null ? d.Owner : null, d.Gpu.Triangles);
+                issued += d.Gpu.Triangles;
+                if (issued >= flushAt)
+                {
+                    flushAt = int.MaxValue;
+                    GlFlush.Now();
+                }
             }
         }
         // The sky only where the opaque pass left nothing, under what is see-through.
@@ -472,6 +489,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             pixels.OpaqueShown += shown;
         }
         count.OnlyWhatShows(false);
+    }
+
+    /// <summary>Triangles of the opaque pass after which it is flushed, or int.MaxValue for none.</summary>
+    private int FlushPoint()
+    {
+        if (_through != null || FlushShare <= 0 || !GlFlush.Available)
+        {
+            return int.MaxValue;
+        }
+        var total = 0;
+        foreach (var d in _opaque)
+        {
+            total += d.Gpu.Triangles;
+        }
+        return Math.Max(1, (int)(total * Math.Min(FlushShare, 1f)));
     }
 
     /// <summary>The depth of the draws <see cref="DrawOrder.Primes"/> picks, with no colour and no shading.</summary>
