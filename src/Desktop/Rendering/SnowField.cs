@@ -62,7 +62,9 @@ public sealed unsafe class SnowField : IDisposable
             vec3 world = camPos + rel + (camRight * vertexTexCoord.x + camUp * vertexTexCoord.y) * size;
             corner = vertexTexCoord;
             fade = 1.0 - smoothstep(0.55, 1.0, length(rel.xz) / fadeRadius);
-            gl_Position = mvp * vec4(world, 1.0);
+            // A flake faded out altogether is put past the far plane, all three corners on one
+            // point, so the driver drops it before setting it up and binning it.
+            gl_Position = fade > 0.0 ? mvp * vec4(world, 1.0) : vec4(0.0, 0.0, 2.0, 1.0);
         }
         """;
 
