@@ -1,4 +1,5 @@
 using Farebound.Content.Ui;
+using Farebound.Engine.App;
 using Farebound.Engine.Input;
 using Farebound.Engine.Rendering;
 using Farebound.Engine.Scenes;
@@ -12,7 +13,8 @@ namespace Farebound.Content.Settings;
 /// The settings screen at run time: which page shows, the rows' values refreshed from the store
 /// after every change, and the wait for a key when the player rebinds an action. While it is up
 /// only its own controls take input; while it waits for a key, nothing does, so the key pressed
-/// is the one bound (Escape or the pad's east button gives up, Backspace empties the slot).
+/// is the one bound (Escape, the pad's east button or leaving the window gives up, Backspace
+/// empties the slot; Shift, Ctrl and Alt count when let go alone, so Alt+Tab binds nothing).
 /// The pad's shoulder buttons turn the pages.
 /// </summary>
 public sealed class SettingsPanel : Component
@@ -22,6 +24,8 @@ public sealed class SettingsPanel : Component
     private Func<SceneObject?>? _modal;
     private (InputAction Action, int Slot)? _waiting;
     private long _waitingSince;
+    private Key _modifier;
+    private bool _modifierSpoiled;
     private Action<string, object>? _written;
     private bool _stale;
     private UiButton? _returnFocus;
@@ -119,6 +123,7 @@ public sealed class SettingsPanel : Component
     public void Rebind(InputAction action, int slot)
     {
         _waiting = (action, slot);
+        _modifier = Key.None;
         _waitingSince = Runtime.Clock.Frame;
         // The box has no buttons, so the focus leaves the slot while it is up; a keyboard or pad
         // player gets it back on the slot when the wait ends, to go on from there.
@@ -185,8 +190,19 @@ public sealed class SettingsPanel : Component
         ReleaseModal();
     }
 
+    // Held down, these begin the system's shortcuts (Alt+Tab, Ctrl+Alt+Delete) as often as they
+    // are meant as the answer, so one is taken only when it is let go with nothing pressed meanwhile.
+    private static readonly Key[] Modifiers = [Key.LeftAlt, Key.RightAlt, Key.LeftControl, Key.RightControl, Key.LeftShift, Key.RightShift];
+
     private void Answer(InputState input, InputAction action, int slot)
     {
+        if (!Runtime.App.InForeground)
+        {
+            // Gone to another window: the keys it was given there are not an answer to this box.
+            Say(ControlsPage.Hint, refusal: false);
+            StopWaiting();
+            return;
+        }
         if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.East))
         {
             // Nothing changed: the page's hint again, not a refusal the player has given up on.
@@ -201,10 +217,47 @@ public sealed class SettingsPanel : Component
             StopWaiting();
             return;
         }
+        if (_modifier == Key.None)
+        {
+            foreach (var key in input.PressedKeys)
+            {
+                if (Array.IndexOf(Modifiers, key) >= 0)
+                {
+                    _modifier = key;
+                    _modifierSpoiled = false;
+                    break;
+                }
+            }
+        }
+        if (_modifier != Key.None)
+        {
+            foreach (var key in input.PressedKeys)
+            {
+                _modifierSpoiled |= key != _modifier;
+            }
+            if (!input.WasReleased(_modifier) && input.IsHeld(_modifier))
+            {
+                return;
+            }
+            var alone = !_modifierSpoiled;
+            var modifier = _modifier;
+            _modifier = Key.None;
+            if (!alone)
+            {
+                return;
+            }
+            Bind(input, action, slot, [modifier]);
+            return;
+        }
+        Bind(input, action, slot, input.PressedKeys);
+    }
+
+    private void Bind(InputState input, InputAction action, int slot, IEnumerable<Key> pressed)
+    {
         // A key that cannot be bound (kept for the menus, or another action's) is no answer: the
         // box says why and the wait goes on, so the player can press another or Escape.
         string? refused = null;
-        foreach (var key in input.PressedKeys)
+        foreach (var key in pressed)
         {
             refused = KeyBindingSettings.TryBind(Runtime.Store, input.Bindings, action, slot, key);
             if (refused == null)
@@ -228,6 +281,7 @@ public sealed class SettingsPanel : Component
             return;
         }
         _waiting = null;
+        _modifier = Key.None;
         Prompt.SetActive(false);
         Refresh();
         var back = _slotFocus;

@@ -237,6 +237,47 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_shortcut_begun_with_a_modifier_binds_nothing_and_leaving_the_window_gives_up_the_wait()
+    {
+        var menu = Boot();
+        Open(menu);
+        menu.Click(Screen + "/Tab CONTROLS");
+        var input = menu.Runtime.Input;
+        void Frame(Action set)
+        {
+            input.BeginFrame(System.Numerics.Vector2.Zero, pointerHeld: false, pointerInside: false);
+            set();
+            menu.Host.RunFrames(1);
+        }
+
+        // Ctrl held with another key begins a shortcut, not an answer; let go alone, a modifier is one.
+        menu.Click(Screen + "/Controls/Keys camera/Slot0");
+        Frame(() => input.SetKey(Key.LeftControl, true));
+        Keys.Press(menu.Host, Key.K);
+        Frame(() => input.SetKey(Key.LeftControl, false));
+        Assert.Equal([Key.C], input.Bindings.KeysOf(DrivingActions.Camera));
+        Assert.True(menu.Showing(SettingsScreen.Name + "/KeyPrompt"));
+        Keys.Press(menu.Host, Key.LeftAlt);
+        Assert.False(menu.Showing(SettingsScreen.Name + "/KeyPrompt"));
+        Assert.Equal([Key.LeftAlt], input.Bindings.KeysOf(DrivingActions.Camera));
+
+        // Alt+Tab away from the box: the window sees Alt go down, then Tab, then loses the focus.
+        menu.Click(Screen + "/Controls/Keys lights/Slot0");
+        var lights = input.Bindings.KeysOf(DrivingActions.Lights).ToArray();
+        Frame(() => input.SetKey(Key.RightAlt, true));
+        Frame(() => input.SetKey(Key.Tab, true));
+        Frame(() =>
+        {
+            input.ReleaseAll();
+            menu.Runtime.App.SetForeground(false);
+        });
+        Assert.Equal(lights, input.Bindings.KeysOf(DrivingActions.Lights));
+        Assert.False(menu.Showing(SettingsScreen.Name + "/KeyPrompt"), "the wait outlived the window's focus");
+        Assert.True(menu.Showing(SettingsScreen.Name));
+        Assert.Equal(ControlsPage.Hint, menu.Text(Screen + "/Message"));
+    }
+
+    [Fact]
     public void While_a_key_is_awaited_Escape_gives_up_the_wait_and_only_then_closes_the_screen()
     {
         var menu = Boot();
