@@ -175,6 +175,36 @@ public sealed class LampLightMap
     }
 
     /// <summary>
+    /// The texels as a 3D texture wants them (<see cref="LampVolume"/>): across the ground fastest,
+    /// then along it, then slice by slice upwards.
+    /// </summary>
+    public byte[] VolumeTexels()
+    {
+        var volume = new byte[SizeX * SizeZ * Slices * 4];
+        for (var k = 0; k < Slices; k++)
+        {
+            for (var iz = 0; iz < SizeZ; iz++)
+            {
+                var from = ((k / Columns * SizeZ + iz) * TextureWidth + k % Columns * SizeX) * 4;
+                Array.Copy(Texels, from, volume, (k * SizeZ + iz) * SizeX * 4, SizeX * 4);
+            }
+        }
+        return volume;
+    }
+
+    /// <summary>
+    /// Where a world position falls in the 3D texture: its texture coordinates are
+    /// (x, z, y) * <c>Mul</c> + <c>Add</c>, each sample's centre at its point of the world.
+    /// </summary>
+    public (Vector3 Mul, Vector3 Add) VolumeTransform()
+    {
+        var size = new Vector3(SizeX, SizeZ, Slices);
+        var step = new Vector3(Step, Step, HeightStep);
+        var origin = new Vector3(Origin.X, Origin.Z, Origin.Y);
+        return (Vector3.One / (step * size), (new Vector3(0.5f) - origin / step) / size);
+    }
+
+    /// <summary>
     /// What the map gives at a point, as the shader reads it (filtered between the four nearest
     /// samples of the two nearest slices): the amount of lamp light and its mean direction.
     /// </summary>

@@ -58,10 +58,16 @@ public sealed class LitShader : IDisposable
         uniform vec4 lightColor[8];
         uniform vec4 lightDir[8];
         #ifdef LAMP_MAP
+        #ifdef LAMP_VOLUME
+        uniform sampler3D texture1;
+        uniform vec3 lampMul;
+        uniform vec3 lampAdd;
+        #else
         uniform sampler2D texture1;
         uniform vec4 lampGrid;
         uniform vec4 lampSize;
         uniform vec4 lampAtlas;
+        #endif
         uniform vec3 lampColor;
         #endif
         out vec4 finalColor;
@@ -119,8 +125,10 @@ public sealed class LitShader : IDisposable
                     att *= att;
                     if (lightColor[i].w > 0.5)
                     {
-                        float outer = lightDir[i].w;
-                        att *= smoothstep(outer, mix(outer, 1.0, 0.35), dot(-ld, lightDir[i].xyz));
+                        // The cone's soft edge, a smoothstep from its outer cosine over the width
+                        // the program is given (so it divides nothing).
+                        float e = clamp((dot(-ld, lightDir[i].xyz) - lightDir[i].w) * lightColor[i].w, 0.0, 1.0);
+                        att *= e * e * (3.0 - 2.0 * e);
                     }
                     // Lamps and headlights mostly graze the road; a lifted cosine lets their pools
                     // read on it while surfaces turned away stay dark.
@@ -141,6 +149,9 @@ public sealed class LitShader : IDisposable
                 {
                     // The still street lamps, read from their light map: the amount of light and
                     // the mean direction it comes from, filtered between two height slices.
+        #ifdef LAMP_VOLUME
+                    vec4 m = texture(texture1, worldPos.xzy * lampMul + lampAdd);
+        #else
                     vec3 g = clamp(vec3((worldPos.x - lampGrid.x) * lampGrid.z, (worldPos.z - lampGrid.y) * lampGrid.z,
                         (worldPos.y - lampGrid.w) * lampSize.w), vec3(0.0), lampSize.xyz - 1.0);
                     float k0 = floor(g.z);
@@ -151,7 +162,13 @@ public sealed class LitShader : IDisposable
                     vec4 m0 = texture(texture1, (vec2(k0 - r0 * lampAtlas.x, r0) * lampSize.xy + at) * lampAtlas.yz);
                     vec4 m1 = texture(texture1, (vec2(k1 - r1 * lampAtlas.x, r1) * lampSize.xy + at) * lampAtlas.yz);
                     vec4 m = mix(m0, m1, g.z - k0);
+        #endif
+        #ifdef LAMP_VOLUME
+                    // The map's scale comes in the lamps' colour.
+                    float amount = m.w;
+        #else
                     float amount = m.w * lampAtlas.w;
+        #endif
                     vec3 towards = m.xyz * 2.0 - 1.0;
                     float facing = amount * dot(n, towards);
                     if (facing > 0.0)
@@ -218,6 +235,9 @@ public sealed class LitShader : IDisposable
         _active = programs[index[(int)Kind.Lit, 0, 1]];
     }
 
+    /// <summary>Whether the lamp map programs read the map as a 3D texture (<see cref="LampVolume"/>) rather than as a flat picture of slices.</summary>
+    public bool LampVolumes { get; private init; }
+
     /// <summary>The programs compiled (every kind, untextured or not, with the sun's sheen or without for the lit ones).</summary>
     public int Programs => _programs.Length;
 
@@ -234,8 +254,10 @@ public sealed class LitShader : IDisposable
     /// scene works out no sheen of its moon. Null when the driver rejects any of them (the caller
     /// reports that).
     /// </summary>
-    public static LitShader? Load()
+    public static LitShader? Load(bool lampVolumes = true)
     {
+        // The lamp map is one 3D texture where the GL library can make one (LampVolume).
+        lampVolumes = lampVolumes && LampVolume.Supported;
         var programs = new List<Program>();
         var index = new int[Kinds, 2, 2];
         for (var k = 0; k < Kinds; k++)
@@ -252,7 +274,7 @@ public sealed class LitShader : IDisposable
                     var define = (Kind)k switch
                     {
                         Kind.Unlit => "#define UNLIT\n",
-                        Kind.LitWithLampMap => "#define LAMP_MAP\n",
+                        Kind.LitWithLampMap => lampVolumes ? "#define LAMP_MAP\n#define LAMP_VOLUME\n" : "#define LAMP_MAP\n",
                         _ => "",
                     };
                     define += plain == 1 ? "#define PLAIN\n" : "";
@@ -279,7 +301,7 @@ public sealed class LitShader : IDisposable
                 index[k, 1, 0] = index[k, 1, 1];
             }
         }
-        return new LitShader([.. programs], index);
+        return new LitShader([.. programs], index) { LampVolumes = lampVolumes };
     }
 
     /// <summary>
@@ -329,8 +351,17 @@ public sealed class LitShader : IDisposable
         }
     }
 
-    private static void SetLampMap(Program p, LampLightMap map)
+    private void SetLampMap(Program p, LampLightMap map)
     {
+        if (LampVolumes)
+        {
+            Raylib.SetShaderValue(p.Shader, p.LampColor, map.Color * map.Scale, ShaderUniformDataType.Vec3);
+            // Texture coordinates straight from the world position.
+            var (mul, add) = map.VolumeTransform();
+            Raylib.SetShaderValue(p.Shader, p.LampMul, mul, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.LampAdd, add, ShaderUniformDataType.Vec3);
+            return;
+        }
         Raylib.SetShaderValue(p.Shader, p.LampGrid, new Vector4(map.Origin.X, map.Origin.Z, 1f / LampLightMap.Step, map.Origin.Y), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(p.Shader, p.LampSize, new Vector4(map.SizeX, map.SizeZ, map.Slices, 1f / LampLightMap.HeightStep), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(p.Shader, p.LampAtlas, new Vector4(map.Columns, 1f / map.TextureWidth, 1f / map.TextureHeight, map.Scale), ShaderUniformDataType.Vec4);
@@ -371,7 +402,9 @@ public sealed class LitShader : IDisposable
             var l = lights[i];
             // The shader wants 1 / range squared, so it needs no square root to test the range.
             _pos[i] = new Vector4(l.Position, 1f / (l.Range * l.Range));
-            _col[i] = new Vector4(l.Color, l.IsSpot ? 1 : 0);
+            // A spot's cone comes as its outer cosine and one over the width of its soft edge
+            // (35 % of the way from there to straight ahead), never under 1; a point light's is 0.
+            _col[i] = new Vector4(l.Color, l.IsSpot ? 1f / MathF.Max(0.35f * (1 - l.CosHalfAngle), 1e-6f) : 0);
             _dir[i] = new Vector4(l.Direction, l.CosHalfAngle);
         }
         var p = _active;
@@ -423,5 +456,7 @@ public sealed class LitShader : IDisposable
         public int LampSize { get; } = Raylib.GetShaderLocation(shader, "lampSize");
         public int LampAtlas { get; } = Raylib.GetShaderLocation(shader, "lampAtlas");
         public int LampColor { get; } = Raylib.GetShaderLocation(shader, "lampColor");
+        public int LampMul { get; } = Raylib.GetShaderLocation(shader, "lampMul");
+        public int LampAdd { get; } = Raylib.GetShaderLocation(shader, "lampAdd");
     }
 }

@@ -53,6 +53,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private SurfaceState? _lastSurface;
     private ECamera? _through;
     private Texture2D _lampTexture;
+    private LampVolume? _lampVolume;
     private float _floor;
 
     /// <summary>Falling snow where the scene has it (the player may switch it off on the settings screen).</summary>
@@ -742,7 +743,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _log.Info($"Baked static scenery of {scene.Name}: {_statics.Groups.Count} batches ({looks} looks in {cells} cells), {vertices} vertices, {triangles} triangles ({farTriangles} far away, {farthestTriangles} farthest) in {ms:0} ms");
         if (_lights.Map is { } map)
         {
-            _log.Info($"Lamp light map of {scene.Name}: {map.Baked.Count} lamps, {map.TextureWidth}x{map.TextureHeight} texels");
+            _log.Info(_lampVolume != null
+                ? $"Lamp light map of {scene.Name}: {map.Baked.Count} lamps, {map.SizeX}x{map.SizeZ}x{map.Slices} texels"
+                : $"Lamp light map of {scene.Name}: {map.Baked.Count} lamps, {map.TextureWidth}x{map.TextureHeight} texels");
         }
     }
 
@@ -752,6 +755,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         FreeLampMap();
         if (_lights.MakeMap(_stillLights, _floor) is not { } map)
         {
+            return;
+        }
+        if (_lit.LampVolumes)
+        {
+            _lampVolume = LampVolume.TryCreate(map);
+            if (_lampVolume == null)
+            {
+                // The programs read a volume: without one the lamps stay in the light loop.
+                _lights.ForgetMap();
+                return;
+            }
+            _lit.SetLampMap(map);
             return;
         }
         fixed (byte* texels = map.Texels)
@@ -767,6 +782,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void FreeLampMap()
     {
         _lights.ForgetMap();
+        _lampVolume?.Dispose();
+        _lampVolume = null;
         if (_lampTexture.Id != 0)
         {
             Raylib.UnloadTexture(_lampTexture);
@@ -951,6 +968,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableTexture(_lampTexture.Id);
             Rlgl.ActiveTextureSlot(0);
         }
+        _lampVolume?.Bind(1);
     }
 
     /// <summary>Leaves the state as raylib's own drawing expects it.</summary>
@@ -962,6 +980,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(1);
             Rlgl.DisableTexture();
         }
+        _lampVolume?.Unbind(1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();

@@ -129,4 +129,37 @@ public class LampLightMapTests
         Assert.False(lights.MapOutOfDate);
         Assert.Empty(lights.For(min, max, Vector3.Zero, readsMap: true));
     }
+
+    /// <summary>
+    /// The 3D texture holds each sample where the flat picture of slices does, and a sample's point
+    /// of the world lands on its texel's centre: a slip by a slice or half a texel would move the
+    /// lamps' light up a wall or along the road.
+    /// </summary>
+    [Fact]
+    public void The_volume_holds_every_sample_at_its_own_point_of_the_world()
+    {
+        // Slices enough that the flat picture lays them out in more than one row.
+        var map = LampLightMap.Build([Lamp(0, 0), Lamp(14, 6, y: 9), Lamp(-9, 20, y: 4)], floor: 0)!;
+        Assert.True(map.Columns > 1 && map.Columns < map.Slices);
+        var volume = map.VolumeTexels();
+        var (mul, add) = map.VolumeTransform();
+        Assert.Equal(map.SizeX * map.SizeZ * map.Slices * 4, volume.Length);
+        for (var k = 0; k < map.Slices; k++)
+        {
+            for (var iz = 0; iz < map.SizeZ; iz += 3)
+            {
+                for (var ix = 0; ix < map.SizeX; ix += 3)
+                {
+                    var at = map.Origin + new Vector3(ix * LampLightMap.Step, k * LampLightMap.HeightStep, iz * LampLightMap.Step);
+                    var t = ((k * map.SizeZ + iz) * map.SizeX + ix) * 4;
+                    var (amount, direction) = map.Sample(at);
+                    Assert.Equal(amount, volume[t + 3] / 255f * map.Scale, 4);
+                    Assert.Equal(direction.Y, volume[t + 1] / 255f * 2 - 1, 4);
+                    var uvw = new Vector3(at.X, at.Z, at.Y) * mul + add;
+                    var centre = new Vector3((ix + 0.5f) / map.SizeX, (iz + 0.5f) / map.SizeZ, (k + 0.5f) / map.Slices);
+                    Assert.True(Vector3.Distance(uvw, centre) < 1e-4f, $"{uvw} is not the centre {centre} of sample {ix},{iz},{k}");
+                }
+            }
+        }
+    }
 }
