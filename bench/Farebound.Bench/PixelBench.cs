@@ -103,6 +103,7 @@ internal static class PixelBench
             var pictures = 0;
             double sky = 0, shaded = 0, shown = 0, transparent = 0, snow = 0, lightShaded = 0;
             var kinds = new Dictionary<string, (double Hidden, double Shown, double Distance, int Draws)>();
+            var lit = new Dictionary<string, (double LightShaded, double Shaded)>();
             for (var frame = 0; frame < Frames; frame++)
             {
                 renderer.CountPixels = frame % Every == 0 ? query : null;
@@ -124,6 +125,8 @@ internal static class PixelBench
                     var kind = Kind(d.What);
                     var k = kinds.GetValueOrDefault(kind);
                     kinds[kind] = (k.Hidden + (d.Shaded - d.Shown) / px, k.Shown + d.Shown / px, k.Distance + d.Distance, k.Draws + 1);
+                    var l = lit.GetValueOrDefault(kind);
+                    lit[kind] = (l.LightShaded + d.Shaded * (double)d.Lights / px, l.Shaded + d.Shaded / px);
                 }
             }
             renderer.CountPixels = null;
@@ -131,6 +134,11 @@ internal static class PixelBench
             var worst = kinds.OrderByDescending(k => k.Value.Hidden).Take(14)
                 .Select(k => new PixelWaste(k.Key, k.Value.Hidden / n, k.Value.Shown / n, k.Value.Distance / Math.Max(1, k.Value.Draws), k.Value.Draws)).ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}: opaque {shaded / n:0.00} shaded, {shown / n:0.00} shown per pixel; light loop {lightShaded / n:0.00} lights per pixel ({lightShaded / Math.Max(shaded, 1e-9):0.00} per shaded pixel)"));
+            // Where the light loop's work goes: the kinds of draw that shade the most pixels times lights.
+            foreach (var (kind, l) in lit.OrderByDescending(k => k.Value.LightShaded).Take(8))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {kind}: {l.LightShaded / n:0.00} lights per pixel of the view over {l.Shaded / n:0.00} shaded ({l.LightShaded / Math.Max(l.Shaded, 1e-9):0.00} a pixel)"));
+            }
             rows.Add(new PixelCost(label, pictures, sky / n, shaded / n, shown / n, transparent / n, snow / n, shown / n, worst));
         }
         File.WriteAllText(output, JsonSerializer.Serialize(rows));

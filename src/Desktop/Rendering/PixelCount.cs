@@ -6,8 +6,8 @@ namespace Farebound.Desktop.Rendering;
 /// </summary>
 public sealed class PixelCount
 {
-    /// <summary>One opaque draw: what it was, how far its box is, what it shaded and what of that is left on screen.</summary>
-    public readonly record struct Draw(string What, float Distance, int Triangles, long Shaded, long Shown);
+    /// <summary>One opaque draw: what it was, how far its box is, what it shaded and what of that is left on screen, and the lights in its loop.</summary>
+    public readonly record struct Draw(string What, float Distance, int Triangles, long Shaded, long Shown, int Lights = 0);
 
     /// <summary>Pixels of the view.</summary>
     public long Pixels { get; init; }

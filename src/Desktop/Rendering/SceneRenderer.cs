@@ -29,6 +29,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(EMesh Mesh, GpuMesh Gpu)> _uploaded = [];
     private readonly Dictionary<MeshRenderer, Placement> _placements = [];
     private readonly List<QueuedDraw> _opaque = [];
+    // The frame's index ranges of the near cells and their lights, filled afresh each view.
+    private readonly List<PieceRange> _ranges = [];
+    private readonly List<LightInfo> _rangeLights = [];
+    private readonly List<LightInfo> _oneRangeLights = [];
     private readonly Shader? _depthOnly;
     private readonly int _depthMvp;
 
@@ -182,7 +186,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if ((split & (1 << i)) == 0 && _occlusion.Hidden(q.BoundsMin, q.BoundsMax))
             {
                 split |= 1 << i;
-                dropped |= LeftOut(1, Triangles((far & (1 << i)) != 0 ? q.Far : q.Full)) ? 1 << i : 0;
+                dropped |= LeftOut(1, (far & (1 << i)) != 0 ? q.FarTriangles : q.FullTriangles) ? 1 << i : 0;
             }
         }
         return (split, dropped);
@@ -276,6 +280,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _occlusion.Prepare(view, frustum);
         _opaque.Clear();
         _transparent.Clear();
+        _ranges.Clear();
+        _rangeLights.Clear();
 
         foreach (var b in _statics.Blocks)
         {
@@ -337,16 +343,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     continue;
                 }
-                if (blockDetail == null)
+                if (blockDetail == null && detail == StaticScenery.Detail.Full && g.Tiled)
                 {
-                    // A cell drawn in full that reaches out of view or behind the buildings
-                    // leaves out its quarters there.
-                    var (split, dropped) = detail == StaticScenery.Detail.Full ? QuartersLeftOut(frustum, g, view.Position) : (0, 0);
-                    if (split != 0 && dropped == g.AllQuarters)
-                    {
-                        continue;
-                    }
-                    Queue(new QueuedDraw(g.GpuFor(view.Position, split, dropped), Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0,
+                    QueuePieces(g, surface, frustum, view.Position, Owned(key.Owner, detail));
+                }
+                else if (blockDetail == null)
+                {
+                    Queue(new QueuedDraw(g.GpuAt(detail), Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0,
                         Owner: Owned(key.Owner, detail), Source: g), view.Position);
                 }
                 else
@@ -399,9 +402,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var issued = 0;
             foreach (var d in _opaque)
             {
-                DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic);
-                Stats.AddOwned(_through == null ? d.Owner : null, d.Gpu.Triangles);
-                issued += d.Gpu.Triangles;
+                DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic, d.FirstRange, d.Ranges);
+                Stats.AddOwned(_through == null ? d.Owner : null, d.Triangles);
+                issued += d.Triangles;
                 if (issued >= flushAt)
                 {
                     flushAt = int.MaxValue;
@@ -429,8 +432,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var d in _transparent)
             {
-                DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic);
-            Stats.AddOwned(_through == null ? d.Owner : null, d.Gpu.Triangles);
+                DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, view.Position, d.IsStatic, d.FirstRange, d.Ranges);
+                Stats.AddOwned(_through == null ? d.Owner : null, d.Triangles);
             }
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
@@ -468,14 +471,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void CountOpaque(PixelQuery count, Vector3 eye)
     {
         var shaded = new long[_opaque.Count];
+        var lights = new int[_opaque.Count];
         for (var i = 0; i < _opaque.Count; i++)
         {
             var d = _opaque[i];
-            count.Begin();
-            DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, eye, d.IsStatic);
-            Stats.AddOwned(_through == null ? d.Owner : null, d.Gpu.Triangles);
-            shaded[i] = count.End();
-            LastPixels!.OpaqueLightShaded += shaded[i] * _drawLights;
+            // Drawn range by range, as each range has lights of its own.
+            for (var r = 0; r < Math.Max(d.Ranges, 1); r++)
+            {
+                count.Begin();
+                DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, eye, d.IsStatic, d.FirstRange + r, d.Ranges > 0 ? 1 : 0);
+                var n = count.End();
+                shaded[i] += n;
+                lights[i] = Math.Max(lights[i], _drawLights);
+                LastPixels!.OpaqueLightShaded += n * _drawLights;
+            }
+            Stats.AddOwned(_through == null ? d.Owner : null, d.Triangles);
         }
         count.OnlyWhatShows(true);
         var pixels = LastPixels!;
@@ -483,9 +493,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var d = _opaque[i];
             count.Begin();
-            DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, eye, d.IsStatic);
+            DrawGpu(d.Gpu, d.World, d.Surface, d.Min, d.Max, eye, d.IsStatic, d.FirstRange, d.Ranges);
             var shown = count.End();
-            pixels.Draws.Add(new PixelCount.Draw(Describe(d), MathF.Sqrt(d.Distance), d.Gpu.Triangles, shaded[i], shown));
+            pixels.Draws.Add(new PixelCount.Draw(Describe(d), MathF.Sqrt(d.Distance), d.Triangles, shaded[i], shown, lights[i]));
             pixels.OpaqueShaded += shaded[i];
             pixels.OpaqueShown += shown;
         }
@@ -502,7 +512,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var total = 0;
         foreach (var d in _opaque)
         {
-            total += d.Gpu.Triangles;
+            total += d.Triangles;
         }
         return Math.Max(1, (int)(total * Math.Min(FlushShare, 1f)));
     }
@@ -518,7 +528,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var primed = false;
         foreach (var d in _opaque)
         {
-            if (!DrawOrder.Primes(d.Order, d.IsStatic, d.Gpu.Triangles))
+            if (!DrawOrder.Primes(d.Order, d.IsStatic, d.Triangles))
             {
                 continue;
             }
@@ -530,13 +540,31 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             // The very matrix the world shader gets, so both passes land on the same depths.
             Rlgl.SetUniformMatrix(_depthMvp, Raymath.MatrixMultiply(Matrix4x4.Transpose(d.World), _viewProjection));
-            foreach (var chunk in d.Gpu.Chunks)
+            if (d.Ranges > 0)
             {
-                Rlgl.EnableVertexArray(chunk.VaoId);
-                Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
-                Stats.DrawCalls++;
+                // Depth takes no lights: ranges that follow each other go as one.
+                for (var r = d.FirstRange; r < d.FirstRange + d.Ranges; r++)
+                {
+                    var (chunk, start, count) = (_ranges[r].Chunk, _ranges[r].First, _ranges[r].Count);
+                    while (r + 1 < d.FirstRange + d.Ranges && _ranges[r + 1].Chunk == chunk && _ranges[r + 1].First == start + count)
+                    {
+                        count += _ranges[++r].Count;
+                    }
+                    Rlgl.EnableVertexArray(d.Gpu.Chunks[chunk].VaoId);
+                    Rlgl.DrawVertexArrayElements(start, count, null);
+                    Stats.DrawCalls++;
+                }
             }
-            Stats.Triangles += d.Gpu.Triangles;
+            else
+            {
+                foreach (var chunk in d.Gpu.Chunks)
+                {
+                    Rlgl.EnableVertexArray(chunk.VaoId);
+                    Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+                    Stats.DrawCalls++;
+                }
+            }
+            Stats.Triangles += d.Triangles;
         }
         if (primed)
         {
@@ -639,12 +667,185 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The GPU copy of a group's far or farthest mesh as <see cref="StaticScenery.Group.MeshAt"/> picks it (what its block is made of), made on first use.</summary>
-    private static GpuMesh GpuAt(StaticScenery.Group g, StaticScenery.Detail detail) => detail switch
+    private static GpuMesh GpuAt(StaticScenery.Group g, StaticScenery.Detail detail) => g.GpuAt(detail);
+
+    /// <summary>
+    /// Queues a group drawn in full as ranges of its near mesh: the quarters out of view or
+    /// behind the buildings left out, far quarters simplified, tiles out of view left out, and
+    /// each range with the lights that reach its own tiles. Neighbouring pieces whose lights are
+    /// the same are one range, so a cell no light reaches is still one draw where it is seen whole.
+    /// </summary>
+    private void QueuePieces(StaticScenery.Group g, SurfaceState surface, in ViewFrustum frustum, Vector3 eye, string? owner)
     {
-        StaticScenery.Detail.Farthest when g.HasFarthest => g.FarthestGpu ??= new GpuMesh(g.FarthestChunks),
-        StaticScenery.Detail.Farthest or StaticScenery.Detail.Far when g.HasFar => g.FarGpu ??= new GpuMesh(g.FarChunks),
-        _ => g.Gpu ??= new GpuMesh(g.Chunks),
-    };
+        var (split, dropped) = QuartersLeftOut(frustum, g, eye);
+        if (split != 0 && dropped == g.AllQuarters)
+        {
+            return;
+        }
+        var far = g.FarQuartersFrom(eye);
+        var lit = !surface.Unlit;
+        var readsMap = lit && _lights.Map != null;
+        var first = _ranges.Count;
+        var triangles = 0;
+        var pieces = g.Pieces;
+        // Tiles out of view with few triangles between two that are drawn together are drawn
+        // with them: a draw costs more than a few triangles, and what is out of view takes no light.
+        int bridge = 0, bridgeTriangles = 0, bridgeEnd = -1;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            var bit = 1 << p.Quarter;
+            if ((dropped & bit) != 0 || p.Far != ((far & bit) != 0))
+            {
+                continue;
+            }
+            if (!p.Far && !Submits(frustum, p.Min, p.Max))
+            {
+                if (p.Triangles <= BridgeTriangles && (bridge == 0 ? _ranges.Count > first && _ranges[^1].Chunk == p.Chunk && _ranges[^1].First + _ranges[^1].Count == p.First
+                    : bridgeEnd == p.First))
+                {
+                    bridge += p.Count;
+                    bridgeTriangles += p.Triangles;
+                    bridgeEnd = p.First + p.Count;
+                }
+                else
+                {
+                    bridge = 0;
+                    bridgeTriangles = 0;
+                }
+                continue;
+            }
+            triangles += p.Triangles;
+            var lights = lit ? _lights.For(p.Min, p.Max, eye, readsMap) : [];
+            if (_ranges.Count > first && _ranges[^1] is var last && last.Chunk == p.Chunk && last.First + last.Count + bridge == p.First
+                && SameLights(last, lights))
+            {
+                _ranges[^1] = last with { Count = last.Count + bridge + p.Count };
+                triangles += bridgeTriangles;
+            }
+            else
+            {
+                var at = _rangeLights.Count;
+                for (var k = 0; k < lights.Count; k++)
+                {
+                    _rangeLights.Add(lights[k]);
+                }
+                _ranges.Add(new PieceRange(p.Chunk, p.First, p.Count, at, lights.Count));
+            }
+            bridge = 0;
+            bridgeTriangles = 0;
+        }
+        // Past a few ranges, the neighbours whose lights differ least are drawn as one with the
+        // lights of both, so a cell crossed by many lights is still a few draws.
+        // Only the cells round the camera fill much of the screen: the others are drawn in as few
+        // ranges as their layout allows.
+        var near = Vector3.DistanceSquared(Vector3.Clamp(eye, g.BoundsMin, g.BoundsMax), eye) < SplitDistance * SplitDistance;
+        while (_ranges.Count - first > (near ? MaxRangesPerCell : 1) && JoinCheapest(first))
+        {
+        }
+        if (_ranges.Count == first)
+        {
+            return;
+        }
+        Queue(new QueuedDraw(g.TiledGpuMesh(), Matrix4x4.Identity, surface, g.BoundsMin, g.BoundsMax, true, 0,
+            Owner: owner, Source: g, FirstRange: first, Ranges: _ranges.Count - first, Submitted: triangles), eye);
+    }
+
+    /// <summary>Out-of-view tiles with at most this many triangles are drawn to join the ranges beside them.</summary>
+    private const int BridgeTriangles = 48;
+
+    /// <summary>Metres from the camera to a cell's box within which it is drawn in ranges with lights of their own.</summary>
+    private const float SplitDistance = 24f;
+
+    /// <summary>Ranges a cell is drawn in at most, but for those that do not follow each other in its mesh.</summary>
+    private const int MaxRangesPerCell = 3;
+
+    /// <summary>
+    /// Joins the two neighbouring ranges from <paramref name="first"/> on whose joined lights cost
+    /// the fewest extra light-triangles (lights added to a range times its triangles); false when
+    /// no two can be joined (none follow each other, or their lights would not fit the loop).
+    /// </summary>
+    private bool JoinCheapest(int first)
+    {
+        var best = -1;
+        var bestCost = long.MaxValue;
+        for (var i = first; i + 1 < _ranges.Count; i++)
+        {
+            var (a, b) = (_ranges[i], _ranges[i + 1]);
+            if (a.Chunk != b.Chunk || a.First + a.Count != b.First)
+            {
+                continue;
+            }
+            var union = a.LightCount;
+            for (var k = 0; k < b.LightCount; k++)
+            {
+                union += Holds(a, _rangeLights[b.FirstLight + k]) ? 0 : 1;
+            }
+            if (union > LitShader.MaxLights)
+            {
+                continue;
+            }
+            var cost = (long)(union - a.LightCount) * a.Count + (long)(union - b.LightCount) * b.Count;
+            if (cost < bestCost)
+            {
+                (best, bestCost) = (i, cost);
+            }
+        }
+        if (best < 0)
+        {
+            return false;
+        }
+        var (x, y) = (_ranges[best], _ranges[best + 1]);
+        var at = _rangeLights.Count;
+        for (var k = 0; k < x.LightCount; k++)
+        {
+            _rangeLights.Add(_rangeLights[x.FirstLight + k]);
+        }
+        for (var k = 0; k < y.LightCount; k++)
+        {
+            if (!Holds(x, _rangeLights[y.FirstLight + k]))
+            {
+                _rangeLights.Add(_rangeLights[y.FirstLight + k]);
+            }
+        }
+        _ranges[best] = new PieceRange(x.Chunk, x.First, x.Count + y.Count, at, _rangeLights.Count - at);
+        _ranges.RemoveAt(best + 1);
+        return true;
+    }
+
+    private bool Holds(PieceRange r, LightInfo light)
+    {
+        for (var k = 0; k < r.LightCount; k++)
+        {
+            if (_rangeLights[r.FirstLight + k] == light)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>True when a range's lights are these (in any order).</summary>
+    private bool SameLights(PieceRange r, IReadOnlyList<LightInfo> lights)
+    {
+        if (r.LightCount != lights.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var found = false;
+            for (var k = 0; k < r.LightCount && !found; k++)
+            {
+                found = _rangeLights[r.FirstLight + k] == lights[i];
+            }
+            if (!found)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     /// <summary>Counts pieces the buildings hide; true when they are to be left out (not while <see cref="DrawOccluded"/>).</summary>
     private bool LeftOut(int pieces, int triangles)
@@ -720,7 +921,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var farthestTriangles = 0;
         foreach (var g in _statics.Groups)
         {
-            g.Gpu = g.Chunks.Count > 0 ? new GpuMesh(g.Chunks) : null;
+            // A group drawn near as ranges of its tiled mesh needs its plain full mesh only where it
+            // also stands in far away (no far level of its own).
+            g.Gpu = g.Chunks.Count > 0 && (!g.Tiled || !g.HasFar) ? new GpuMesh(g.Chunks) : null;
+            g.TiledGpu = g.Tiled ? new GpuMesh(g.TiledChunks) : null;
             g.FarGpu = g.FarChunks.Count > 0 ? new GpuMesh(g.FarChunks) : null;
             g.FarthestGpu = g.FarthestChunks.Count > 0 ? new GpuMesh(g.FarthestChunks) : null;
             vertices += g.Chunks.Sum(c => c.VertexCount);
@@ -837,7 +1041,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Queue(QueuedDraw draw, Vector3 eye)
     {
-        if (draw.Gpu.Triangles == 0)
+        if (draw.Triangles == 0)
         {
             // A level of detail with nothing at that distance (only near detail in its cell).
             return;
@@ -882,7 +1086,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private void DrawGpu(GpuMesh gpu, Matrix4x4 world, SurfaceState surface, Vector3 min, Vector3 max, Vector3 eye, bool isStatic)
+    private void DrawGpu(GpuMesh gpu, Matrix4x4 world, SurfaceState surface, Vector3 min, Vector3 max, Vector3 eye, bool isStatic, int firstRange = 0, int ranges = 0)
     {
         // Every lit surface takes the still lamps from their map, so the light loop carries only
         // the lights that move or switch (headlights, indicators, stop glows).
@@ -920,6 +1124,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             _lit.SetSurface(color, new Vector4(surface.Scale, surface.Offset.X, surface.Offset.Y), Rgb(surface.Emission), glow, !surface.Transparent);
         }
         _drawLights = 0;
+        if (ranges > 0)
+        {
+            DrawRanges(gpu, world, surface, program, firstRange, ranges);
+            return;
+        }
         if (!surface.Unlit)
         {
             var lights = _lights.For(min, max, eye, readsMap);
@@ -950,6 +1159,31 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(CullFront);
         }
         Stats.Triangles += gpu.Triangles;
+    }
+
+    /// <summary>Issues a static draw's index ranges, each with the lights chosen for it when it was queued.</summary>
+    private void DrawRanges(GpuMesh gpu, Matrix4x4 world, SurfaceState surface, int program, int firstRange, int ranges)
+    {
+        _lit.SetPlacement(Matrix4x4.Transpose(world), _viewProjection);
+        for (var i = firstRange; i < firstRange + ranges; i++)
+        {
+            var r = _ranges[i];
+            if (!surface.Unlit)
+            {
+                _oneRangeLights.Clear();
+                for (var k = 0; k < r.LightCount; k++)
+                {
+                    _oneRangeLights.Add(_rangeLights[r.FirstLight + k]);
+                }
+                _drawLights = r.LightCount;
+                SetLights(_oneRangeLights, program);
+            }
+            Rlgl.EnableVertexArray(gpu.Chunks[r.Chunk].VaoId);
+            Rlgl.DrawVertexArrayElements(r.First, r.Count, null);
+            Stats.DrawCalls++;
+            Stats.StaticDraws++;
+            Stats.Triangles += r.Count / 3;
+        }
     }
 
     /// <summary>
@@ -1015,7 +1249,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
 
-    private readonly record struct QueuedDraw(GpuMesh Gpu, Matrix4x4 World, SurfaceState Surface, Vector3 Min, Vector3 Max, bool IsStatic, float Distance, DrawOrder.Key Order = default, string? Owner = null, object? Source = null);
+    private readonly record struct QueuedDraw(GpuMesh Gpu, Matrix4x4 World, SurfaceState Surface, Vector3 Min, Vector3 Max, bool IsStatic, float Distance, DrawOrder.Key Order = default, string? Owner = null, object? Source = null,
+        int FirstRange = 0, int Ranges = 0, int Submitted = -1)
+    {
+        /// <summary>Triangles the draw submits: its ranges' when it is drawn as ranges, else the whole mesh's.</summary>
+        public int Triangles => Submitted >= 0 ? Submitted : Gpu.Triangles;
+    }
+
+    /// <summary>One index range of a chunk drawn with its own lights (<see cref="_rangeLights"/> from FirstLight on).</summary>
+    private readonly record struct PieceRange(int Chunk, int First, int Count, int FirstLight, int LightCount);
 
     private readonly record struct Placement(int Version, EMesh Mesh, Matrix4x4 World, Vector3 Min, Vector3 Max);
 

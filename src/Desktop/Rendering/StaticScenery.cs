@@ -311,10 +311,7 @@ public sealed class StaticScenery
         }
 
         private readonly List<Quarter> _quarters = [];
-        // Mixes are made again when the camera's quarters change: a few views at once (the
-        // mirrors beside the main one) each keep theirs.
-        private const int MixesKept = 6;
-        private readonly List<(int Mask, GpuMesh Gpu)> _mixes = [];
+        private readonly List<Piece> _pieces = [];
 
         public SurfaceKey Key { get; }
         public (int X, int Z) Cell { get; }
@@ -409,7 +406,7 @@ public sealed class StaticScenery
             var mask = 0;
             for (var i = 0; i < _quarters.Count; i++)
             {
-                if (_quarters[i].FarFrom(eye))
+                if (_quarters[i].HasFar && _quarters[i].FarFrom(eye))
                 {
                     mask |= 1 << i;
                 }
@@ -417,70 +414,58 @@ public sealed class StaticScenery
             return mask;
         }
 
-        /// <summary>
-        /// The mesh drawn from <paramref name="eye"/>: the level's, or near quarters in full with
-        /// far ones simplified. A group drawn in full whose quarters are <paramref name="split"/>
-        /// (some out of view or hidden) is drawn as its quarters, but for those
-        /// <paramref name="dropped"/>: one bit per quarter of <see cref="Quarters"/> each.
-        /// </summary>
-        public List<MeshData> MeshFrom(Vector3 eye, int split = 0, int dropped = 0)
-        {
-            var mask = FarQuartersFrom(eye);
-            split = DetailFrom(eye) == Detail.Full ? split : 0;
-            return mask == 0 && split == 0 ? MeshAt(DetailFrom(eye)) : QuartersMesh(mask, split != 0 ? dropped : 0);
-        }
-
-        private List<MeshData> QuartersMesh(int mask, int dropped) =>
-            MeshSimplifier.Concat([.. _quarters.SelectMany((q, i) => (dropped & (1 << i)) != 0 ? [] : (mask & (1 << i)) != 0 ? q.Far : q.Full)], _owner._vertexLimit);
-
         /// <summary>Every quarter of <see cref="Quarters"/>, one bit each.</summary>
         public int AllQuarters => (1 << _quarters.Count) - 1;
 
         /// <summary>
-        /// The GPU copy of the mesh drawn from <paramref name="eye"/> (see <see cref="MeshFrom"/>),
-        /// made on first use.
+        /// The cell drawn near, as pieces of one mesh (<see cref="TiledChunks"/>): the full mesh
+        /// cut into tiles of <see cref="Tile"/> metres, then each quarter's simplified mesh. A
+        /// near cell is drawn as index ranges of it, so the quarters and tiles it leaves out (out
+        /// of view, hidden, or drawn simplified) cost no new mesh, and each range gets the lights
+        /// that reach its own tiles rather than every light round the cell. The tiles come
+        /// quarter by quarter along a path that goes from each tile to a neighbour, so the tiles
+        /// one view keeps mostly follow each other and their ranges join. Empty when the group
+        /// has no full mesh or is see-through.
         /// </summary>
-        public GpuMesh GpuFor(Vector3 eye, int split = 0, int dropped = 0)
+        public IReadOnlyList<Piece> Pieces => _pieces;
+
+        /// <summary>The mesh <see cref="Pieces"/> index into.</summary>
+        public List<MeshData> TiledChunks { get; private set; } = [];
+
+        /// <summary>The GPU copy of <see cref="TiledChunks"/>, made on first use.</summary>
+        public GpuMesh? TiledGpu { get; set; }
+
+        /// <summary>The GPU copy of the near pieces' mesh.</summary>
+        public GpuMesh TiledGpuMesh() => TiledGpu ??= new GpuMesh(TiledChunks);
+
+        /// <summary>True when the group is drawn near as ranges of <see cref="Pieces"/>.</summary>
+        public bool Tiled => _pieces.Count > 0;
+
+        /// <summary>
+        /// The pieces drawn from <paramref name="eye"/> when the group is drawn in full: each
+        /// quarter's tiles, or its simplified piece where the quarter is far, but for the quarters
+        /// <paramref name="dropped"/> (one bit each of <see cref="Quarters"/>). In index order.
+        /// </summary>
+        public IEnumerable<Piece> PiecesFrom(Vector3 eye, int dropped = 0)
         {
             var far = FarQuartersFrom(eye);
-            split = DetailFrom(eye) == Detail.Full ? split : 0;
-            // Drawn as quarters whenever some are out of view or hidden, even when none is left
-            // out (the hidden ones drawn all the same to check the culling): the triangles then
-            // come in the same order either way.
-            var mask = far | (split != 0 ? (dropped & AllQuarters) << 4 | 1 << 8 : 0);
-            if (mask != 0)
+            foreach (var p in _pieces)
             {
-                // The last few mixes are kept: the camera crosses a quarter's distance every few
-                // seconds at most, but the mirrors look from beside it in the same frame.
-                var at = -1;
-                for (var i = 0; i < _mixes.Count && at < 0; i++)
+                var bit = 1 << p.Quarter;
+                if ((dropped & bit) == 0 && p.Far == ((far & bit) != 0))
                 {
-                    at = _mixes[i].Mask == mask ? i : -1;
+                    yield return p;
                 }
-                if (at < 0)
-                {
-                    if (_mixes.Count == MixesKept)
-                    {
-                        _mixes[^1].Gpu.Dispose();
-                        _mixes.RemoveAt(_mixes.Count - 1);
-                    }
-                    _mixes.Insert(0, (mask, new GpuMesh(QuartersMesh(far, split != 0 ? dropped : 0))));
-                }
-                else if (at > 0)
-                {
-                    var hit = _mixes[at];
-                    _mixes.RemoveAt(at);
-                    _mixes.Insert(0, hit);
-                }
-                return _mixes[0].Gpu;
             }
-            return DetailFrom(eye) switch
-            {
-                Detail.Farthest => FarthestGpu ??= new GpuMesh(FarthestChunks),
-                Detail.Far => FarGpu ??= new GpuMesh(FarChunks),
-                _ => Gpu ??= new GpuMesh(Chunks),
-            };
         }
+
+        /// <summary>The GPU copy of the group's mesh at a level of detail (the nearest the group has), made on first use.</summary>
+        public GpuMesh GpuAt(Detail detail) => detail switch
+        {
+            Detail.Farthest when HasFarthest => FarthestGpu ??= new GpuMesh(FarthestChunks),
+            Detail.Farthest or Detail.Far when HasFar => FarGpu ??= new GpuMesh(FarChunks),
+            _ => Gpu ??= new GpuMesh(Chunks),
+        };
 
         /// <summary>Frees the GPU copies; they are made again when next drawn.</summary>
         public void ReleaseGpu()
@@ -491,11 +476,8 @@ public sealed class StaticScenery
             FarGpu = null;
             FarthestGpu?.Dispose();
             FarthestGpu = null;
-            foreach (var (_, gpu) in _mixes)
-            {
-                gpu.Dispose();
-            }
-            _mixes.Clear();
+            TiledGpu?.Dispose();
+            TiledGpu = null;
         }
 
         internal void Rebuild()
@@ -576,51 +558,286 @@ public sealed class StaticScenery
             BoundsMax = IsEmpty ? Vector3.Zero : max;
 
             _quarters.Clear();
-            if (HasFar && !Key.Transparent && Chunks.Count > 0)
+            _pieces.Clear();
+            TiledChunks = [];
+            if (!Key.Transparent && Chunks.Count > 0)
             {
-                var half = _owner.CellSize / 2;
-                for (var q = 0; q < 4; q++)
+                BuildPieces(Simplified);
+            }
+        }
+
+        /// <summary>Cuts the full mesh into tiles and the far one into quarters, and lays them out as <see cref="Pieces"/>.</summary>
+        private void BuildPieces(Func<List<MeshData>, float, List<MeshData>> simplified)
+        {
+            var s = _owner.CellSize;
+            var tile = s / TilesPerSide;
+            var tiles = new MeshAccumulator[TilesPerSide * TilesPerSide];
+            for (var i = 0; i < tiles.Length; i++)
+            {
+                tiles[i] = new MeshAccumulator(_owner._vertexLimit);
+            }
+            var x0 = Cell.X * s;
+            var z0 = Cell.Z * s;
+            // The tile's column of the ground; the outer tiles reach on past the cell's edge,
+            // where a piece kept whole in its cell may stand over.
+            (float X0, float X1, float Z0, float Z1) Column(int tx, int tz, bool open) => (
+                tx == 0 && open ? float.NegativeInfinity : x0 + tx * tile,
+                tx == TilesPerSide - 1 && open ? float.PositiveInfinity : x0 + (tx + 1) * tile,
+                tz == 0 && open ? float.NegativeInfinity : z0 + tz * tile,
+                tz == TilesPerSide - 1 && open ? float.PositiveInfinity : z0 + (tz + 1) * tile);
+            int TileOf(float v, float origin) => Math.Clamp((int)MathF.Floor((v - origin) / tile), 0, TilesPerSide - 1);
+            foreach (var m in Members)
+            {
+                if (!m.Visible || !m.In(DetailLevels.Full))
                 {
-                    var at = (2 * Cell.X + (q & 1), 2 * Cell.Z + (q >> 1));
-                    var qMin = new Vector3(float.MaxValue);
-                    var qMax = new Vector3(float.MinValue);
-                    List<MeshData> Cut(Func<Member, bool> which)
+                    continue;
+                }
+                if (m.SingleCell)
+                {
+                    var (tx0, tx1) = (TileOf(m.BoundsMin.X, x0), TileOf(m.BoundsMax.X, x0));
+                    var (tz0, tz1) = (TileOf(m.BoundsMin.Z, z0), TileOf(m.BoundsMax.Z, z0));
+                    var size = m.BoundsMax - m.BoundsMin;
+                    // Small things (a tree, a lamp, a bench) go whole to the tile their middle
+                    // is in: cutting them would add triangles for nothing. Bigger ones are cut
+                    // along the tiles' edges like a mesh over several cells along the cells'.
+                    if ((tx0 == tx1 && tz0 == tz1) || MathF.Max(size.X, size.Z) <= LooseSize)
                     {
-                        var acc = new MeshAccumulator(_owner._vertexLimit);
-                        foreach (var m in Members)
-                        {
-                            if (m.Visible && which(m) && m.TrianglesInQuarter(at) is { } triangles)
-                            {
-                                acc.AddInside(m.WorldCopy(), triangles, at.Item1 * half, (at.Item1 + 1) * half, at.Item2 * half, (at.Item2 + 1) * half);
-                            }
-                        }
-                        var chunks = acc.Finish();
-                        if (chunks.Count > 0)
-                        {
-                            qMin = Vector3.Min(qMin, acc.BoundsMin);
-                            qMax = Vector3.Max(qMax, acc.BoundsMax);
-                        }
-                        return chunks;
+                        var centre = (m.BoundsMin + m.BoundsMax) / 2;
+                        tiles[TileOf(centre.Z, z0) * TilesPerSide + TileOf(centre.X, x0)].Add(m.Mesh, m.World, m.Color);
+                        continue;
                     }
-                    var full = Cut(m => m.In(DetailLevels.Full));
-                    var detailedFar = Cut(m => m.In(DetailLevels.Far) && !m.StartsIn(DetailLevels.Far));
-                    var far = MeshSimplifier.Concat([.. Simplified(detailedFar, FarGrid), .. Cut(m => m.StartsIn(DetailLevels.Far))], _owner._vertexLimit);
-                    if (full.Count > 0 || far.Count > 0)
+                    var all = Enumerable.Range(0, m.WorldCopy().TriangleCount).ToList();
+                    for (var tz = tz0; tz <= tz1; tz++)
                     {
-                        _quarters.Add(new Quarter(full, far, qMin, qMax));
+                        for (var tx = tx0; tx <= tx1; tx++)
+                        {
+                            var (a, b, c, d) = Column(tx, tz, true);
+                            tiles[tz * TilesPerSide + tx].AddInside(m.WorldCopy(), all, a, b, c, d);
+                        }
                     }
                 }
+                else if (m.TrianglesIn(Cell) is { } triangles)
+                {
+                    for (var t = 0; t < tiles.Length; t++)
+                    {
+                        var (a, b, c, d) = Column(t % TilesPerSide, t / TilesPerSide, false);
+                        tiles[t].AddInside(m.WorldCopy(), triangles, a, b, c, d);
+                    }
+                }
+            }
+            var tileMeshes = tiles.Select(t => t.Finish()).ToArray();
+
+            // The quarters' far meshes, made as the cell's far mesh is but from each quarter's own part.
+            var half = s / 2;
+            var farMeshes = new List<MeshData>[4];
+            for (var q = 0; q < 4; q++)
+            {
+                farMeshes[q] = [];
+                if (!HasFar)
+                {
+                    continue;
+                }
+                var at = (2 * Cell.X + (q & 1), 2 * Cell.Z + (q >> 1));
+                List<MeshData> Cut(Func<Member, bool> which)
+                {
+                    var acc = new MeshAccumulator(_owner._vertexLimit);
+                    foreach (var m in Members)
+                    {
+                        if (m.Visible && which(m) && m.TrianglesInQuarter(at) is { } triangles)
+                        {
+                            acc.AddInside(m.WorldCopy(), triangles, at.Item1 * half, (at.Item1 + 1) * half, at.Item2 * half, (at.Item2 + 1) * half);
+                        }
+                    }
+                    return acc.Finish();
+                }
+                var detailedFar = Cut(m => m.In(DetailLevels.Far) && !m.StartsIn(DetailLevels.Far));
+                farMeshes[q] = MeshSimplifier.Concat([.. simplified(detailedFar, FarGrid), .. Cut(m => m.StartsIn(DetailLevels.Far))], _owner._vertexLimit);
+            }
+
+            // Quarters by their place in the cell (x, then z), those with nothing left out.
+            var quarterOf = new int[4];
+            for (var q = 0; q < 4; q++)
+            {
+                var hasTiles = false;
+                for (var k = 0; k < 4; k++)
+                {
+                    var (tx, tz) = (2 * (q & 1) + (k & 1), 2 * (q >> 1) + (k >> 1));
+                    hasTiles |= tileMeshes[tz * TilesPerSide + tx].Count > 0;
+                }
+                quarterOf[q] = hasTiles || farMeshes[q].Count > 0 ? _quarters.Count : -1;
+                if (quarterOf[q] >= 0)
+                {
+                    _quarters.Add(new Quarter(farMeshes[q].Count > 0));
+                }
+            }
+            var pack = new PiecePacker(_owner._vertexLimit, _pieces);
+            for (var d = 0; d < tileMeshes.Length; d++)
+            {
+                var (tx, tz) = Hilbert(TilesPerSide, d);
+                pack.Add(tileMeshes[tz * TilesPerSide + tx], quarterOf[(tz >> 1) * 2 + (tx >> 1)], false);
+            }
+            foreach (var q in (ReadOnlySpan<int>)[0, 2, 3, 1])
+            {
+                pack.Add(farMeshes[q], quarterOf[q], true);
+            }
+            TiledChunks = pack.Finish();
+            foreach (var p in _pieces)
+            {
+                _quarters[p.Quarter].Grow(p);
             }
         }
     }
 
-    /// <summary>A quarter of a group's cell, in full and simplified.</summary>
-    public sealed class Quarter(List<MeshData> full, List<MeshData> far, Vector3 boundsMin, Vector3 boundsMax)
+    /// <summary>Tiles along a side of a cell for the near pieces: a street lamp's or a headlight's reach or so each.</summary>
+    public const int TilesPerSide = 4;
+
+    /// <summary>Metres across below which a piece of scenery goes whole to one tile instead of being cut.</summary>
+    public const float LooseSize = 8f;
+
+    /// <summary>
+    /// The <paramref name="d"/>-th cell of an n by n grid (n a power of two) along a path that
+    /// steps to a neighbour each time and fills each quarter before the next.
+    /// </summary>
+    public static (int X, int Z) Hilbert(int n, int d)
     {
-        public List<MeshData> Full { get; } = full;
-        public List<MeshData> Far { get; } = far;
-        public Vector3 BoundsMin { get; } = boundsMin;
-        public Vector3 BoundsMax { get; } = boundsMax;
+        int x = 0, z = 0;
+        for (var step = 1; step < n; step *= 2)
+        {
+            var rx = 1 & (d / 2);
+            var rz = 1 & (d ^ rx);
+            if (rz == 0)
+            {
+                if (rx == 1)
+                {
+                    x = step - 1 - x;
+                    z = step - 1 - z;
+                }
+                (x, z) = (z, x);
+            }
+            x += step * rx;
+            z += step * rz;
+            d /= 4;
+        }
+        return (x, z);
+    }
+
+    /// <summary>
+    /// One index range of a group's near mesh: a tile in full or a quarter simplified, with the
+    /// world bounds of its own triangles (what is culled and lit by).
+    /// </summary>
+    public readonly record struct Piece(int Chunk, int First, int Count, Vector3 Min, Vector3 Max, int Quarter, bool Far)
+    {
+        public int Triangles => Count / 3;
+    }
+
+    /// <summary>Lays pieces one after another into 16-bit chunks, noting each one's range.</summary>
+    private sealed class PiecePacker(int vertexLimit, List<Piece> pieces)
+    {
+        private readonly List<MeshData> _chunks = [];
+        private readonly List<MeshData> _batch = [];
+        private int _vertices;
+        private int _indices;
+
+        /// <summary>Adds one piece made of these parts; where it does not fit the chunk, it goes on in the next as a second range.</summary>
+        public void Add(List<MeshData> parts, int quarter, bool far)
+        {
+            var from = pieces.Count;
+            foreach (var part in parts)
+            {
+                if (part.VertexCount == 0 || part.Indices.Length < 3)
+                {
+                    continue;
+                }
+                if (_vertices + part.VertexCount > vertexLimit)
+                {
+                    Close();
+                }
+                var min = new Vector3(float.MaxValue);
+                var max = new Vector3(float.MinValue);
+                foreach (var v in part.Positions)
+                {
+                    min = Vector3.Min(min, v);
+                    max = Vector3.Max(max, v);
+                }
+                if (pieces.Count > from && pieces[^1] is var last && last.Chunk == _chunks.Count)
+                {
+                    pieces[^1] = last with { Count = last.Count + part.Indices.Length, Min = Vector3.Min(last.Min, min), Max = Vector3.Max(last.Max, max) };
+                }
+                else
+                {
+                    pieces.Add(new Piece(_chunks.Count, _indices, part.Indices.Length, min, max, quarter, far));
+                }
+                _batch.Add(part);
+                _vertices += part.VertexCount;
+                _indices += part.Indices.Length;
+            }
+        }
+
+        private void Close()
+        {
+            if (_batch.Count == 0)
+            {
+                return;
+            }
+            var pos = new Vector3[_vertices];
+            var nrm = new Vector3[_vertices];
+            var uv = new Vector2[_vertices];
+            var col = new byte[_vertices * 4];
+            var idx = new ushort[_indices];
+            int v = 0, k = 0;
+            foreach (var m in _batch)
+            {
+                m.Positions.CopyTo(pos, v);
+                m.Normals.CopyTo(nrm, v);
+                m.Uvs.CopyTo(uv, v);
+                m.Colors.CopyTo(col, v * 4);
+                foreach (var i in m.Indices)
+                {
+                    idx[k++] = (ushort)(v + i);
+                }
+                v += m.VertexCount;
+            }
+            _chunks.Add(new MeshData(pos, nrm, uv, col, idx));
+            _batch.Clear();
+            _vertices = 0;
+            _indices = 0;
+        }
+
+        public List<MeshData> Finish()
+        {
+            Close();
+            return _chunks;
+        }
+    }
+
+    /// <summary>A quarter of a group's cell: the bounds of its pieces, near and far.</summary>
+    public sealed class Quarter(bool hasFar)
+    {
+        /// <summary>True when the quarter has a simplified piece of its own to draw far away.</summary>
+        public bool HasFar { get; } = hasFar;
+
+        public Vector3 BoundsMin { get; private set; } = new(float.MaxValue);
+        public Vector3 BoundsMax { get; private set; } = new(float.MinValue);
+
+        /// <summary>Triangles of the quarter's tiles in full.</summary>
+        public int FullTriangles { get; private set; }
+
+        /// <summary>Triangles of its simplified piece.</summary>
+        public int FarTriangles { get; private set; }
+
+        internal void Grow(Piece p)
+        {
+            BoundsMin = Vector3.Min(BoundsMin, p.Min);
+            BoundsMax = Vector3.Max(BoundsMax, p.Max);
+            if (p.Far)
+            {
+                FarTriangles += p.Triangles;
+            }
+            else
+            {
+                FullTriangles += p.Triangles;
+            }
+        }
 
         /// <summary>True when the quarter is as far from <paramref name="eye"/> as a group drawn simplified.</summary>
         public bool FarFrom(Vector3 eye) =>

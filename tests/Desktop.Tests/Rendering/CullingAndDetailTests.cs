@@ -72,9 +72,9 @@ public class CullingAndDetailTests
         // Quarters: bit 0 x < 64, z < 64; bit 1 x >= 64; bit 2 z >= 64.
         var outOfView = SceneRenderer.QuartersOutOfView(volume, group);
         Assert.Equal(0b0101, outOfView);
-        Assert.Equal(32 * crown.TriangleCount, group.MeshFrom(eye, outOfView, outOfView).Sum(c => c.TriangleCount));
+        Assert.Equal(32 * crown.TriangleCount, group.PiecesFrom(eye, outOfView).Sum(p => p.Triangles));
         // Every quarter kept, it is still the whole cell, quarter by quarter.
-        Assert.Equal(64 * crown.TriangleCount, group.MeshFrom(eye, outOfView, 0).Sum(c => c.TriangleCount));
+        Assert.Equal(64 * crown.TriangleCount, group.PiecesFrom(eye, 0).Sum(p => p.Triangles));
         // From the middle of the cell looking north-east, every quarter reaches into the view.
         var forward = Vector3.Normalize(new Vector3(1, 0, 1));
         var middle = new CameraView(new Vector3(64, 3, 64) - 30 * forward, forward, Vector3.UnitY, Vector3.Normalize(new Vector3(1, 0, -1)), 60, 0.3f, 1000, 16 / 9f);
