@@ -7,7 +7,8 @@ namespace Farebound.Content.Ui;
 /// While its object is showing, only that object's controls take input (pointer, shortcuts and
 /// focus), so a message box or loading screen cannot be pressed through with a key. Shown while
 /// the player works the screen with the keys or the pad (something has the focus), its button
-/// takes the focus, and closing it gives the focus back to the button that had it.
+/// takes the focus, and closing it gives the focus back to the button that had it (or, when the
+/// box took that one away, to its screen's first button).
 /// </summary>
 public sealed class UiModal : Component
 {
@@ -34,10 +35,28 @@ public sealed class UiModal : Component
         _returnFocus = null;
         // Unless something outside the box took the focus meanwhile.
         var now = Runtime.Ui.Focused;
+        if (back != null && !back.IsDestroyed && !back.IsActiveAndEnabled)
+        {
+            // The box's answer may have taken that button away (Buy, once the bus is bought, gives
+            // way to Select): a player on the keys or the pad gets the screen's first button, not none.
+            back = StandIn(back);
+        }
         if (back != null && !back.IsDestroyed && back.IsActiveAndEnabled && (now == null || now.IsDestroyed || IsMine(now)))
         {
             Runtime.Ui.Focus(back);
         }
+    }
+
+    private static UiButton? StandIn(UiButton gone)
+    {
+        for (var o = gone.Owner.Parent; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<ScreenFocus>() is { First: { } first })
+            {
+                return first() is { IsDestroyed: false, Interactable: true } button ? button : null;
+            }
+        }
+        return null;
     }
 
     private bool IsMine(UiButton button)
