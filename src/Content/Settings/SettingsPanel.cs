@@ -128,7 +128,7 @@ public sealed class SettingsPanel : Component
         // The box has no buttons, so the focus leaves the slot while it is up; a keyboard or pad
         // player gets it back on the slot when the wait ends, to go on from there.
         _slotFocus = Runtime.Ui.Focused;
-        PromptText.Text = $"Press a key for {action.Label.ToUpperInvariant()}\nEscape cancels · Backspace empties the slot";
+        PromptText.Text = $"Press a key for {action.Label.ToUpperInvariant()}\nEscape or B cancels · Backspace empties the slot";
         PromptRefusal.Text = "";
         Prompt.SetActive(true);
     }
