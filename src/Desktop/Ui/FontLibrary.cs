@@ -13,6 +13,8 @@ public sealed class FontLibrary : IDisposable
     private const int MaxSizes = 48;
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly Dictionary<(int Px, bool Bold), Font> _fonts = [];
+    private readonly Dictionary<uint, Rectangle> _whiteCorners = [];
+    private (Texture2D Texture, Rectangle White)? _libraryShapes;
     private readonly string? _regular;
     private readonly string? _bold;
     private readonly Log _log;
@@ -52,9 +54,36 @@ public sealed class FontLibrary : IDisposable
         else
         {
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            if (WhiteCorner(font) is { } white)
+            {
+                _whiteCorners[font.Texture.Id] = white;
+            }
         }
         _fonts[(px, bold)] = font;
         return font;
+    }
+
+    /// <summary>
+    /// Points the library's shape texture at the opaque white corner of this font's atlas, so flat
+    /// shapes drawn next go into the same group of the batch as the font's text. A font without
+    /// such a corner leaves the library's own shape texture in place.
+    /// </summary>
+    public void ShareWithShapes(Font font)
+    {
+        _libraryShapes ??= (Raylib.GetShapesTexture(), Raylib.GetShapesTextureRectangle());
+        if (_whiteCorners.TryGetValue(font.Texture.Id, out var white))
+        {
+            Raylib.SetShapesTexture(font.Texture, white);
+        }
+    }
+
+    /// <summary>Gives the shapes the library's own texture back (before a font can be unloaded, and after the interface).</summary>
+    public void RestoreShapes()
+    {
+        if (_libraryShapes is { } own)
+        {
+            Raylib.SetShapesTexture(own.Texture, own.White);
+        }
     }
 
     /// <summary>Drops the loaded sizes when a resize run has gathered many; call between frames only.</summary>
@@ -70,6 +99,8 @@ public sealed class FontLibrary : IDisposable
 
     private void UnloadAll()
     {
+        RestoreShapes();
+        _whiteCorners.Clear();
         var defaultId = Raylib.GetFontDefault().Texture.Id;
         foreach (var f in _fonts.Values)
         {
@@ -79,6 +110,31 @@ public sealed class FontLibrary : IDisposable
             }
         }
         _fonts.Clear();
+    }
+
+    /// <summary>
+    /// The library's atlases carry a 3x3 block of opaque white in their bottom-right corner. The
+    /// rectangle handed out is the point in its middle, half a texel from the edge of the inner
+    /// texels, so filtered reads never take in the clear pixels round it; null when a glyph would
+    /// share the block.
+    /// </summary>
+    private static unsafe Rectangle? WhiteCorner(Font font)
+    {
+        var w = font.Texture.Width;
+        var h = font.Texture.Height;
+        if (w < 4 || h < 4 || font.Recs == null)
+        {
+            return null;
+        }
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var r = font.Recs[i];
+            if (r.X + r.Width > w - 3 && r.Y + r.Height > h - 3)
+            {
+                return null;
+            }
+        }
+        return new Rectangle(w - 2, h - 2, 0, 0);
     }
 
     private static string? FindFont(string pattern, string fileName)

@@ -4,7 +4,12 @@ using RlColor = Raylib_cs.Color;
 
 namespace Farebound.Desktop.Ui;
 
-/// <summary>Flat drawing helpers in screen pixels: rounded panels with gradients and borders, and the like.</summary>
+/// <summary>
+/// Flat drawing helpers in screen pixels: rounded panels with gradients and borders, and the like.
+/// The shapes go out as quads on the library's shape texture, which <see cref="FontLibrary.ShareWithShapes"/>
+/// points at the white corner of the font drawn last: panels and the text on them then stay in one
+/// group of the interface's batch instead of starting a new one at every switch between the two.
+/// </summary>
 public static class Paint
 {
     private static readonly List<Vector2> Outer = [];
@@ -20,13 +25,17 @@ public static class Paint
         Outline(Outer, r, radius);
         var center = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         var centerColor = Mix(top, bottom, 0.5f);
-        Rlgl.CheckRenderBatchLimit(Outer.Count * 3);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (var i = 0; i < Outer.Count; i++)
+        var n = Outer.Count;
+        BeginQuads((n + 1) / 2);
+        // Two triangles of the fan to a quad (centre, i + 2, i + 1, i); an odd last one repeats
+        // corner i + 1, which makes the quad's first triangle one with no area that the driver drops.
+        for (var i = 0; i < n; i += 2)
         {
             var a = Outer[i];
-            var b = Outer[(i + 1) % Outer.Count];
+            var b = Outer[(i + 1) % n];
+            var c = i + 1 < n ? Outer[(i + 2) % n] : b;
             Vertex(center, centerColor);
+            Vertex(c, Mix(top, bottom, (c.Y - r.Y) / r.Height));
             Vertex(b, Mix(top, bottom, (b.Y - r.Y) / r.Height));
             Vertex(a, Mix(top, bottom, (a.Y - r.Y) / r.Height));
         }
@@ -47,17 +56,14 @@ public static class Paint
         Outline(Outer, r, radius, segments);
         var inner = new Rectangle(r.X + thickness, r.Y + thickness, r.Width - 2 * thickness, r.Height - 2 * thickness);
         Outline(Inner, inner, MathF.Max(0, radius - thickness), segments);
-        Rlgl.CheckRenderBatchLimit(Outer.Count * 6);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginQuads(Outer.Count);
         for (var i = 0; i < Outer.Count; i++)
         {
             var j = (i + 1) % Outer.Count;
-            Vertex(Outer[i], color);
-            Vertex(Inner[i], color);
-            Vertex(Outer[j], color);
-            Vertex(Outer[j], color);
             Vertex(Inner[i], color);
             Vertex(Inner[j], color);
+            Vertex(Outer[j], color);
+            Vertex(Outer[i], color);
         }
         Rlgl.End();
     }
@@ -69,11 +75,13 @@ public static class Paint
         {
             return;
         }
-        Rlgl.CheckRenderBatchLimit(points.Length * 3);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (var i = 1; i + 1 < points.Length; i++)
+        var triangles = points.Length - 2;
+        BeginQuads((triangles + 1) / 2);
+        for (var i = 1; i + 1 < points.Length; i += 2)
         {
+            var c = i + 2 < points.Length ? points[i + 2] : points[i + 1];
             Vertex(points[0], color);
+            Vertex(c, color);
             Vertex(points[i + 1], color);
             Vertex(points[i], color);
         }
@@ -84,16 +92,17 @@ public static class Paint
     public static void Strip(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b, RlColor color)
     {
         var n = Math.Min(a.Length, b.Length);
-        Rlgl.CheckRenderBatchLimit(n * 6);
-        Rlgl.Begin(DrawMode.Triangles);
+        if (n < 2)
+        {
+            return;
+        }
+        BeginQuads(n - 1);
         for (var i = 0; i + 1 < n; i++)
         {
-            Vertex(a[i], color);
-            Vertex(b[i], color);
-            Vertex(a[i + 1], color);
-            Vertex(a[i + 1], color);
             Vertex(b[i], color);
             Vertex(b[i + 1], color);
+            Vertex(a[i + 1], color);
+            Vertex(a[i], color);
         }
         Rlgl.End();
     }
@@ -135,6 +144,20 @@ public static class Paint
                 into.Add(new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius));
             }
         }
+    }
+
+    /// <summary>
+    /// Starts quads on the shape texture with every corner reading its white texel. The texture is
+    /// set before the mode, as the library's own shapes do, so the group goes on from text on it.
+    /// </summary>
+    private static void BeginQuads(int quads)
+    {
+        Rlgl.CheckRenderBatchLimit(quads * 4);
+        var texture = Raylib.GetShapesTexture();
+        var white = Raylib.GetShapesTextureRectangle();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f((white.X + white.Width / 2) / texture.Width, (white.Y + white.Height / 2) / texture.Height);
     }
 
     private static void Vertex(Vector2 p, RlColor c)

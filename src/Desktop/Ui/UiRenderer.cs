@@ -49,6 +49,7 @@ public sealed class UiRenderer(FontLibrary fonts, GuidancePainter? guidance = nu
         {
             DrawNode(canvas.Owner, canvasRect, canvasRect, new Look(Vector2.Zero, scale, EColor.White), isRoot: true);
         }
+        fonts.RestoreShapes();
     }
 
     private void DrawNode(SceneObject obj, RectF parentRect, RectF canvasRect, Look look, bool isRoot)
@@ -174,6 +175,7 @@ public sealed class UiRenderer(FontLibrary fonts, GuidancePainter? guidance = nu
         }
         var bold = text.FontSize >= 34;
         var font = fonts.Get(size, bold);
+        fonts.ShareWithShapes(font);
         var spacing = fonts.HasTrueType ? 0f : size / 10f;
         float Measure(string s) => Raylib.MeasureTextEx(font, s, size, spacing).X;
         var lines = TextLayout.Lines(text.Text, text.Wrap ? px.Width : null, Measure);
