@@ -1,7 +1,4 @@
 using System.Globalization;
-using Farebound.Game.Frontend;
-using Farebound.Game.State;
-using Farebound.Packages.Vehicles;
 using Raylib_cs;
 
 namespace Farebound.Bench;
@@ -21,7 +18,6 @@ namespace Farebound.Bench;
 /// </summary>
 internal static class CityPictures
 {
-    private static readonly int[] Moments = [8, 14, 32];
 
     public static int? Handles(string[] args)
     {
@@ -128,43 +124,12 @@ internal static class CityPictures
         var renderer = window.SceneView;
         var picture = Raylib.LoadRenderTexture(width, height);
         var saved = new List<string>();
-        foreach (var (mode, name, city) in HeadlessBench.Cities)
+        BenchGame.AtMoments(runtime, window, name => modes.Length > 0 && !modes.Contains(name) ? null : BenchGame.Moments, (name, view, seconds, frame) =>
         {
-            if (modes.Length > 0 && !modes.Contains(name))
-            {
-                continue;
-            }
-            LevelSelection.LevelNo = HeadlessBench.BusiestLevel(city);
-            VehicleSelectionN._index = 0;
-            runtime.Scenes.LoadScene(GameScenes.LevelScene(mode));
-            var frame = 0;
-            foreach (var seconds in Moments)
-            {
-                for (; frame < seconds * 60; frame++)
-                {
-                    window.Step(1.0 / 60.0);
-                }
-                var camera = runtime.Scenes.Active!.FindFirst<PlayerCamera>(includeInactive: false);
-                foreach (var view in new[] { "chase", "cab" })
-                {
-                    if (view == "cab")
-                    {
-                        if (camera == null)
-                        {
-                            continue;
-                        }
-                        camera.NextView();
-                        camera.Place(0);
-                    }
-                    var path = Path.Combine(folder, $"{name}-{view}-{seconds}-{width}x{height}.png");
-                    OcclusionBench.Save(OcclusionBench.Draw(renderer, runtime, picture, null, frame / 60f, true), width, height, path);
-                    saved.Add(path);
-                }
-                camera?.NextView();
-                camera?.NextView();
-                camera?.Place(0);
-            }
-        }
+            var path = Path.Combine(folder, $"{name}-{view}-{seconds}-{width}x{height}.png");
+            OcclusionBench.Save(OcclusionBench.Draw(renderer, runtime, picture, null, frame / 60f, true), width, height, path);
+            saved.Add(path);
+        });
         Raylib.UnloadRenderTexture(picture);
         File.WriteAllText(output, System.Text.Json.JsonSerializer.Serialize(saved));
         return 0;

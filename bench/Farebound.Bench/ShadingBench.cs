@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Farebound.Game.Frontend;
-using Farebound.Game.State;
-using Farebound.Packages.Vehicles;
 using Raylib_cs;
 
 namespace Farebound.Bench;
@@ -22,7 +19,6 @@ internal sealed record ShadingCost(string Pose, double MinMs, double MedianMs);
 /// </summary>
 internal static class ShadingBench
 {
-    private static readonly int[] Moments = [8, 14, 32];
     private const int Draws = 40;
 
     public static int? Handles(string[] args)
@@ -69,62 +65,38 @@ internal static class ShadingBench
         var picture = Raylib.LoadRenderTexture(width, height);
         var rows = new List<ShadingCost>();
         var times = new double[Draws];
-        foreach (var (mode, name, city) in HeadlessBench.Cities)
+        int[]? MomentsOf(string name)
         {
             var asked = modes.FirstOrDefault(m => m == name || m.StartsWith(name + ":", StringComparison.Ordinal));
             if (modes.Length > 0 && asked == null)
             {
-                continue;
+                return null;
             }
-            var moments = asked != null && asked.Contains(':')
+            return asked != null && asked.Contains(':')
                 ? asked[(name.Length + 1)..].Split(',').Select(m => int.Parse(m, CultureInfo.InvariantCulture)).ToArray()
-                : Moments;
-            LevelSelection.LevelNo = HeadlessBench.BusiestLevel(city);
-            VehicleSelectionN._index = 0;
-            runtime.Scenes.LoadScene(GameScenes.LevelScene(mode));
-            var frame = 0;
-            foreach (var seconds in moments)
-            {
-                for (; frame < seconds * 60; frame++)
-                {
-                    window.Step(1.0 / 60.0);
-                }
-                var camera = runtime.Scenes.Active!.FindFirst<PlayerCamera>(includeInactive: false);
-                foreach (var view in new[] { "chase", "cab" })
-                {
-                    if (view == "cab")
-                    {
-                        if (camera == null)
-                        {
-                            continue;
-                        }
-                        camera.NextView();
-                        camera.Place(0);
-                    }
-                    for (var i = -3; i < Draws; i++)
-                    {
-                        Raylib.BeginDrawing();
-                        GlFinish();
-                        var started = Stopwatch.GetTimestamp();
-                        Raylib.BeginTextureMode(picture);
-                        renderer.Draw(runtime, width, height, frame / 60f);
-                        Raylib.EndTextureMode();
-                        GlFinish();
-                        var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                        Raylib.EndDrawing();
-                        if (i >= 0)
-                        {
-                            times[i] = ms;
-                        }
-                    }
-                    Array.Sort(times);
-                    rows.Add(new ShadingCost($"{name}-{view}-{seconds}", times[0], times[Draws / 2]));
-                }
-                camera?.NextView();
-                camera?.NextView();
-                camera?.Place(0);
-            }
+                : BenchGame.Moments;
         }
+        BenchGame.AtMoments(runtime, window, MomentsOf, (name, view, seconds, frame) =>
+        {
+            for (var i = -3; i < Draws; i++)
+            {
+                Raylib.BeginDrawing();
+                GlFinish();
+                var started = Stopwatch.GetTimestamp();
+                Raylib.BeginTextureMode(picture);
+                renderer.Draw(runtime, width, height, frame / 60f);
+                Raylib.EndTextureMode();
+                GlFinish();
+                var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                Raylib.EndDrawing();
+                if (i >= 0)
+                {
+                    times[i] = ms;
+                }
+            }
+            Array.Sort(times);
+            rows.Add(new ShadingCost($"{name}-{view}-{seconds}", times[0], times[Draws / 2]));
+        });
         Raylib.UnloadRenderTexture(picture);
         File.WriteAllText(output, System.Text.Json.JsonSerializer.Serialize(rows));
         return 0;
