@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Farebound.Desktop.Rendering;
 
 /// <summary>
@@ -21,18 +19,6 @@ internal static unsafe class GlFlush
         }
     }
 
-    private static delegate* unmanaged<void> Find()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var fn))
-            {
-                return (delegate* unmanaged<void>)fn;
-            }
-        }
-        return null;
-    }
+    private static delegate* unmanaged<void> Find() =>
+        GlLibrary.TryFind("glFlush", out var fn) ? (delegate* unmanaged<void>)fn : null;
 }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Farebound.Desktop.Rendering;
 
 /// <summary>
@@ -122,59 +120,23 @@ public sealed unsafe class LampVolume : IDisposable
 
         public static Functions? Load()
         {
-            string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-                : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-                : ["libGL.so.1", "libOpenGL.so.0"];
-            foreach (var name in names)
+            if (!(GlLibrary.TryFind("glGenTextures", out var gen) & GlLibrary.TryFind("glDeleteTextures", out var delete)
+                & GlLibrary.TryFind("glBindTexture", out var bind) & GlLibrary.TryFind("glActiveTexture", out var active)
+                & GlLibrary.TryFind("glTexParameteri", out var parameter) & GlLibrary.TryFind("glPixelStorei", out var store)
+                & GlLibrary.TryFind("glTexImage3D", out var image)))
             {
-                if (!NativeLibrary.TryLoad(name, out var lib))
-                {
-                    continue;
-                }
-                var f = new Functions();
-                var found = Get(lib, "glGenTextures", out var gen) & Get(lib, "glDeleteTextures", out var delete)
-                    & Get(lib, "glBindTexture", out var bind) & Get(lib, "glActiveTexture", out var active)
-                    & Get(lib, "glTexParameteri", out var parameter) & Get(lib, "glPixelStorei", out var store)
-                    & Get(lib, "glTexImage3D", out var image);
-                if (!found)
-                {
-                    // The library stays loaded: freeing it under a live context is not worth the risk.
-                    continue;
-                }
-                f.GenTextures = (delegate* unmanaged<int, uint*, void>)gen;
-                f.DeleteTextures = (delegate* unmanaged<int, uint*, void>)delete;
-                f.BindTexture = (delegate* unmanaged<uint, uint, void>)bind;
-                f.ActiveTexture = (delegate* unmanaged<uint, void>)active;
-                f.TexParameteri = (delegate* unmanaged<uint, uint, int, void>)parameter;
-                f.PixelStorei = (delegate* unmanaged<uint, int, void>)store;
-                f.TexImage3D = (delegate* unmanaged<uint, int, int, int, int, int, int, uint, uint, void*, void>)image;
-                return f;
+                return null;
             }
-            return null;
-        }
-
-        /// <summary>A function the library exports, or one its context loader hands out (newer functions on some systems).</summary>
-        private static bool Get(nint lib, string name, out nint address)
-        {
-            if (NativeLibrary.TryGetExport(lib, name, out address) && address != 0)
+            return new Functions
             {
-                return true;
-            }
-            var loader = OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB";
-            if (!NativeLibrary.TryGetExport(lib, loader, out var getProc) || getProc == 0)
-            {
-                address = 0;
-                return false;
-            }
-            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-            fixed (byte* p = bytes)
-            {
-                address = OperatingSystem.IsWindows()
-                    ? ((delegate* unmanaged[Stdcall]<byte*, nint>)getProc)(p)
-                    : ((delegate* unmanaged[Cdecl]<byte*, nint>)getProc)(p);
-            }
-            // Some loaders answer small numbers for what they do not have.
-            return address is not (0 or 1 or 2 or 3 or -1);
+                GenTextures = (delegate* unmanaged<int, uint*, void>)gen,
+                DeleteTextures = (delegate* unmanaged<int, uint*, void>)delete,
+                BindTexture = (delegate* unmanaged<uint, uint, void>)bind,
+                ActiveTexture = (delegate* unmanaged<uint, void>)active,
+                TexParameteri = (delegate* unmanaged<uint, uint, int, void>)parameter,
+                PixelStorei = (delegate* unmanaged<uint, int, void>)store,
+                TexImage3D = (delegate* unmanaged<uint, int, int, int, int, int, int, uint, uint, void*, void>)image,
+            };
         }
     }
 }

@@ -44,10 +44,7 @@ public sealed unsafe class PixelQuery : IDisposable
     /// <summary>The counter on this system's GL library, or null when it has none to offer.</summary>
     public static PixelQuery? TryCreate()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libOpenGL.so.0"];
-        foreach (var name in names)
+        foreach (var name in GlLibrary.Candidates)
         {
             if (!NativeLibrary.TryLoad(name, out var lib))
             {
