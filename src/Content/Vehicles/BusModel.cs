@@ -16,7 +16,8 @@ namespace Farebound.Content.Vehicles;
 /// Parts of one material are merged into one mesh, so a bus is about a dozen renderers.
 /// Children of the root, in order: 0 body, 1 glass, 2 interior, 3 wheels, 4 head lamps with the
 /// two beams, 5 tail lamps, 6 stop camera, 7 front sensor, 8 cabin, 9 indicators, 10 the driver's cab
-/// (dashboard, instruments, side mirrors); the cabin's chain 0,0,0
+/// (dashboard, instruments, side mirrors), 11 the point the detail distance is measured from
+/// (<see cref="DetailPoint"/>); the cabin's chain 0,0,0
 /// leads to the boarding node whose children are 0 the destination sign, 1 the door and 2 the
 /// passenger group.
 /// </summary>
@@ -44,8 +45,10 @@ internal static class BusModel
         var cabInterior = new MeshBuilder();
         var seats = g.Interior(interior, cabInterior);
         // The garage shows its bus close up from every side: only a bus in a level gets the
-        // coarse copies for the views from further away.
-        var middle = live ? root.Transform : null;
+        // coarse copies for the views from further away. The point they are measured from is
+        // made here and hung under the root last, so the indexed children keep their places.
+        var point = root.Scene.CreateObject("DetailPoint");
+        var middle = live ? point.Transform : null;
 
         var body = Render(root.CreateChild("Body"), paint.Build(vehicleSpec.Name + "-body"), mats.Paint);
         Render(root.CreateChild("Glass"), glass.Build(vehicleSpec.Name + "-glass"), mats.Glass);
@@ -108,7 +111,9 @@ internal static class BusModel
         BuildDoor(boarding, g, mats);
         BuildPassengers(boarding, g, seats, vehicleSpec, middle);
         IndicatorLamps.Build(root, vehicleSpec);
-        CabDashboard.Build(root, vehicleSpec, live);
+        CabDashboard.Build(root, vehicleSpec, middle);
+        point.Transform.SetParent(root.Transform, keepWorldPose: false);
+        point.Transform.LocalPosition = DetailPointOf(vehicleSpec);
 
         if (!live)
         {
@@ -324,17 +329,33 @@ internal static class BusModel
     }
 
     /// <summary>
-    /// Metres from the middle of the bus within which its parts are drawn in full. The views
-    /// that come that close are the driver's seat, its side mirrors and the camera at the door;
-    /// the chase and high views stay further out, and see the people aboard, the wheels and the
-    /// dashboard small or through tinted glass, where the coarse copies look the same.
+    /// Metres from the bus's <see cref="DetailPoint"/> within which its parts are drawn in full.
+    /// The views that come that close are all at the front: the driver's seat, its side mirrors
+    /// and the camera at the door (7.6 m off). The chase view stays behind the bus, 18 m or more
+    /// from there until its arm is pulled in to half by a wall right behind it, and the high
+    /// view further still: both see the people aboard, the wheels and the dashboard small or
+    /// through tinted glass, where the coarse copies look the same.
     /// </summary>
-    public const float DetailDistance = 12.5f;
+    public const float DetailDistance = 9.5f;
+
+    /// <summary>The child of a bus's root its detail distance is measured from.</summary>
+    public const string DetailPoint = "DetailPoint";
+
+    /// <summary>
+    /// Where the detail distance is measured from, in the bus's space: over the floor between
+    /// the driver's seat and the door. Measured from the middle, the chase camera came within
+    /// reach of the close views' distance whenever a wall or a tree pulled it in a little.
+    /// </summary>
+    internal static Vector3 DetailPointOf(VehicleSpec vehicleSpec) => new(0, 1.5f, vehicleSpec.Length / 2 - 1.5f);
+
+    /// <summary>The transform a live bus's coarse copies are measured from (its <see cref="DetailPoint"/> child).</summary>
+    internal static Transform DetailPivot(SceneObject bus) =>
+        bus.Transform.Children.FirstOrDefault(c => c.Owner.Name == DetailPoint) ?? bus.Transform;
 
     /// <summary>
     /// Draws <paramref name="detailed"/> only within <see cref="DetailDistance"/> of the bus's
-    /// middle and, when given, <paramref name="coarse"/> beyond it, on the same object so both
-    /// move, roll, spin and switch on and off together.
+    /// detail point and, when given, <paramref name="coarse"/> beyond it, on the same object so
+    /// both move, roll, spin and switch on and off together.
     /// </summary>
     internal static MeshRenderer? WithCoarseCopy(MeshRenderer detailed, Mesh? coarse, Transform middle)
     {

@@ -29,8 +29,11 @@ internal static class CabDashboard
     /// <summary>The instruments' face leans back this far (radians) so it looks up at the driver.</summary>
     private const float Lean = 20f * MathF.PI / 180f;
 
-    /// <summary>Adds the cab under the bus's root (as its last child, after the indexed ones).</summary>
-    public static SceneObject Build(SceneObject root, VehicleSpec vehicleSpec, bool live)
+    /// <summary>
+    /// Adds the cab under the bus's root (as its last child, after the indexed ones). A bus in a
+    /// level (<paramref name="detailPivot"/> given) gets the mirrors and the far copies.
+    /// </summary>
+    public static SceneObject Build(SceneObject root, VehicleSpec vehicleSpec, Transform? detailPivot)
     {
         var cab = root.CreateChild("Cab");
         var eye = vehicleSpec.DriverEye;
@@ -73,17 +76,13 @@ internal static class CabDashboard
 
         var speed = Needle(cab, "SpeedNeedle", speedo, DialRadius * 0.9f, DialReading.Speed, MathF.Ceiling(vehicleSpec.TopSpeedKmh / 20f) * 20f + 20f);
         var rev = Needle(cab, "RevNeedle", revs, DialRadius * 0.78f, DialReading.Revs, 1f);
-        if (live)
+        if (detailPivot != null)
         {
             // The instruments read only from the driver's seat or the door: from the views
             // further out the outline stands in for them, and the needles are not drawn.
-            BusModel.WithCoarseCopy(dashboard, outline.Build(vehicleSpec.Name + "-dashboard-far"), root.Transform);
-            BusModel.WithCoarseCopy(speed, null, root.Transform);
-            BusModel.WithCoarseCopy(rev, null, root.Transform);
-        }
-
-        if (live)
-        {
+            BusModel.WithCoarseCopy(dashboard, outline.Build(vehicleSpec.Name + "-dashboard-far"), detailPivot);
+            BusModel.WithCoarseCopy(speed, null, detailPivot);
+            BusModel.WithCoarseCopy(rev, null, detailPivot);
             Mirror(cab, vehicleSpec, left: true);
             Mirror(cab, vehicleSpec, left: false);
         }

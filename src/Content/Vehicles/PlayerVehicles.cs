@@ -100,7 +100,7 @@ public static class PlayerVehicles
             }
             meshes = RiderMeshes.GetOrAdd(key, RidersMeshes);
         }
-        BusModel.WithCoarseCopy(BusModel.Render(set, meshes.Full, People.Material), meshes.Coarse, vehicle.Transform);
+        BusModel.WithCoarseCopy(BusModel.Render(set, meshes.Full, People.Material), meshes.Coarse, BusModel.DetailPivot(vehicle));
         return set;
     }
 

@@ -98,9 +98,9 @@ public class PlayerVehiclesTests
     [MemberData(nameof(Vehicles))]
     public void The_close_views_draw_the_bus_in_full_and_the_views_further_out_its_coarse_copies(int index)
     {
-        SceneObject root = null!, riders = null!;
+        SceneObject root = null!, riders = null!, wall = null!;
         PlayerCamera rig = null!;
-        VehicleTestScene.Boot(s =>
+        var host = VehicleTestScene.Boot(s =>
         {
             root = PlayerVehicles.Create(s, index);
             riders = PlayerVehicles.CreateRiders(root, index, 6, 40);
@@ -108,6 +108,11 @@ public class PlayerVehiclesTests
             view.AddComponent<Camera>();
             rig = view.AddComponent<PlayerCamera>();
             rig.Target = root.Transform;
+            // A wall close behind the bus pulls the chase camera in towards it.
+            wall = s.CreateObject("Wall");
+            wall.Transform.LocalPosition = new Vector3(0, 5, -PlayerVehicles.Specs[index].Length / 2 - 3.5f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(30, 10, 1);
+            wall.SetActive(false);
         });
         Vector3 From(CameraView wanted)
         {
@@ -127,12 +132,29 @@ public class PlayerVehiclesTests
             ("camera at the door", root.Child(6).Transform.Position, true),
             ("chase view", From(CameraView.Chase), false),
             ("high view", From(CameraView.High), false),
+            ("chase view pulled in by a wall", PulledIn(), false),
         ];
+        Vector3 PulledIn()
+        {
+            wall.SetActive(true);
+            host.RunFrames(1);
+            var eye = From(CameraView.Chase);
+            // Pulled in, it is as near the bus's middle as the camera at the door is: only the
+            // point the detail is measured from, up at the front, tells the two apart.
+            Assert.InRange(rig.ArmLength / rig.FullArmLength, 0.5f, 0.8f);
+            Assert.True(Vector3.Distance(eye, root.Transform.Position) < Vector3.Distance(root.Child(6).Transform.Position, root.Transform.Position) + 0.5f);
+            wall.SetActive(false);
+            host.RunFrames(1);
+            return eye;
+        }
 
-        // Every part with a coarse copy: the detailed renderer and the copy on the same object.
+        // Every part with a coarse copy: the detailed renderer and the copy on the same object
+        // (the figure waving at the door has a head of its own for near and far).
+        var pivot = BusModel.DetailPivot(root);
+        Assert.NotEqual(root.Transform, pivot);
         var pairs = root.GetComponentsInChildren<MeshRenderer>()
             .GroupBy(r => r.Owner)
-            .Where(g => g.Count() == 2 && g.Any(r => r.DrawnFrom > 0))
+            .Where(g => g.Count() == 2 && g.Any(r => r.DrawnFrom > 0) && g.All(r => r.LodPivot == pivot))
             .Select(g => (Detailed: g.Single(r => r.DrawnFrom == 0), Coarse: g.Single(r => r.DrawnFrom > 0)))
             .ToList();
         var named = pairs.Select(p => p.Detailed.Owner.Name).ToHashSet();
