@@ -28,6 +28,12 @@ public sealed record CityPalette
     /// <summary>Fog is complete this far from the camera; nothing beyond it is drawn.</summary>
     public required float FogEnd { get; init; }
 
+    /// <summary>
+    /// How high the haze stands at the fog's end (metres): at least the city's tallest building, so
+    /// the last buildings before the draw distance, all fog, stand against a sky of fog colour.
+    /// </summary>
+    public required float HazeHeight { get; init; }
+
     /// <summary>Direction the sunlight travels (from the sun towards the ground).</summary>
     public required Vector3 SunDirection { get; init; }
 
@@ -61,6 +67,7 @@ public sealed record CityPalette
         env.FogColor = FogColor;
         env.FogStart = FogStart;
         env.FogEnd = FogEnd;
+        env.HazeHeight = HazeHeight;
         env.SunDirection = SunDirection;
         // The renderer lights with the environment's sun colour as it stands, so the colour
         // carries the strength.

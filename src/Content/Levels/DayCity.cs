@@ -22,6 +22,7 @@ public static class DayCity
         FogColor = Color.Hex("#c9dcef"),
         FogStart = 120f,
         FogEnd = 340f,
+        HazeHeight = 64f,
         SunDirection = Vector3.Normalize(new Vector3(-0.55f, -0.8f, -0.35f)),
         SunColor = Color.Hex("#fff1d6"),
         SunIntensity = 1.05f,

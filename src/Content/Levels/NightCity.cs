@@ -25,6 +25,7 @@ public static class NightCity
         FogColor = Color.Hex("#0c1426"),
         FogStart = 60f,
         FogEnd = 240f,
+        HazeHeight = 66f,
         SunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f)),
         SunColor = Color.Hex("#7f95cf"),
         SunIntensity = 0.14f,

@@ -26,6 +26,7 @@ public static class SnowCity
         FogColor = Color.Hex("#d6dae0"),
         FogStart = 30f,
         FogEnd = 200f,
+        HazeHeight = 32f,
         SunDirection = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.2f)),
         SunColor = Color.Hex("#e8ecf2"),
         SunIntensity = 0.62f,

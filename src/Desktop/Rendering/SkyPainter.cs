@@ -7,16 +7,16 @@ namespace Farebound.Desktop.Rendering;
 
 /// <summary>
 /// The sky behind the world, painted flat: a gradient from the horizon colour to the top colour
-/// by elevation, a band that melts into the fog at the horizon, stars at night, and the sun (or
-/// at night the moon) where the scene's light comes from. The view is cleared to the fog colour
-/// first (<see cref="Clear"/>); the 3D view paints the rest after its opaque pass
-/// (<see cref="PaintBehind"/>), only where that left nothing, so no sky pixel is filled only to
-/// be covered by a building.
+/// by elevation over a haze of the fog colour as high as the farthest scenery stands, stars at
+/// night, and the sun (or at night the moon) where the scene's light comes from. The view is
+/// cleared to the fog colour first (<see cref="Clear"/>); the 3D view paints the rest after its
+/// opaque pass (<see cref="PaintBehind"/>), only where that left nothing, so no sky pixel is
+/// filled only to be covered by a building.
 /// </summary>
 public sealed class SkyPainter
 {
     private const int StarCount = 700;
-    private const int Strips = 16;
+    private const int Strips = 20;
     private readonly (Vector3 Dir, float Bright, float Phase)[] _stars = new (Vector3, float, float)[StarCount];
 
     public SkyPainter()
@@ -75,29 +75,28 @@ public sealed class SkyPainter
     {
         var focal = cam.Focal(height);
         var pitch = MathF.Asin(Math.Clamp(cam.Forward.Y, -0.999f, 0.999f));
-        var horizonY = height / 2f + MathF.Tan(pitch) * focal;
-        if (horizonY > 0)
+        // Up to the haze's top the sky is the fog colour the view was cleared to: only what is
+        // above it is painted, in strips even in elevation, which keep the ease out of the haze smooth.
+        var haze = HazeTop(env, cam.Position.Y);
+        var bottom = MathF.Min(YAt(haze, pitch, focal, height), height);
+        if (bottom > 0)
         {
-            var bottom = MathF.Min(horizonY, height);
-            for (var i = 0; i < Strips; i++)
+            var top = ElevationAt(0, pitch, focal, height);
+            var low = ElevationAt(bottom, pitch, focal, height);
+            var y0 = 0f;
+            var c0 = ColorAt(env, top, cam.Position.Y);
+            for (var i = 1; i <= Strips; i++)
             {
-                var y0 = bottom * i / Strips;
-                var y1 = bottom * (i + 1) / Strips;
-                var c0 = SkyAt(env, ElevationAt(y0, pitch, focal, height));
-                var c1 = SkyAt(env, ElevationAt(y1, pitch, focal, height));
+                var e = top + (low - top) * i / Strips;
+                var y1 = i == Strips ? bottom : Math.Clamp(YAt(e, pitch, focal, height), y0, bottom);
+                var c1 = ColorAt(env, e, cam.Position.Y);
                 Raylib.DrawRectangleGradientV(0, (int)y0, width, (int)MathF.Ceiling(y1) - (int)y0 + 1, c0.ToRl(), c1.ToRl());
-            }
-            // The last few degrees melt into the fog so distant ground meets the sky without a seam.
-            var band = height * 0.05f;
-            if (horizonY - band < height)
-            {
-                Raylib.DrawRectangleGradientV(0, (int)(horizonY - band), width, (int)band + 1,
-                    SkyAt(env, ElevationAt(horizonY - band, pitch, focal, height)).WithAlpha(0).ToRl(), env.FogColor.ToRl());
+                (y0, c0) = (y1, c1);
             }
         }
         if (env.Stars)
         {
-            PaintStars(cam, width, height, time);
+            PaintStars(env, cam, width, height, time);
         }
         var toLight = -Vector3.Normalize(env.SunDirection);
         if (toLight.Y > -0.03f && cam.ProjectDirection(toLight, width, height) is { } p)
@@ -119,17 +118,48 @@ public sealed class SkyPainter
         }
     }
 
+    /// <summary>How many radians above the haze's top the sky takes to ease out of the fog colour.</summary>
+    public const float HazeEase = 0.14f;
+
+    /// <summary>
+    /// The elevation (radians) of the haze's top seen from this height: the highest that anything
+    /// fully fogged (as far from the eye as the fog's end or farther) and no taller than
+    /// <see cref="SceneEnvironment.HazeHeight"/> is seen, so all of it stands against the fog colour.
+    /// From above the haze that is the horizon, which the far ground comes up to.
+    /// </summary>
+    public static float HazeTop(SceneEnvironment env, float eyeHeight) =>
+        env.FogEnd > 0 ? MathF.Asin(Math.Clamp((env.HazeHeight - eyeHeight) / env.FogEnd, 0f, 1f)) : 0f;
+
+    /// <summary>
+    /// The sky's colour at an elevation (radians) seen from a height: the fog colour up to the haze's
+    /// top, easing into the gradient from the horizon colour to the top colour above it.
+    /// </summary>
+    public static EColor ColorAt(SceneEnvironment env, float elevation, float eyeHeight)
+    {
+        var haze = HazeTop(env, eyeHeight);
+        var t = Math.Clamp((elevation - haze) / HazeEase, 0f, 1f);
+        return env.FogColor.Lerp(Gradient(env, elevation), t * t * (3 - 2 * t));
+    }
+
     private static float ElevationAt(float y, float pitch, float focal, float height) =>
         pitch + MathF.Atan((height / 2f - y) / focal);
 
-    private static EColor SkyAt(SceneEnvironment env, float elevation)
+    /// <summary>The row an elevation is seen at (beyond the view's edges where it is out of view).</summary>
+    private static float YAt(float elevation, float pitch, float focal, float height) =>
+        elevation - pitch >= MathF.PI / 2 ? float.NegativeInfinity
+        : elevation - pitch <= -MathF.PI / 2 ? float.PositiveInfinity
+        : height / 2f - MathF.Tan(elevation - pitch) * focal;
+
+    private static EColor Gradient(SceneEnvironment env, float elevation)
     {
         var t = Math.Clamp(elevation / (MathF.PI * 0.38f), 0f, 1f);
         return env.SkyHorizon.Lerp(env.SkyTop, MathF.Pow(t, 0.65f));
     }
 
-    private void PaintStars(CameraView cam, int width, int height, float time)
+    private void PaintStars(SceneEnvironment env, CameraView cam, int width, int height, float time)
     {
+        // Stars come out of the haze as the sky does: none shows beside the far, fogged buildings.
+        var lowest = MathF.Max(HazeTop(env, cam.Position.Y), 0.04f);
         var size = Math.Max(1, height / 540);
         foreach (var (dir, bright, phase) in _stars)
         {
@@ -138,7 +168,7 @@ public sealed class SkyPainter
                 continue;
             }
             var twinkle = 0.8f + 0.2f * MathF.Sin(time * (1.3f + phase) + phase * 7f);
-            var fade = Math.Clamp((dir.Y - 0.04f) / 0.25f, 0f, 1f);
+            var fade = Math.Clamp((MathF.Asin(dir.Y) - lowest) / (HazeEase * 0.5f), 0f, 1f);
             var a = (byte)Math.Clamp(255f * bright * twinkle * fade, 0f, 255f);
             var s = bright > 0.85f ? size + 1 : size;
             Raylib.DrawRectangle((int)p.X, (int)p.Y, s, s, new Raylib_cs.Color((byte)235, (byte)240, (byte)255, a));

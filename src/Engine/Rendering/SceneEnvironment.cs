@@ -15,6 +15,15 @@ public sealed class SceneEnvironment
     /// <summary>Fog is complete at this distance.</summary>
     public float FogEnd { get; set; } = 450f;
 
+    /// <summary>
+    /// How high the haze stands at the fog's end (world units over the ground): the sky is the fog
+    /// colour up to where something this tall that far away is seen, and eases into the sky's own
+    /// colours above that, so the farthest scenery, drawn in fog colour, melts into the sky instead
+    /// of standing out against it (and cannot be seen to come and go at the draw distance). The
+    /// scene's tallest building, or higher.
+    /// </summary>
+    public float HazeHeight { get; set; }
+
     /// <summary>Direction the sunlight travels (from the sun towards the ground).</summary>
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
 
