@@ -599,8 +599,12 @@ public sealed class UiSystem
     /// <summary>
     /// An arrow or the d-pad moves to the nearest button that way, favouring the one most in line.
     /// With nothing further that way it wraps round to the far end of the same column (or row),
-    /// as a grid of levels or a column of buttons is expected to; with nothing in line either,
-    /// the focus stays where it is rather than jump somewhere the player did not point at.
+    /// as a grid of levels or a column of buttons is expected to. Up or down with nothing in line
+    /// either (a bottom row of buttons beside each other, the garage's arrows and Select) goes
+    /// round to the far edge of the screen all the same (the farthest button that way round, of
+    /// those the nearest across): a press that does nothing reads as a dead pad. Left
+    /// or right with nothing in line stays where it is rather than jump somewhere the player did not
+    /// point at (Back beside the level grid).
     /// </summary>
     private void MoveFocus(List<UiButton> buttons, Vector2 dir)
     {
@@ -616,8 +620,10 @@ public sealed class UiSystem
         var minStep = vertical ? fromRect.H / 4 : fromRect.W / 4;
         UiButton? best = null;
         UiButton? wrap = null;
+        UiButton? edge = null;
         var bestScore = float.MaxValue;
         var wrapScore = float.MaxValue;
+        var edgeScore = float.MaxValue;
         foreach (var b in buttons)
         {
             if (b == Focused)
@@ -637,18 +643,26 @@ public sealed class UiSystem
                     best = b;
                 }
             }
-            else if (along < -minStep && InLine(fromRect, rect, vertical))
+            else if (along < -minStep)
             {
                 // The farthest back along the line, and of those the one most in line.
                 var score = along + across / 1000f;
-                if (score < wrapScore)
+                if (InLine(fromRect, rect, vertical))
                 {
-                    wrapScore = score;
-                    wrap = b;
+                    if (score < wrapScore)
+                    {
+                        wrapScore = score;
+                        wrap = b;
+                    }
+                }
+                else if (vertical && score < edgeScore)
+                {
+                    edgeScore = score;
+                    edge = b;
                 }
             }
         }
-        if ((best ?? wrap) is { } next)
+        if ((best ?? wrap ?? edge) is { } next)
         {
             SetFocus(next);
         }

@@ -218,4 +218,26 @@ public sealed class MenuFocusTests
         Assert.Equal(["Level6", "Level7"], Walk(menu, () => Keys.Press(menu.Host, PadButton.DpadRight), 2));
         Assert.Equal(["Level2", "Back"], Walk(menu, () => Keys.Press(menu.Host, PadButton.DpadUp), 2));
     }
+
+    [Fact]
+    public void Down_on_the_garages_bottom_row_goes_round_to_the_home_button_as_Up_does()
+    {
+        // Buses 0 and 1 owned, so Next, Select and Prev all stand in the bottom row.
+        var menu = MenuHost.BootMenu(seed: store => store.SetInt("Vehicle1", 1));
+        menu.OpenGarage();
+        menu.Click(MenuHost.Garage + "/Arrows/Next");
+        var ui = menu.Runtime.Ui;
+        foreach (var from in new[] { "Arrows/Next", "Arrows/Prev", "BuyArea/BuyBar/Select" })
+        {
+            foreach (var press in new[] { PadButton.DpadDown, PadButton.DpadUp })
+            {
+                ui.Focus(menu.Find(MenuHost.Garage + "/" + from).GetComponent<Engine.UI.UiButton>());
+                Keys.Press(menu.Host, press);
+                Assert.True(ui.Focused?.Owner == menu.Find(MenuHost.Garage + "/Back"), $"{press} from {from} went to {ui.Focused?.Owner.Name ?? "nothing"}");
+            }
+        }
+        // Along the row the arrows still go to the buttons beside them.
+        ui.Focus(menu.Find(MenuHost.Garage + "/Arrows/Next").GetComponent<Engine.UI.UiButton>());
+        Assert.Equal(["Select", "Prev"], Walk(menu, () => Keys.Press(menu.Host, PadButton.DpadLeft), 2));
+    }
 }

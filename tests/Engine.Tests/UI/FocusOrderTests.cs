@@ -71,9 +71,11 @@ public class FocusOrderTests
         { "L1", PadButton.DpadRight, "L2" },
         { "L3", PadButton.DpadRight, "L0" },
         { "L0", PadButton.DpadLeft, "Back" },
-        // Nothing that way and nothing in line: the focus stays.
+        // Nothing that way and nothing in line: across, the focus stays; up or down it goes round
+        // to the far edge, to the button there nearest across.
         { "Back", PadButton.DpadLeft, "Back" },
         { "Back", PadButton.DpadDown, "L0" },
+        { "Back", PadButton.DpadUp, "L4" },
     };
 
     [Theory]
