@@ -41,7 +41,6 @@ public static partial class MenuScene
         var quit = Add("Quit", "QUIT", "quit", ButtonStyle.Danger, 96f);
         OnClick(more, "Moregame", links.Moregame);
         OnClick(rate, "Rateus", links.Rateus);
-        OnClick(quit, "Quit", links.Quit);
 
         var settings = UiFactory.Panel(root, "Settings", UiAnchors.BottomRight, new Vector2(-60, -60), new Vector2(620, 300));
         UiFactory.Text(settings, "Heading", "SETTINGS", UiTheme.FontButton, UiAnchors.TopLeft, new Vector2(32, 24), new Vector2(556, 56),
@@ -53,7 +52,33 @@ public static partial class MenuScene
         mainManu.MySliderMusic = VolumeRow(settings, "Music", "MUSIC", 204f);
         mainManu.MySlider.OnValueChanged.AddListener(nameof(MainManu.Slider), mainManu.Slider);
         mainManu.MySliderMusic.OnValueChanged.AddListener(nameof(MainManu.SliderMusic), mainManu.SliderMusic);
+        // Quit is the last of the column, a press of Up away from Play: it asks before the game
+        // closes. Made last, so its box stands over the settings too.
+        var confirm = QuitConfirm(root, links);
+        OnClick(quit, "AskQuit", () => confirm.SetActive(true));
         return new MainScreen(root, play, garage, privacy);
+    }
+
+    public const string QuitConfirmName = "QuitConfirm";
+
+    // A modal box over the main menu: Stay comes first, so a player on the keys lands on it and a
+    // second Enter does not close the game; Escape stays too.
+    private static SceneObject QuitConfirm(SceneObject main, menu links)
+    {
+        var layer = UiFactory.Overlay(main, QuitConfirmName, Dim);
+        layer.AddComponent<UiModal>();
+        var box = UiFactory.Panel(layer, "Box", UiAnchors.Center, Vector2.Zero, new Vector2(820, 480), UiTheme.Panel.WithAlpha(0.98f));
+        UiFactory.Image(box, "Icon", "quit", UiAnchors.Top, new Vector2(0, 40), new Vector2(96, 96), UiTheme.Danger);
+        UiFactory.Text(box, "Heading", "QUIT FAREBOUND?", UiTheme.FontTitle, UiAnchors.Top, new Vector2(0, 150), new Vector2(760, 84));
+        UiFactory.Text(box, "Body", "Your progress is saved.", UiTheme.FontBody, UiAnchors.Top, new Vector2(0, 234), new Vector2(700, 50),
+            color: UiTheme.TextMuted);
+        var stay = UiFactory.Button(box, "Stay", "STAY", null, UiAnchors.Bottom, new Vector2(-180, -40), new Vector2(320, 112), ButtonStyle.Secondary);
+        stay.GetComponent<UiButton>()!.Shortcut = Engine.Input.Key.Escape;
+        OnClick(stay, "StayInGame", () => layer.SetActive(false));
+        var quit = UiFactory.Button(box, "Quit", "QUIT", "quit", UiAnchors.Bottom, new Vector2(180, -40), new Vector2(320, 112), ButtonStyle.Danger);
+        OnClick(quit, nameof(menu.Quit), links.Quit);
+        layer.SetActive(false);
+        return layer;
     }
 
     private static UiSlider VolumeRow(SceneObject panel, string name, string label, float y)

@@ -1,3 +1,4 @@
+using Farebound.Content.Frontend;
 using Farebound.Engine.Diagnostics;
 using Farebound.Engine.Hosting;
 using Farebound.Engine.Scenes;
@@ -103,6 +104,7 @@ internal sealed class MenuHost
     public const string Privacy = "MenuCanvas/PrivacyPanel";
     public const string Notice = "MenuCanvas/LinkNotice";
     public const string BuyBar = Garage + "/BuyArea/BuyBar";
+    public const string QuitConfirm = Main + "/" + MenuScene.QuitConfirmName;
 
     /// <summary>Runs until the scene with that build index has started; false if it does not within the real-time limit.</summary>
     public bool RunUntilScene(int buildIndex, double maxSeconds = 30) =>
