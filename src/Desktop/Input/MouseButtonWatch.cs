@@ -11,11 +11,13 @@ namespace Farebound.Desktop.Input;
 /// toolkit calls a function for every press and release, though, and this puts one of ours in
 /// front of the library's own, which it then calls as before.
 /// The toolkit's setter is not exported, so it is found in the library's own symbol table, and used
-/// only when two exported functions found the same way agree with where the loader put them. Where
-/// that is not possible (a library without a symbol table, as on Windows) nothing is changed and the
+/// only when two exported functions found the same way agree with where the loader put them. On
+/// Windows, whose library has no such table, the window's own message handler is put behind ours
+/// (the system's documented way to watch another module's window), which sees the button messages
+/// the toolkit turns into those reports. Where neither is possible nothing is changed and the
 /// button is read once a frame as before.
 /// </summary>
-internal static unsafe class MouseButtonWatch
+internal static unsafe partial class MouseButtonWatch
 {
     private const int LeftButton = 0;
     private const int Press = 1;
@@ -38,6 +40,10 @@ internal static unsafe class MouseButtonWatch
         if (Installed)
         {
             return null;
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            return InstallMessageWatch();
         }
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
         {
@@ -96,6 +102,55 @@ internal static unsafe class MouseButtonWatch
         }
     }
 
+    private const int WindowProcedureSlot = -4;
+    private const uint LeftButtonDown = 0x0201;
+    private const uint LeftButtonUp = 0x0202;
+    private const uint LeftButtonDoubleClick = 0x0203;
+
+    private static nint _previousProcedure;
+
+    private static string? InstallMessageWatch()
+    {
+        // The 32-bit system names the setter otherwise; the game ships for 64-bit Windows only.
+        if (!Environment.Is64BitProcess)
+        {
+            return "the window's messages are watched only in a 64-bit process";
+        }
+        var window = (nint)Raylib.GetWindowHandle();
+        if (window == 0)
+        {
+            return "no window is open";
+        }
+        delegate* unmanaged<nint, uint, nuint, nint, nint> ours = &OnMessage;
+        Marshal.SetLastPInvokeError(0);
+        var previous = User32.SetWindowLongPtrW(window, WindowProcedureSlot, (nint)ours);
+        if (previous == 0)
+        {
+            return $"the window's message handler could not be put behind ours (error {Marshal.GetLastPInvokeError()})";
+        }
+        _previousProcedure = previous;
+        Installed = true;
+        return null;
+    }
+
+    // Called on the main thread while the library empties the window's message queue, inside the frame's end.
+    [UnmanagedCallersOnly]
+    private static nint OnMessage(nint window, uint message, nuint wParam, nint lParam)
+    {
+        if (message is LeftButtonDown or LeftButtonDoubleClick)
+        {
+            _presses++;
+        }
+        else if (message == LeftButtonUp)
+        {
+            _releases++;
+        }
+        var previous = _previousProcedure;
+        return previous != 0
+            ? User32.CallWindowProcW(previous, window, message, wParam, lParam)
+            : User32.DefWindowProcW(window, message, wParam, lParam);
+    }
+
     /// <summary>The left button's presses and releases since the last call.</summary>
     public static (int Presses, int Releases) Take()
     {
@@ -133,6 +188,21 @@ internal static unsafe class MouseButtonWatch
         public nint FileBase;
         public nint SymbolName;
         public nint SymbolAddress;
+    }
+
+    private static partial class User32
+    {
+        [LibraryImport("user32.dll", SetLastError = true)]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+        internal static partial nint SetWindowLongPtrW(nint window, int slot, nint value);
+
+        [LibraryImport("user32.dll")]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+        internal static partial nint CallWindowProcW(nint procedure, nint window, uint message, nuint wParam, nint lParam);
+
+        [LibraryImport("user32.dll")]
+        [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+        internal static partial nint DefWindowProcW(nint window, uint message, nuint wParam, nint lParam);
     }
 
     private static class Native
