@@ -71,6 +71,7 @@ internal sealed class InterfaceStep
         BuildDrivingInterface(ui);
         _reset = BusResetInterface.Build(_scene, ui, _city.Grid);
         ui.AddComponent<FocusPause>().pauseButton = pauseButton;
+        ui.AddComponent<HudFocusRelease>();
         // Outside Ui, which the level hides at every stop and in the cut-scene: the keys pause then too.
         _scene.CreateObject("Pause keys").AddComponent<PauseKeys>().pauseButton = pauseButton;
         ui.SetActive(false);

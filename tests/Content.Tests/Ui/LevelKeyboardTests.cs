@@ -1,3 +1,4 @@
+using Farebound.Content.Levels;
 using Farebound.Content.Tests.Levels;
 using Farebound.Engine.Input;
 using Farebound.Engine.UI;
@@ -127,6 +128,92 @@ public class LevelKeyboardTests
         Assert.Equal(1f, run.Runtime.Clock.TimeScale);
         Assert.True(run.RunUntil(() => !run.Body.IsKinematic, 10), "the bus was never handed back");
         Assert.Equal(1, Pauses());
+    }
+
+    public static TheoryData<string, bool> BackToDriving() => new()
+    {
+        // Driving on after working a button: a trigger pulled from rest, or the buttons left alone.
+        { "trigger", false },
+        { "idle", false },
+        // The trigger already held while the d-pad moved: the button is still pressed on the move.
+        { "held trigger", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackToDriving))]
+    public void The_pads_hand_brake_presses_a_driving_button_only_while_the_player_works_the_buttons(string how, bool pressesAgain)
+    {
+        var run = LevelRun.Start(Mode.Day, 1);
+        var host = run.Host;
+        var input = run.Runtime.Input;
+        var ops = new List<string>();
+        run.Runtime.Trace.Emitted += (ev, fields) =>
+        {
+            if (ev == "button")
+            {
+                ops.Add(fields.First(f => f.Key == "op").Value?.ToString() ?? "");
+            }
+        };
+        var throttle = how == "held trigger" ? 1f : 0f;
+        void Frame(PadButton? button, float trigger)
+        {
+            input.BeginFrame(System.Numerics.Vector2.Zero, pointerHeld: false, pointerInside: false);
+            input.SetPad(true, System.Numerics.Vector2.Zero, trigger, 0);
+            foreach (var b in new[] { PadButton.South, PadButton.DpadRight, PadButton.DpadLeft })
+            {
+                input.SetPadButton(b, b == button);
+            }
+            host.RunFrames(1);
+        }
+        void Press(PadButton button)
+        {
+            Frame(button, throttle);
+            Frame(null, throttle);
+        }
+
+        Press(PadButton.South);
+        Assert.True(run.Gameplay.Ui.ActiveSelf, "Drive was not pressed");
+        run.Advance(0.5);
+        // The d-pad's first press lands on Pause; one more goes on to the camera beside it.
+        Press(PadButton.DpadRight);
+        Press(PadButton.DpadRight);
+        Assert.Equal("Camera button", run.Runtime.Ui.Focused?.Owner.Name);
+        ops.Clear();
+        Press(PadButton.South);
+        Assert.Equal([nameof(Game.Level.Gameplay.ChangeCamera)], ops);
+
+        switch (how)
+        {
+            case "trigger":
+                for (var i = 0; i < 60; i++)
+                {
+                    Frame(null, 1f);
+                }
+                break;
+            case "idle":
+                run.Advance(HudFocusRelease.IdleSeconds + 0.5);
+                break;
+            default:
+                for (var i = 0; i < 60; i++)
+                {
+                    Frame(null, throttle);
+                }
+                Press(PadButton.DpadRight);
+                Press(PadButton.DpadLeft);
+                Assert.Equal("Camera button", run.Runtime.Ui.Focused?.Owner.Name);
+                break;
+        }
+        ops.Clear();
+        Press(PadButton.South);
+        if (pressesAgain)
+        {
+            Assert.Equal([nameof(Game.Level.Gameplay.ChangeCamera)], ops);
+        }
+        else
+        {
+            Assert.Empty(ops);
+            Assert.Null(run.Runtime.Ui.Focused);
+        }
     }
 
     [Fact]
