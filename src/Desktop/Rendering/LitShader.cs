@@ -82,16 +82,24 @@ public sealed class LitShader : IDisposable
             vec4 base = vec4(tex.rgb, glowMask ? 1.0 : tex.a) * colDiffuse * tint;
             vec3 glow = emission + (glowMask ? base.rgb * tex.a * 1.4 : vec3(0.0));
             vec3 toEye = viewPos - worldPos;
-            float dist = length(toEye);
+            // One reciprocal square root gives both the distance and the direction to the eye.
+            float eyeDD = max(dot(toEye, toEye), 0.00000001);
+            float eyeR = inversesqrt(eyeDD);
+            float dist = eyeDD * eyeR;
         #ifdef UNLIT
             vec3 color = base.rgb + glow;
         #else
-            vec3 v = toEye / max(dist, 0.0001);
+            vec3 v = toEye * eyeR;
             vec3 color;
             {
                 vec3 n = normalize(worldNormal);
+                float nv = dot(n, v);
                 // Thin surfaces are seen from both sides; closed meshes keep their normals.
-                if (dot(n, v) < -0.2) n = -n;
+                if (nv < -0.2)
+                {
+                    n = -n;
+                    nv = -nv;
+                }
                 vec3 light = ambientColor * (0.8 + 0.2 * n.y);
                 vec3 shine = vec3(0.0);
                 vec3 local = vec3(0.0);
@@ -111,40 +119,44 @@ public sealed class LitShader : IDisposable
                 }
         #endif
                 // Software OpenGL spends most of a night frame in this loop, so it stays lean:
-                // squared distances against squared ranges, no pow().
-                for (int i = 0; i < 8; i++)
+                // squared distances against squared ranges, no pow(), and no ifs: the software
+                // renderer works out both sides of one on every pixel and masks what each writes,
+                // so a light out of range or behind the surface adds nothing by a factor of 0.
+        #ifndef NO_LIGHTS
+                // A draw without lights of its own has a program without the loop, and this one
+                // tests for its end after each light: the software renderer runs a loop's body
+                // once more than it has lights when the test comes first, to find it is done.
+                int i = 0;
+                do
                 {
-                    if (i >= lightCount) break;
                     vec3 d = lightPos[i].xyz - worldPos;
                     float dd = dot(d, d);
-                    float q2 = dd * lightPos[i].w;
-                    if (q2 >= 1.0) continue;
                     vec3 ld = d * inversesqrt(max(dd, 0.00000001));
                     // Smooth window: full near the lamp, soft to nothing at its range.
-                    float att = 1.0 - q2;
+                    float att = max(1.0 - dd * lightPos[i].w, 0.0);
                     att *= att;
-                    if (lightColor[i].w > 0.5)
-                    {
-                        // The cone's soft edge, a smoothstep from its outer cosine over the width
-                        // the program is given (so it divides nothing).
-                        float e = clamp((dot(-ld, lightDir[i].xyz) - lightDir[i].w) * lightColor[i].w, 0.0, 1.0);
-                        att *= e * e * (3.0 - 2.0 * e);
-                    }
+                    // The cone's soft edge, a smoothstep from its outer cosine over the width the
+                    // program is given (so it divides nothing); a point light's width is 0.
+                    float e = clamp((dot(-ld, lightDir[i].xyz) - lightDir[i].w) * lightColor[i].w, 0.0, 1.0);
+                    att *= lightColor[i].w > 0.5 ? e * e * (3.0 - 2.0 * e) : 1.0;
                     // Lamps and headlights mostly graze the road; a lifted cosine lets their pools
                     // read on it while surfaces turned away stay dark.
                     float nl = dot(n, ld);
-                    if (nl > 0.0)
-                    {
-                        local += lightColor[i].rgb * ((0.25 + 0.75 * nl) * att);
-                        // The sheen of wet asphalt is what shows a headlight's pool from behind the
-                        // wheel; the 24th power by squaring costs far less than pow().
-                        float h = max(dot(n, normalize(ld + v)), 0.0);
-                        float h8 = h * h;
-                        h8 *= h8;
-                        h8 *= h8;
-                        shine += lightColor[i].rgb * (h8 * h8 * h8 * 0.3 * att);
-                    }
+                    att = nl > 0.0 ? att : 0.0;
+                    local += lightColor[i].rgb * ((0.25 + 0.75 * nl) * att);
+                    // The sheen of wet asphalt is what shows a headlight's pool from behind the
+                    // wheel; the 24th power by squaring costs far less than pow(). The half vector
+                    // of two unit vectors is not formed: n.(l + v) / |l + v| with |l + v|^2 =
+                    // 2 + 2 l.v gives the same for a few multiplications less.
+                    float h = max((nl + nv) * inversesqrt(max(2.0 + 2.0 * dot(ld, v), 0.00000001)), 0.0);
+                    float h8 = h * h;
+                    h8 *= h8;
+                    h8 *= h8;
+                    shine += lightColor[i].rgb * (h8 * h8 * h8 * 0.3 * att);
+                    i++;
                 }
+                while (i < lightCount);
+        #endif
         #ifdef LAMP_MAP
                 {
                     // The still street lamps, read from their light map: the amount of light and
@@ -170,16 +182,18 @@ public sealed class LitShader : IDisposable
                     float amount = m.w * lampAtlas.w;
         #endif
                     vec3 towards = m.xyz * 2.0 - 1.0;
-                    float facing = amount * dot(n, towards);
-                    if (facing > 0.0)
-                    {
-                        local += lampColor * (0.25 * amount + 0.75 * facing);
-                        float h = max(dot(n, normalize(normalize(towards) + v)), 0.0);
-                        float h8 = h * h;
-                        h8 *= h8;
-                        h8 *= h8;
-                        shine += lampColor * (h8 * h8 * h8 * 0.3 * amount);
-                    }
+                    float nt = dot(n, towards);
+                    float facing = amount * nt;
+                    // Only surfaces that face the lamps take their light (a factor, not an if).
+                    float toward = facing > 0.0 ? 1.0 : 0.0;
+                    local += lampColor * ((0.25 * amount + 0.75 * facing) * toward);
+                    // The half vector as in the light loop, from the unit direction to the lamps.
+                    float rt = inversesqrt(max(dot(towards, towards), 0.00000001));
+                    float h = max((nt * rt + nv) * inversesqrt(max(2.0 + 2.0 * rt * dot(towards, v), 0.00000001)), 0.0);
+                    float h8 = h * h;
+                    h8 *= h8;
+                    h8 *= h8;
+                    shine += lampColor * (h8 * h8 * h8 * 0.3 * amount * toward);
                 }
         #endif
                 // Where lamps overlap, their light rolls off instead of burning surfaces white.
@@ -187,7 +201,8 @@ public sealed class LitShader : IDisposable
                 color = base.rgb * (light + local) + shine + glow;
             }
         #endif
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            // fogRange is where the fog starts and one over the distance it takes to close.
+            float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
             finalColor = vec4(color, flags.z > 0.5 ? 1.0 : base.a);
         }
@@ -218,7 +233,7 @@ public sealed class LitShader : IDisposable
 
     private readonly Program[] _programs;
     // The program of each kind, untextured or not, with the sun's sheen or not.
-    private readonly int[,,] _index;
+    private readonly int[,,,] _index;
     private readonly Vector4[] _pos = new Vector4[MaxLights];
     private readonly Vector4[] _col = new Vector4[MaxLights];
     private readonly Vector4[] _dir = new Vector4[MaxLights];
@@ -228,11 +243,11 @@ public sealed class LitShader : IDisposable
     private Vector3 _viewPos, _sunDir, _sunColor, _ambient, _fogColor;
     private Vector2 _fogRange;
 
-    private LitShader(Program[] programs, int[,,] index)
+    private LitShader(Program[] programs, int[,,,] index)
     {
         _programs = programs;
         _index = index;
-        _active = programs[index[(int)Kind.Lit, 0, 1]];
+        _active = programs[index[(int)Kind.Lit, 0, 1, 1]];
     }
 
     /// <summary>Whether the lamp map programs read the map as a 3D texture (<see cref="LampVolume"/>) rather than as a flat picture of slices.</summary>
@@ -246,59 +261,69 @@ public sealed class LitShader : IDisposable
 
     /// <summary>
     /// Compiles the shader into its programs: one for each <see cref="Kind"/>, each of those for
-    /// textured surfaces and for plain ones, and the lit ones with and without the sun's sheen.
+    /// textured surfaces and for plain ones, and the lit ones with and without the sun's sheen and
+    /// with and without the loop over lights of their own.
     /// The software renderer works out both sides of an if for every pixel whatever the
     /// condition, so each surface draws with a program that has only the code it needs: an unlit
     /// sign runs none of the lighting, a lit surface in a scene without lamps none of the lamp
-    /// map, a plain surface reads no texture (raylib's white one changes nothing) and a night
-    /// scene works out no sheen of its moon. Null when the driver rejects any of them (the caller
-    /// reports that).
+    /// map, a plain surface reads no texture (raylib's white one changes nothing), a night
+    /// scene works out no sheen of its moon and a draw no headlight or glow reaches runs no light
+    /// loop. Null when the driver rejects any of them (the caller reports that).
     /// </summary>
     public static LitShader? Load(bool lampVolumes = true)
     {
         // The lamp map is one 3D texture where the GL library can make one (LampVolume).
         lampVolumes = lampVolumes && LampVolume.Supported;
         var programs = new List<Program>();
-        var index = new int[Kinds, 2, 2];
+        var index = new int[Kinds, 2, 2, 2];
         for (var k = 0; k < Kinds; k++)
         {
             for (var plain = 0; plain < 2; plain++)
             {
                 for (var sheen = 0; sheen < 2; sheen++)
                 {
-                    if ((Kind)k == Kind.Unlit && sheen == 0)
+                    for (var lights = 0; lights < 2; lights++)
                     {
-                        // Unlit surfaces have no sheen either way.
-                        continue;
-                    }
-                    var define = (Kind)k switch
-                    {
-                        Kind.Unlit => "#define UNLIT\n",
-                        Kind.LitWithLampMap => lampVolumes ? "#define LAMP_MAP\n#define LAMP_VOLUME\n" : "#define LAMP_MAP\n",
-                        _ => "",
-                    };
-                    define += plain == 1 ? "#define PLAIN\n" : "";
-                    define += sheen == 1 ? "#define SUN_SHEEN\n" : "";
-                    if (ShaderLoader.Load(Vertex, Fragment.Replace("#version 330\n", "#version 330\n" + define, StringComparison.Ordinal)) is not { } shader)
-                    {
-                        foreach (var p in programs)
+                        if ((Kind)k == Kind.Unlit && (sheen == 0 || lights == 0))
                         {
-                            Raylib.UnloadShader(p.Shader);
+                            // Unlit surfaces have no sheen and no lights either way.
+                            continue;
                         }
-                        return null;
+                        var define = (Kind)k switch
+                        {
+                            Kind.Unlit => "#define UNLIT\n",
+                            Kind.LitWithLampMap => lampVolumes ? "#define LAMP_MAP\n#define LAMP_VOLUME\n" : "#define LAMP_MAP\n",
+                            _ => "",
+                        };
+                        define += plain == 1 ? "#define PLAIN\n" : "";
+                        define += sheen == 1 ? "#define SUN_SHEEN\n" : "";
+                        define += lights == 0 ? "#define NO_LIGHTS\n" : "";
+                        if (ShaderLoader.Load(Vertex, Fragment.Replace("#version 330\n", "#version 330\n" + define, StringComparison.Ordinal)) is not { } shader)
+                        {
+                            foreach (var p in programs)
+                            {
+                                Raylib.UnloadShader(p.Shader);
+                            }
+                            return null;
+                        }
+                        var program = new Program(shader);
+                        // The samplers' texture units never change: the albedo on unit 0, the lamp map on 1.
+                        Raylib.SetShaderValue(shader, program.Texture0, 0, ShaderUniformDataType.Int);
+                        Raylib.SetShaderValue(shader, program.Texture1, 1, ShaderUniformDataType.Int);
+                        index[k, plain, sheen, lights] = programs.Count;
+                        programs.Add(program);
                     }
-                    var program = new Program(shader);
-                    // The samplers' texture units never change: the albedo on unit 0, the lamp map on 1.
-                    Raylib.SetShaderValue(shader, program.Texture0, 0, ShaderUniformDataType.Int);
-                    Raylib.SetShaderValue(shader, program.Texture1, 1, ShaderUniformDataType.Int);
-                    index[k, plain, sheen] = programs.Count;
-                    programs.Add(program);
                 }
-            }
-            if ((Kind)k == Kind.Unlit)
-            {
-                index[k, 0, 0] = index[k, 0, 1];
-                index[k, 1, 0] = index[k, 1, 1];
+                if ((Kind)k == Kind.Unlit)
+                {
+                    for (var sheen = 0; sheen < 2; sheen++)
+                    {
+                        for (var lights = 0; lights < 2; lights++)
+                        {
+                            index[k, plain, sheen, lights] = index[k, plain, 1, 1];
+                        }
+                    }
+                }
             }
         }
         return new LitShader([.. programs], index) { LampVolumes = lampVolumes };
@@ -306,9 +331,14 @@ public sealed class LitShader : IDisposable
 
     /// <summary>
     /// The program a surface of <paramref name="kind"/> draws with in this frame (see
-    /// <see cref="SetFrame"/>): <paramref name="plain"/> when it has no texture of its own.
+    /// <see cref="SetFrame"/>): <paramref name="plain"/> when it has no texture of its own,
+    /// <paramref name="lights"/> when some light of its own reaches it (<see cref="SetLights"/>;
+    /// a program without them runs no light loop and takes none).
     /// </summary>
-    public int ProgramOf(Kind kind, bool plain) => _index[(int)kind, plain ? 1 : 0, _sunSheen ? 1 : 0];
+    public int ProgramOf(Kind kind, bool plain, bool lights = true) => _index[(int)kind, plain ? 1 : 0, _sunSheen ? 1 : 0, lights ? 1 : 0];
+
+    /// <summary>Whether a program of <see cref="ProgramOf"/> runs the light loop.</summary>
+    public bool HasLights(int program) => _programs[program].LightCount >= 0;
 
     /// <summary>Picks the program of the next draws (one of <see cref="ProgramOf"/>).</summary>
     public void Use(int program)
@@ -332,7 +362,10 @@ public sealed class LitShader : IDisposable
     public void SetFrame(Vector3 viewPos, Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange)
     {
         _frame++;
-        (_viewPos, _sunDir, _sunColor, _ambient, _fogColor, _fogRange) = (viewPos, sunDir, sunColor, ambient, fogColor, fogRange);
+        // The programs take where the fog starts and one over the distance it takes to close, so
+        // no pixel divides.
+        var fog = new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 0.001f));
+        (_viewPos, _sunDir, _sunColor, _ambient, _fogColor, _fogRange) = (viewPos, sunDir, sunColor, ambient, fogColor, fog);
         _sunSheen = ShowsSunSheen(sunColor);
     }
 
@@ -346,7 +379,10 @@ public sealed class LitShader : IDisposable
         {
             for (var sheen = 0; sheen < 2; sheen++)
             {
-                SetLampMap(_programs[_index[(int)Kind.LitWithLampMap, plain, sheen]], map);
+                for (var lights = 0; lights < 2; lights++)
+                {
+                    SetLampMap(_programs[_index[(int)Kind.LitWithLampMap, plain, sheen, lights]], map);
+                }
             }
         }
     }

@@ -688,8 +688,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var first = _ranges.Count;
         var triangles = 0;
         var pieces = g.Pieces;
-        // Tiles out of view with few triangles between two that are drawn together are drawn
-        // with them: a draw costs more than a few triangles, and what is out of view takes no light.
+        // Tiles out of view or hidden with few triangles between two that are drawn together are
+        // drawn with them: a draw costs more than a few triangles, and what is out of view or
+        // painted over takes no light.
         int bridge = 0, bridgeTriangles = 0, bridgeEnd = -1;
         for (var i = 0; i < pieces.Count; i++)
         {
@@ -699,7 +700,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            if (!p.Far && !Submits(frustum, p.Min, p.Max))
+            if (!p.Far && TileIn(frustum, _occlusion, p) is var fate && fate != TileFate.Drawn
+                && (fate == TileFate.OutOfView || LeftOut(1, p.Triangles)))
             {
                 if (p.Triangles <= BridgeTriangles && (bridge == 0 ? _ranges.Count > first && _ranges[^1].Chunk == p.Chunk && _ranges[^1].First + _ranges[^1].Count == p.First
                     : bridgeEnd == p.First))
@@ -751,7 +753,26 @@ public sealed unsafe class SceneRenderer : IDisposable
             Owner: owner, Source: g, FirstRange: first, Ranges: _ranges.Count - first, Submitted: triangles), eye);
     }
 
-    /// <summary>Out-of-view tiles with at most this many triangles are drawn to join the ranges beside them.</summary>
+    /// <summary>What becomes of a tile of a near cell in a view (<see cref="TileIn"/>).</summary>
+    public enum TileFate
+    {
+        Drawn,
+        OutOfView,
+        Hidden,
+    }
+
+    /// <summary>
+    /// Whether a tile of a near cell is drawn, wholly out of view, or wholly behind the buildings
+    /// of the view's occlusion picture. A hidden tile is left out as one out of view is: in a
+    /// near cell the first row of buildings hides the tiles of the streets behind it, and every
+    /// one of their triangles would be rasterised and depth-tested block by block for nothing.
+    /// </summary>
+    public static TileFate TileIn(in ViewFrustum frustum, OcclusionCulling occlusion, in StaticScenery.Piece tile) =>
+        !Submits(frustum, tile.Min, tile.Max) ? TileFate.OutOfView
+        : occlusion.Hidden(tile.Min, tile.Max) ? TileFate.Hidden
+        : TileFate.Drawn;
+
+    /// <summary>Out-of-view (or hidden) tiles with at most this many triangles are drawn to join the ranges beside them.</summary>
     private const int BridgeTriangles = 48;
 
     /// <summary>Metres from the camera to a cell's box within which it is drawn in ranges with lights of their own.</summary>
@@ -1096,13 +1117,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         var kind = surface.Unlit ? LitShader.Kind.Unlit : readsMap ? LitShader.Kind.LitWithLampMap : LitShader.Kind.Lit;
         // A surface without a texture of its own would read raylib's white one on every pixel.
         var textured = _textures.TryGet(surface.Texture, out var tex, out _);
-        var program = _lit.ProgramOf(kind, plain: !textured);
-        if (program != _program)
-        {
-            _program = program;
-            _lit.Use(program);
-        }
-        _lit.Bind();
         if (surface != _lastSurface)
         {
             _lastSurface = surface;
@@ -1114,25 +1128,22 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.EnableTexture(texture);
             }
         }
-        if (surface != _lastSurfaceOf[program])
-        {
-            _lastSurfaceOf[program] = surface;
-            _textures.TryGet(surface.Texture, out _, out var glow);
-            var c = surface.Color;
-            // Clamped as the colour of a material always was.
-            var color = Vector4.Clamp(new Vector4(c.R, c.G, c.B, c.A), Vector4.Zero, Vector4.One);
-            _lit.SetSurface(color, new Vector4(surface.Scale, surface.Offset.X, surface.Offset.Y), Rgb(surface.Emission), glow, !surface.Transparent);
-        }
         _drawLights = 0;
         if (ranges > 0)
         {
-            DrawRanges(gpu, world, surface, program, firstRange, ranges);
+            DrawRanges(gpu, world, surface, kind, !textured, firstRange, ranges);
             return;
         }
+        IReadOnlyList<LightInfo> lights = [];
         if (!surface.Unlit)
         {
-            var lights = _lights.For(min, max, eye, readsMap);
+            lights = _lights.For(min, max, eye, readsMap);
             _drawLights = lights.Count;
+        }
+        var program = _lit.ProgramOf(kind, plain: !textured, lights: lights.Count > 0);
+        UseProgram(program, surface);
+        if (lights.Count > 0)
+        {
             SetLights(lights, program);
         }
         // Raylib's matrices are the transpose of System.Numerics ones.
@@ -1161,21 +1172,53 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.Triangles += gpu.Triangles;
     }
 
-    /// <summary>Issues a static draw's index ranges, each with the lights chosen for it when it was queued.</summary>
-    private void DrawRanges(GpuMesh gpu, Matrix4x4 world, SurfaceState surface, int program, int firstRange, int ranges)
+    /// <summary>Makes <paramref name="program"/> the one the next draws run, with the surface's uniforms sent where it does not hold them yet.</summary>
+    private void UseProgram(int program, SurfaceState surface)
     {
-        _lit.SetPlacement(Matrix4x4.Transpose(world), _viewProjection);
+        if (program != _program)
+        {
+            _program = program;
+            _lit.Use(program);
+        }
+        _lit.Bind();
+        if (surface != _lastSurfaceOf[program])
+        {
+            _lastSurfaceOf[program] = surface;
+            _textures.TryGet(surface.Texture, out _, out var glow);
+            var c = surface.Color;
+            // Clamped as the colour of a material always was.
+            var color = Vector4.Clamp(new Vector4(c.R, c.G, c.B, c.A), Vector4.Zero, Vector4.One);
+            _lit.SetSurface(color, new Vector4(surface.Scale, surface.Offset.X, surface.Offset.Y), Rgb(surface.Emission), glow, !surface.Transparent);
+        }
+    }
+
+    /// <summary>
+    /// Issues a static draw's index ranges, each with the lights chosen for it when it was queued:
+    /// a range no light of its own reaches draws with the program that runs no light loop.
+    /// </summary>
+    private void DrawRanges(GpuMesh gpu, Matrix4x4 world, SurfaceState surface, LitShader.Kind kind, bool plain, int firstRange, int ranges)
+    {
+        var placed = -1;
+        var m = Matrix4x4.Transpose(world);
         for (var i = firstRange; i < firstRange + ranges; i++)
         {
             var r = _ranges[i];
-            if (!surface.Unlit)
+            var program = _lit.ProgramOf(kind, plain, lights: !surface.Unlit && r.LightCount > 0);
+            UseProgram(program, surface);
+            if (program != placed)
+            {
+                // Each program keeps its own matrices.
+                placed = program;
+                _lit.SetPlacement(m, _viewProjection);
+            }
+            if (!surface.Unlit && r.LightCount > 0)
             {
                 _oneRangeLights.Clear();
                 for (var k = 0; k < r.LightCount; k++)
                 {
                     _oneRangeLights.Add(_rangeLights[r.FirstLight + k]);
                 }
-                _drawLights = r.LightCount;
+                _drawLights = Math.Max(_drawLights, r.LightCount);
                 SetLights(_oneRangeLights, program);
             }
             Rlgl.EnableVertexArray(gpu.Chunks[r.Chunk].VaoId);

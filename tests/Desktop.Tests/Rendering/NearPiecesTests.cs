@@ -99,4 +99,33 @@ public class NearPiecesTests
         // The cell as one draw would have given the lamp to all of it.
         Assert.Equal(reached > 0, LightSelector.Reaches(lamp, group.BoundsMin, group.BoundsMax));
     }
+    [Fact]
+    public void The_tiles_behind_a_building_in_front_are_left_out_and_one_peeking_past_its_edge_is_drawn()
+    {
+        var group = Crowns(out _);
+        // In the cell's south edge looking north, a building 20 m high just ahead whose east
+        // wall stands 6 m to the right of the eye.
+        var eye = new Vector3(64, 3, 5);
+        var view = new CameraView(eye, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 60, 0.3f, 1000, 16 / 9f);
+        var volume = view.Frustum;
+        var culling = new OcclusionCulling();
+        culling.Add(new Vector3(-100, 0, 20), new Vector3(70, 20, 22));
+        culling.Prepare(view, volume);
+        StaticScenery.Piece Tile(int column, int row) => group.Pieces.Single(p => !p.Far
+            && (int)MathF.Floor((p.Min.X + p.Max.X) / 64) == column && (int)MathF.Floor((p.Min.Z + p.Max.Z) / 64) == row);
+
+        // The tiles wholly behind it, near and far.
+        foreach (var row in (int[])[1, 2, 3])
+        {
+            Assert.Equal(SceneRenderer.TileFate.Hidden, SceneRenderer.TileIn(volume, culling, Tile(1, row)));
+        }
+        // Crowns just past the wall's edge show round it; those in front of it are drawn.
+        Assert.Equal(SceneRenderer.TileFate.Drawn, SceneRenderer.TileIn(volume, culling, Tile(2, 1)));
+        Assert.Equal(SceneRenderer.TileFate.Drawn, SceneRenderer.TileIn(volume, culling, Tile(2, 0)));
+        // Off to the side of the view is out of view, whatever stands in front.
+        Assert.Equal(SceneRenderer.TileFate.OutOfView, SceneRenderer.TileIn(volume, culling, Tile(0, 0)));
+        // With the culling off nothing is hidden.
+        culling.Enabled = false;
+        Assert.Equal(SceneRenderer.TileFate.Drawn, SceneRenderer.TileIn(volume, culling, Tile(1, 2)));
+    }
 }
