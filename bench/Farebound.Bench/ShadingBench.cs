@@ -5,8 +5,12 @@ using Raylib_cs;
 
 namespace Farebound.Bench;
 
-/// <summary>One still moment drawn again and again: the quickest and the median time of its 3D view.</summary>
-internal sealed record ShadingCost(string Pose, double MinMs, double MedianMs);
+/// <summary>
+/// One still moment drawn again and again: the quickest and the median time of its 3D view, and
+/// the CPU time the software driver's raster threads spent on one draw of it (their mean; 0 where
+/// the driver has none).
+/// </summary>
+internal sealed record ShadingCost(string Pose, double MinMs, double MedianMs, double RasterCpuMs = 0);
 
 /// <summary>
 /// The cost of drawing one and the same 3D view, to weigh a change to the shader or the light
@@ -36,18 +40,48 @@ internal static class ShadingBench
         var (rows, note) = ChildRun.OnScreen<ShadingCost>("shading-child", [width, height, .. args[(sized ? 3 : 1)..]], TimeSpan.FromMinutes(20), "shading");
         foreach (var r in rows ?? [])
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Pose}: min {r.MinMs:0.00} ms, median {r.MedianMs:0.00} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Pose}: min {r.MinMs:0.00} ms, median {r.MedianMs:0.00} ms, raster threads {r.RasterCpuMs:0.0} ms of CPU"));
         }
         if (rows != null)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"sum of minima {rows.Sum(r => r.MinMs):0.00} ms, of medians {rows.Sum(r => r.MedianMs):0.00} ms over {rows.Count} views ({width}x{height}, {note})"));
+                $"sum of minima {rows.Sum(r => r.MinMs):0.00} ms, of medians {rows.Sum(r => r.MedianMs):0.00} ms, raster threads' CPU {rows.Sum(r => r.RasterCpuMs):0.0} ms over {rows.Count} views ({width}x{height}, {note})"));
         }
         else
         {
             Console.WriteLine(note);
         }
         return rows == null ? 1 : 0;
+    }
+
+    /// <summary>
+    /// The time the software driver's raster threads ("llvmpipe-N") of this process have run, in
+    /// nanoseconds, from the scheduler's own count (0 on a system without one or with no such threads).
+    /// </summary>
+    private static long RasterThreadNanoseconds()
+    {
+        var total = 0L;
+        if (!Directory.Exists("/proc/self/task"))
+        {
+            return 0;
+        }
+        foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+        {
+            try
+            {
+                if (!File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+                var run = File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[0];
+                total += long.Parse(run, CultureInfo.InvariantCulture);
+            }
+            catch (IOException)
+            {
+                // A thread that ended while it was read.
+            }
+        }
+        return total;
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
@@ -78,24 +112,28 @@ internal static class ShadingBench
         }
         BenchGame.AtMoments(runtime, window, MomentsOf, (name, view, seconds, frame) =>
         {
+            var cpu = 0L;
             for (var i = -3; i < Draws; i++)
             {
                 Raylib.BeginDrawing();
                 GlFinish();
                 var started = Stopwatch.GetTimestamp();
+                var cpuBefore = RasterThreadNanoseconds();
                 Raylib.BeginTextureMode(picture);
                 renderer.Draw(runtime, width, height, frame / 60f);
                 Raylib.EndTextureMode();
                 GlFinish();
                 var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                var cpuAfter = RasterThreadNanoseconds();
                 Raylib.EndDrawing();
                 if (i >= 0)
                 {
                     times[i] = ms;
+                    cpu += cpuAfter - cpuBefore;
                 }
             }
             Array.Sort(times);
-            rows.Add(new ShadingCost($"{name}-{view}-{seconds}", times[0], times[Draws / 2]));
+            rows.Add(new ShadingCost($"{name}-{view}-{seconds}", times[0], times[Draws / 2], cpu / 1e6 / Draws));
         });
         Raylib.UnloadRenderTexture(picture);
         File.WriteAllText(output, System.Text.Json.JsonSerializer.Serialize(rows));
