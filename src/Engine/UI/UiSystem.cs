@@ -597,8 +597,9 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// An arrow or the d-pad moves to the nearest button that way, favouring the one most in line.
-    /// With nothing further that way it wraps round to the far end of the same column (or row),
+    /// An arrow or the d-pad moves to the nearest button that way, favouring the one most in line;
+    /// left and right keep to the row when there is a button further along it (a settings row's
+    /// ‹ goes to its ›, not to the page tab just above it that happens to be nearer). With nothing further that way it wraps round to the far end of the same column (or row),
     /// as a grid of levels or a column of buttons is expected to. Up or down with nothing in line
     /// either (a bottom row of buttons beside each other, the garage's arrows and Select) goes
     /// round to the far edge of the screen all the same (the farthest button that way round, of
@@ -619,9 +620,11 @@ public sealed class UiSystem
         // Buttons grow a little under focus; a neighbour on the same row must not look "below".
         var minStep = vertical ? fromRect.H / 4 : fromRect.W / 4;
         UiButton? best = null;
+        UiButton? inRow = null;
         UiButton? wrap = null;
         UiButton? edge = null;
         var bestScore = float.MaxValue;
+        var inRowScore = float.MaxValue;
         var wrapScore = float.MaxValue;
         var edgeScore = float.MaxValue;
         foreach (var b in buttons)
@@ -641,6 +644,11 @@ public sealed class UiSystem
                 {
                     bestScore = score;
                     best = b;
+                }
+                if (!vertical && score < inRowScore && InLine(fromRect, rect, vertical))
+                {
+                    inRowScore = score;
+                    inRow = b;
                 }
             }
             else if (along < -minStep)
@@ -662,7 +670,7 @@ public sealed class UiSystem
                 }
             }
         }
-        if ((best ?? wrap ?? edge) is { } next)
+        if ((inRow ?? best ?? wrap ?? edge) is { } next)
         {
             SetFocus(next);
         }

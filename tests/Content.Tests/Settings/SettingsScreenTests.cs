@@ -315,6 +315,26 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.False(menu.Showing(SettingsScreen.Name));
     }
 
+    [Fact]
+    public void Left_and_right_keep_to_a_rows_arrows_and_go_on_along_the_row()
+    {
+        var menu = Boot();
+        Open(menu);
+        var ui = menu.Runtime.Ui;
+        UiButton Arrow(string row, string which) => menu.Find(Screen + "/Graphics/" + row + "/" + which).GetComponent<UiButton>()!;
+        // The first row stands just under the page tabs, which lie nearer to its ‹ than its own ›.
+        foreach (var (left, right) in new[] { ("WindowMode", "Snowfall"), ("WindowSize", "Antialias"), ("FrameCap", "RenderScale") })
+        {
+            ui.Focus(Arrow(left, "Back"));
+            Keys.Press(menu.Host, PadButton.DpadRight);
+            Assert.Same(Arrow(left, "On"), ui.Focused);
+            Keys.Press(menu.Host, Key.Right);
+            Assert.Same(Arrow(right, "Back"), ui.Focused);
+            Keys.Press(menu.Host, PadButton.DpadLeft);
+            Assert.Same(Arrow(left, "On"), ui.Focused);
+        }
+    }
+
     private static string PathOf(UiButton button)
     {
         var names = new List<string>();
