@@ -38,14 +38,15 @@ public static class SplashScene
         backImage.GradientBottom = Color.Hex("#07090e");
         backImage.RaycastTarget = false;
 
-        // A warm glow behind the logo.
-        var glow = UiFactory.Image(canvas, "Glow", null, UiAnchors.Center, new Vector2(0, -175), new Vector2(440, 440),
+        // A warm glow behind the logo, ending above the title: a disc reaching into the letters
+        // reads as a grey plate stuck behind them.
+        var glow = UiFactory.Image(canvas, "Glow", null, UiAnchors.Center, new Vector2(0, -200), new Vector2(440, 440),
             fill: UiTheme.Accent.WithAlpha(0.06f), cornerRadius: 220f);
         glow.GetComponent<UiImage>()!.RaycastTarget = false;
-        UiFactory.Image(canvas, "Logo", "logo", UiAnchors.Center, new Vector2(0, -175), new Vector2(340, 340), UiTheme.Accent);
-        UiFactory.Text(canvas, "Title", "FAREBOUND", UiTheme.FontTitle, UiAnchors.Center, new Vector2(0, 70), new Vector2(1200, 100));
+        UiFactory.Image(canvas, "Logo", "logo", UiAnchors.Center, new Vector2(0, -200), new Vector2(340, 340), UiTheme.Accent);
+        UiFactory.Text(canvas, "Title", "FAREBOUND", UiTheme.FontTitle, UiAnchors.Center, new Vector2(0, 80), new Vector2(1200, 100));
 
-        var tagline = UiFactory.Text(canvas, "Tagline", Tagline, UiTheme.FontButton, UiAnchors.Center, new Vector2(0, 160),
+        var tagline = UiFactory.Text(canvas, "Tagline", Tagline, UiTheme.FontButton, UiAnchors.Center, new Vector2(0, 170),
             new Vector2(1400, 70), color: UiTheme.Accent);
         var typing = tagline.AddComponent<AudioSource>();
         typing.Volume = 0.5f;

@@ -45,4 +45,23 @@ public class SplashSceneTests
         Assert.Equal(SplashScene.Tagline, tagline.Text);
         Assert.InRange(bar.Value, 0.95f, 1f);
     }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1920, 1440)]
+    public void The_logo_and_its_glow_stand_clear_of_the_title_and_the_tagline(int width, int height)
+    {
+        var menu = MenuHost.BootSplash(before: runtime => runtime.Ui.CanvasSize = new System.Numerics.Vector2(width, height));
+        menu.Host.RunFrames(1);
+        var ui = menu.Runtime.Ui;
+        var title = ui.RectOf(menu.Find("SplashCanvas/Title"));
+        var tagline = ui.RectOf(menu.Find("SplashCanvas/Tagline"));
+        foreach (var piece in new[] { "Glow", "Logo" })
+        {
+            var r = ui.RectOf(menu.Find("SplashCanvas/" + piece));
+            Assert.True(r.Y + r.H <= title.Y, $"the {piece} reaches down to {r.Y + r.H:0}, the title starts at {title.Y:0}");
+            Assert.True(r.Y >= 0, $"the {piece} starts above the screen, at {r.Y:0}");
+        }
+        Assert.True(title.Y + title.H <= tagline.Y, $"the title reaches down to {title.Y + title.H:0}, the tagline starts at {tagline.Y:0}");
+    }
 }
