@@ -32,15 +32,18 @@ internal static class Program
         if (ShadingBench.Handles(args) is { } shading) return shading;
         if (args.Length > 0 && args[0] == "window-child")
         {
-            return WindowBench.Child(args[1], Arg(args, 2, WindowBench.Rounds), args.Length > 3 ? args[3] : "", args.Contains(WindowBench.ByOwner));
+            return WindowBench.Child(args[1], Arg(args, 2, WindowBench.Rounds), args.Length > 3 ? args[3] : "", args.Contains(WindowBench.ByOwner),
+                args.Contains(WindowBench.TimelineWord));
         }
         if (args.Length > 0 && args[0] == "window")
         {
-            // The window part alone: "window [ROUNDS] [ROW NAME PART] [by-owner]", printed, results.md left as it is.
+            // The window part alone: "window [ROUNDS] [ROW NAME PART] [by-owner] [timeline]", printed, results.md left as it is.
             // With "by-owner" each level also prints its triangles a frame by what they are (its
             // scenery baked material by material, so its draws and times are not the game's).
-            var (rows, note) = WindowBench.Run(Arg(args, 1, WindowBench.Rounds), args.Length > 2 && args[2] != WindowBench.ByOwner ? args[2] : "",
-                args.Contains(WindowBench.ByOwner));
+            // With "timeline" each level also prints where a frame's time goes, stage by stage, as
+            // issued and with the driver waited for after every stage.
+            var (rows, note) = WindowBench.Run(Arg(args, 1, WindowBench.Rounds), args.Length > 2 && args[2] is not (WindowBench.ByOwner or WindowBench.TimelineWord) ? args[2] : "",
+                args.Contains(WindowBench.ByOwner), args.Contains(WindowBench.TimelineWord));
             var sb = new StringBuilder();
             WindowSection(sb, rows, note);
             WindowTargets(sb, rows);

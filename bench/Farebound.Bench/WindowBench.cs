@@ -41,15 +41,22 @@ internal static class WindowBench
     private const int LevelFrames = 600;
 
     /// <summary>Runs the window measurements; null with the reason when no window could be had.</summary>
-    public static (List<WindowCost>? Rows, string Note) Run(int rounds = Rounds, string filter = "", bool byOwner = false) =>
-        ChildRun.OnScreen<WindowCost>("window-child", [rounds.ToString(CultureInfo.InvariantCulture), filter, .. byOwner ? new[] { ByOwner } : []],
+    public static (List<WindowCost>? Rows, string Note) Run(int rounds = Rounds, string filter = "", bool byOwner = false, bool timeline = false) =>
+        ChildRun.OnScreen<WindowCost>("window-child",
+            [rounds.ToString(CultureInfo.InvariantCulture), filter, .. byOwner ? new[] { ByOwner } : [], .. timeline ? new[] { TimelineWord } : []],
             TimeSpan.FromMinutes(30), "window");
+
+    /// <summary>The argument that prints where each level's frame time goes, stage by stage.</summary>
+    public const string TimelineWord = "timeline";
+
+    /// <summary>Frames the timeline watches, as the game issues them and again with every stage waited for.</summary>
+    private const int TimelineFrames = 180;
 
     /// <summary>The argument that prints each level's triangles by what they are.</summary>
     public const string ByOwner = "by-owner";
 
     /// <summary>The child side: opens the window, alternates empty frames with each level scene, writes the rows as JSON.</summary>
-    public static int Child(string output, int rounds, string filter, bool byOwner = false)
+    public static int Child(string output, int rounds, string filter, bool byOwner = false, bool timeline = false)
     {
         var log = new Log();
         var runtime = new EngineRuntime(new SettingsStore(null, log), log);
@@ -105,6 +112,10 @@ internal static class WindowBench
                 VehicleSelectionN._index = 0;
                 runtime.Scenes.LoadScene(GameScenes.LevelScene(c.Mode));
                 levels[c.Label].Add(Measure(window, runtime, c.Label, warm: LevelWarmFrames, frames: LevelFrames));
+                if (timeline)
+                {
+                    Timeline(window, runtime, c.Label);
+                }
             }
         }
         var emptyMs = Median(empties.Select(r => r.MeanMs));
@@ -195,6 +206,34 @@ internal static class WindowBench
         }
         return new RoundRun(mean, times.Count > 0 ? times[Math.Max(0, (int)Math.Ceiling(times.Count * 0.99) - 1)] : 0, update / n, draw3d / n, ui / n,
             draws / n, maxDraws, statics / n, triangles / n, maxTriangles, culled / n, scale / n, times.Count, DynamicKinds(runtime));
+    }
+
+    /// <summary>
+    /// Where a level frame's time goes: the stages' means over frames as the game draws them, then
+    /// over frames that wait for the driver after every stage, so each stage shows its rasterising too.
+    /// </summary>
+    private static void Timeline(WindowHost window, EngineRuntime runtime, string label)
+    {
+        var scene = runtime.Scenes.Active;
+        var issued = new Desktop.Rendering.FrameTimeline();
+        var finished = new Desktop.Rendering.FrameTimeline { FinishEachStage = true };
+        foreach (var t in new[] { issued, finished })
+        {
+            window.Timeline = t;
+            for (var i = 0; i < TimelineFrames && runtime.Scenes.Active == scene; i++)
+            {
+                Uncap(runtime);
+                window.Step(1.0 / 60.0);
+            }
+        }
+        window.Timeline = null;
+        Console.WriteLine($"  {label} timeline, ms a frame: as issued / each stage waited for");
+        var waited = finished.Means().ToDictionary(m => m.Stage, m => m.Ms);
+        foreach (var (stage, ms) in issued.Means())
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {stage,-22} {ms,6:0.00} / {waited.GetValueOrDefault(stage),6:0.00}"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {"total",-22} {issued.Means().Sum(m => m.Ms),6:0.00} / {finished.Means().Sum(m => m.Ms),6:0.00}"));
     }
 
     /// <summary>

@@ -112,6 +112,13 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>The route guidance's drawing; the bench switches it off to weigh what it costs.</summary>
     public GuidancePainter Guidance => _guidance;
 
+    /// <summary>While set, each frame marks where its time goes (the bench's timeline).</summary>
+    public FrameTimeline? Timeline
+    {
+        get => _renderer.Timeline;
+        set => _renderer.Timeline = value;
+    }
+
     /// <summary>The F3 overlay with frame rate, frame time, draw calls and triangles.</summary>
     public bool OverlayVisible => _keeper.FrameStats;
 
@@ -253,6 +260,8 @@ public sealed unsafe class WindowHost : IDisposable
         InputFeeder.Feed(runtime.Input, UiRenderer.ScaleFor(width, height));
 
         var workStart = Stopwatch.GetTimestamp();
+        var timeline = _renderer.Timeline;
+        timeline?.Begin();
         var sceneBefore = runtime.Scenes.Active;
         runtime.RunFrame(dt);
         control.AfterFrame();
@@ -264,14 +273,18 @@ public sealed unsafe class WindowHost : IDisposable
         }
         var drawStart = Stopwatch.GetTimestamp();
 
+        timeline?.Mark("update");
         Raylib.BeginDrawing();
         var realTime = (float)now;
         _mirrors.Render(runtime, _renderer, realTime);
+        timeline?.Mark("mirrors");
         _guidance.BeginFrame();
         DrawScene(runtime, ViewTargets.For(width, height, FollowScale(runtime, now)), realTime);
         _mirrors.Composite(width, height);
+        timeline?.Mark("mirror composite");
         var uiStart = Stopwatch.GetTimestamp();
         _ui.Draw(runtime, width, height, realTime);
+        timeline?.Mark("ui");
         Stats.GuidanceDrawCalls = _guidance.DrawCalls;
         Stats.GuidanceMilliseconds = _guidance.Milliseconds;
         Stats.UpdateMilliseconds = Stopwatch.GetElapsedTime(workStart, drawStart).TotalMilliseconds;
@@ -290,7 +303,9 @@ public sealed unsafe class WindowHost : IDisposable
             }
         }
         Stats.WorkMilliseconds = Stopwatch.GetElapsedTime(workStart).TotalMilliseconds;
+        timeline?.Mark("overlay");
         Raylib.EndDrawing();
+        timeline?.Mark("present");
         // The window's events are read while the frame is presented, and a close request lasts only
         // until the next read: take it now, whatever the next frame would do (a scene load, an ad).
         if (Raylib.WindowShouldClose())
@@ -427,6 +442,7 @@ public sealed unsafe class WindowHost : IDisposable
         {
             _renderer.Draw(runtime, targets.UiWidth, targets.UiHeight, realTime);
             _guidance.DrawRoute(runtime, _renderer.LastView, realTime);
+            _renderer.Timeline?.Mark("route");
             return;
         }
         if (_target.Id == 0 || _target.Texture.Width != targets.SceneWidth || _target.Texture.Height != targets.SceneHeight)
@@ -441,7 +457,9 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.BeginTextureMode(_target);
         _renderer.Draw(runtime, targets.SceneWidth, targets.SceneHeight, realTime);
         _guidance.DrawRoute(runtime, _renderer.LastView, realTime);
+        _renderer.Timeline?.Mark("route");
         Raylib.EndTextureMode();
+        _renderer.Timeline?.Mark("end target");
         // Copied, not blended: the picture's alpha is whatever the see-through surfaces left in it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -449,6 +467,7 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(0, 0, targets.UiWidth, targets.UiHeight), Vector2.Zero, 0, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        _renderer.Timeline?.Mark("stretch");
     }
 
     private void TrackFocus(EngineRuntime runtime)

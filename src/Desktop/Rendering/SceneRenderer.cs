@@ -208,6 +208,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public float FlushShare { get; set; } = 1 / 3f;
 
+    /// <summary>While set, the frame's 3D view (not a mirror's) marks its stages on it.</summary>
+    public FrameTimeline? Timeline { get; set; }
+
+    private FrameTimeline? Marks => _through == null ? Timeline : null;
+
     /// <summary>What the last frame shaded, while <see cref="CountPixels"/> is set.</summary>
     public PixelCount? LastPixels { get; private set; }
 
@@ -390,8 +395,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // So the depth test spares the shading of what is hidden behind (DrawOrder).
         _opaque.Sort(static (a, b) => DrawOrder.Compare(a.Order, b.Order));
+        Marks?.Mark("3D gather");
         BeginDraws();
         PrimeDepth();
+        Marks?.Mark("3D depth prime");
         if (count != null)
         {
             CountOpaque(count, view.Position);
@@ -408,10 +415,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (issued >= flushAt)
                 {
                     flushAt = int.MaxValue;
+                    Marks?.Mark("3D opaque to flush");
                     GlFlush.Now();
+                    Marks?.Mark("3D flush");
                 }
             }
         }
+        Marks?.Mark("3D opaque");
         // The sky only where the opaque pass left nothing, under what is see-through.
         EndDraws();
         count?.Begin();
@@ -420,6 +430,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             LastPixels!.Sky = count.End();
         }
+        Marks?.Mark("3D sky");
         BeginDraws();
         _program = -1;
         _lastSurface = null;
@@ -443,6 +454,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             LastPixels!.Transparent = count.End();
         }
         EndDraws();
+        Marks?.Mark("3D transparent");
 
         // Snowflakes face the camera whichever way they are wound.
         Rlgl.DisableBackfaceCulling();
@@ -462,6 +474,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.AddOwned(_through == null ? "falling snow" : null, _snow.Triangles);
         }
         Raylib.EndMode3D();
+        Marks?.Mark("3D snow");
     }
 
     /// <summary>
