@@ -214,6 +214,12 @@ public sealed class BusController : Component, IPlayerVehicle
         {
             return DriveInput.None;
         }
+        // Nor while the view is away from the bus: held keys during the intro flight drove it off
+        // its start, unseen, before the first briefing came up.
+        if (_hub is { IsDestroyed: false, DriverViewOff: true })
+        {
+            return DriveInput.None;
+        }
         var controls = _hub is { IsDestroyed: false } hub ? hub.ActiveControls : null;
         return DriverControls.Read(Runtime.Input, controls);
     }

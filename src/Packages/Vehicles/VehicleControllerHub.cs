@@ -41,4 +41,25 @@ public sealed class VehicleControllerHub : Component, IVehicleController
     public PlayerCamera? ActiveCamera => _camera is { IsActiveAndEnabled: true } ? _camera : _camera = Scene.FindFirst<PlayerCamera>();
 
     public void ChangeCamera() => ActiveCamera?.NextView();
+
+    /// <summary>
+    /// True while the scene has a player camera but it is off: the view shows something else (the
+    /// tutorial's intro flight over the city), so the driver cannot see what the bus would do.
+    /// </summary>
+    public bool DriverViewOff
+    {
+        get
+        {
+            if (!_rigLooked)
+            {
+                // The rig is built with the scene; a scene without one (a test street) has none to turn off.
+                _rigLooked = true;
+                _rig = Scene.FindFirst<PlayerCamera>(includeInactive: true);
+            }
+            return _rig is { IsDestroyed: false } && !_rig.IsActiveAndEnabled;
+        }
+    }
+
+    private PlayerCamera? _rig;
+    private bool _rigLooked;
 }

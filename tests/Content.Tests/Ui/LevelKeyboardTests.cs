@@ -130,6 +130,40 @@ public class LevelKeyboardTests
         Assert.Equal(1, Pauses());
     }
 
+    public static TheoryData<Mode> Modes() => [Mode.Night, Mode.Day, Mode.Snow];
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Keys_and_the_pad_held_through_the_intro_flight_leave_the_bus_on_its_start(Mode mode)
+    {
+        var run = LevelRun.Start(mode, 0);
+        var host = run.Host;
+        var input = run.Runtime.Input;
+        var start = run.Bus.Transform.Position;
+        // The flight looks over the city, not at the bus: throttle and steering held all along.
+        for (var i = 0; i < 240; i++)
+        {
+            input.BeginFrame(System.Numerics.Vector2.Zero, pointerHeld: false, pointerInside: false);
+            input.SetKey(Key.Up, true);
+            input.SetKey(Key.Left, true);
+            input.SetPad(true, new System.Numerics.Vector2(1, 0), 1f, 0f);
+            host.RunFrames(1);
+        }
+        Assert.True(run.Gameplay.Animation[LevelContract.IntroAnimation].ActiveSelf, "the intro was over before the keys were let go");
+        Assert.True((run.Bus.Transform.Position - start).Length() < 0.05f, $"the bus drove {(run.Bus.Transform.Position - start).Length():0.0} m during the intro");
+        input.SetPad(false, System.Numerics.Vector2.Zero, 0, 0);
+        input.SetKey(Key.Left, false);
+        input.SetKey(Key.Up, false);
+
+        // Once the player's own view and the briefing's Drive are there, the same key drives.
+        run.SkipIntro();
+        run.Advance(0.1);
+        Keys.Press(host, Key.Enter);
+        Assert.True(run.Gameplay.Ui.ActiveSelf, "Drive was not pressed");
+        Keys.Hold(host, Key.Up, 90);
+        Assert.True((run.Bus.Transform.Position - start).Length() > 0.5f, "the bus does not drive after the intro");
+    }
+
     public static TheoryData<string, bool> BackToDriving() => new()
     {
         // Driving on after working a button: a trigger pulled from rest, or the buttons left alone.
