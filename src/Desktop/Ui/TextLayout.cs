@@ -5,7 +5,9 @@ public static class TextLayout
 {
     /// <summary>
     /// The lines of <paramref name="text"/>. With a width, words move to the next line when they
-    /// would pass it, and a word longer than a whole line is cut between characters.
+    /// would pass it, and a word longer than a whole line is cut between characters: after its
+    /// last slash, dot or other separator that fits (an address breaks between its parts), else
+    /// where the line is full.
     /// </summary>
     public static List<string> Lines(string text, float? maxWidth, Func<string, float> measure)
     {
@@ -38,6 +40,7 @@ public static class TextLayout
                     {
                         cut--;
                     }
+                    cut = SoftCut(line, cut);
                     lines.Add(line[..cut]);
                     line = line[cut..];
                 }
@@ -45,5 +48,23 @@ public static class TextLayout
             lines.Add(line);
         }
         return lines;
+    }
+
+    private const string Separators = "/.?&=-_:";
+
+    /// <summary>
+    /// Where to cut a word of which <paramref name="fits"/> characters fit a line: just after the
+    /// last separator among them, unless that would leave the line less than half full.
+    /// </summary>
+    private static int SoftCut(string word, int fits)
+    {
+        for (var i = fits; i >= fits / 2 && i > 1; i--)
+        {
+            if (Separators.Contains(word[i - 1], StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+        return fits;
     }
 }
