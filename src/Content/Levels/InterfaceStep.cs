@@ -181,7 +181,8 @@ internal sealed class InterfaceStep
         }
         var reward = Element(panel, "Reward", new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(700, 80));
         Icon(reward, "Coin", "coin", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(70, 70));
-        Text(reward, "Amount", "+500", 56, new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(400, 80), TextAlign.Left, Accent);
+        // The reward's figure ends where the balance's does, so the two read as one column.
+        Text(reward, "Amount", "+500", 56, new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(400, 80), TextAlign.Right, Accent);
         var balance = Element(panel, "Balance", new Vector2(0.5f, 0), new Vector2(0, 510), new Vector2(700, 70));
         Text(balance, "Caption", "Balance", Body, new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(260, 70), TextAlign.Left, Dim);
         g.TotalCoins2 = Text(balance, "TotalCoins2", "0", 52, new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(300, 70), TextAlign.Right);

@@ -90,6 +90,23 @@ public class HudLayoutTests
     }
 
     /// <summary>
+    /// On the complete panel the reward and the balance under it are one column of figures: the
+    /// reward's began at the left of its row and the balance's ended at the right of its own.
+    /// </summary>
+    [Fact]
+    public void The_complete_panels_reward_and_balance_figures_end_in_one_column()
+    {
+        var run = LevelRun.Start(Mode.Day, 1);
+        var texts = run.Gameplay.Complete.GetComponentsInChildren<UiText>(includeInactive: true);
+        var amount = texts.Single(t => t.Owner.Name == "Amount");
+        var balance = texts.Single(t => t.Owner.Name == "TotalCoins2");
+        var a = run.Runtime.Ui.RectOf(amount.Owner);
+        var b = run.Runtime.Ui.RectOf(balance.Owner);
+        Assert.Equal((TextAlign.Right, TextAlign.Right), (amount.Align, balance.Align));
+        Assert.True(MathF.Abs(a.X + a.W - (b.X + b.W)) < 1, $"the reward ends at {a.X + a.W:0}, the balance at {b.X + b.W:0}");
+    }
+
+    /// <summary>
     /// Everything drawn on screen, each as the outermost element that draws something (a button
     /// with its icon is one piece, a panel with its words another): the level's canvases and the
     /// banners over them.
