@@ -333,10 +333,18 @@ internal sealed class Geometry(VehicleSpec vehicleSpec, BusStyle style, BusShape
     private void Seat(MeshBuilder b, Vector3 cushion)
     {
         // No view looks up from under a seat: the undersides are left out, and the post's ends,
-        // which are in the cushion and on the floor.
-        Parts.Box(b, cushion - new Vector3(0, 0.05f, 0), new Vector3(0.42f, 0.1f, 0.42f), style.Seat, BoxFaces.NoBottom);
-        Parts.Tilted(b, cushion + new Vector3(0, 0.32f, -0.23f), new Vector3(0.42f, 0.6f, 0.07f), -8f, style.Seat, BoxFaces.NoBottom);
-        Parts.Box(b, cushion + new Vector3(0, 0.62f, -0.27f), new Vector3(0.42f, 0.06f, 0.1f), style.SeatTrim, BoxFaces.NoBottom);
+        // which are in the cushion and on the floor. From outside the bus, past the detail
+        // distance, a seat's side turned to the wall is out of sight: the window seat's touches
+        // the wall, the aisle seat's faces the window seat across a 4 cm slit, seen only from
+        // the far side of the bus, through its windows and past the window seat.
+        var faces = BoxFaces.NoBottom;
+        if (Flat)
+        {
+            faces &= ~(cushion.X > 0 ? BoxFaces.Right : BoxFaces.Left);
+        }
+        Parts.Box(b, cushion - new Vector3(0, 0.05f, 0), new Vector3(0.42f, 0.1f, 0.42f), style.Seat, faces);
+        Parts.Tilted(b, cushion + new Vector3(0, 0.32f, -0.23f), new Vector3(0.42f, 0.6f, 0.07f), -8f, style.Seat, faces);
+        Parts.Box(b, cushion + new Vector3(0, 0.62f, -0.27f), new Vector3(0.42f, 0.06f, 0.1f), style.SeatTrim, faces);
         // From outside the bus the post under the cushion is behind the panels under the windows,
         // the cushion above it and the seat backs.
         if (!Flat)

@@ -109,22 +109,27 @@ public static class People
 
     /// <summary>
     /// Adds a seated figure; <paramref name="at"/> places the middle of the seat cushion's top, facing +Z.
+    /// Nobody sits with a bag on the back: it would stand through the seat back behind.
     /// <paramref name="coarse"/> gives the copy seen from outside the bus at a distance: rounder
     /// parts of fewer sides, and none of what sits below the window sills or behind the seat
-    /// backs (the hips, legs and the forearms on the lap), which no view from out there reaches.
+    /// backs (the hips, legs and the forearms on the lap), which no view from out there reaches,
+    /// nor the eyes, a pixel from there behind the tinted glass.
     /// </summary>
     internal static void AddSeated(MeshBuilder b, Matrix4x4 at, int seed, bool coarse = false)
     {
         var look = Look.From(seed);
         // Sit the torso on the cushion: hips at the seat, thighs forward, shins down.
         var lift = Matrix4x4.CreateTranslation(0, -look.HipY + 0.06f, -0.1f) * at;
-        AddHeadAndTorso(b, lift, look, coarse ? CoarseSegments : FullSegments, hips: !coarse);
+        AddHeadAndTorso(b, lift, look, coarse ? CoarseSegments : FullSegments, hips: !coarse, eyes: !coarse, bag: false);
         // Faces pressed into the cushion, the floor or the part before are left out: the thighs'
         // undersides and back ends, the shins' ends, the soles, the forearms' back ends.
         foreach (var side in new[] { -1f, 1f })
         {
             var shoulder = new Vector3(side * look.Shoulder, look.ShoulderY - look.HipY + 0.06f, -0.1f);
-            b.AddBox(Matrix4x4.CreateTranslation(shoulder + new Vector3(0, -0.15f, 0)) * at, new Vector3(0.1f, 0.32f, 0.11f), look.Top);
+            // The upper arm's inner side is in the torso; from outside, its end is under the sill.
+            var inner = side > 0 ? BoxFaces.Left : BoxFaces.Right;
+            b.AddBox(Matrix4x4.CreateTranslation(shoulder + new Vector3(0, -0.15f, 0)) * at, new Vector3(0.1f, 0.32f, 0.11f), look.Top, 1f,
+                BoxFaces.All & ~inner & (coarse ? ~BoxFaces.Bottom : BoxFaces.All));
             if (coarse)
             {
                 continue;
@@ -164,7 +169,7 @@ public static class People
         }
     }
 
-    private static void AddHeadAndTorso(MeshBuilder b, Matrix4x4 at, Look look, int segments = FullSegments, bool hips = true)
+    private static void AddHeadAndTorso(MeshBuilder b, Matrix4x4 at, Look look, int segments = FullSegments, bool hips = true, bool eyes = true, bool bag = true)
     {
         var torsoW = look.Shoulder * 2 + 0.02f;
         // Hips in the trouser colour, the top over them (a coat reaches lower).
@@ -174,43 +179,62 @@ public static class People
         }
         var topBottom = look.HipY + (look.Coat ? -0.12f : 0.06f);
         var topH = look.ShoulderY + 0.04f - topBottom;
-        b.AddBox(Matrix4x4.CreateTranslation(0, topBottom + topH / 2, 0) * at, new Vector3(torsoW, topH, look.Depth + 0.02f), look.Top);
-        b.AddBox(Matrix4x4.CreateTranslation(0, look.ShoulderY + 0.04f, 0) * at, new Vector3(torsoW - 0.1f, 0.06f, look.Depth - 0.02f), look.Top);
+        // Without the hips (the coarse seated copy) the top's underside is under the window sill.
+        b.AddBox(Matrix4x4.CreateTranslation(0, topBottom + topH / 2, 0) * at, new Vector3(torsoW, topH, look.Depth + 0.02f), look.Top, 1f,
+            hips ? BoxFaces.All : BoxFaces.NoBottom);
+        // The shoulders' underside is in the top.
+        b.AddBox(Matrix4x4.CreateTranslation(0, look.ShoulderY + 0.04f, 0) * at, new Vector3(torsoW - 0.1f, 0.06f, look.Depth - 0.02f), look.Top, 1f, BoxFaces.NoBottom);
         // Neck and head.
         // The neck's ends are inside the head and the shoulders.
         b.AddBox(Matrix4x4.CreateTranslation(0, look.ShoulderY + 0.1f, 0) * at, new Vector3(0.09f, 0.1f, 0.09f), look.Skin, 1f, BoxFaces.All & ~BoxFaces.Top & ~BoxFaces.Bottom);
         var headY = look.ShoulderY + 0.25f;
-        Sphere(b, Matrix4x4.CreateScale(1f, 1.15f, 1.05f) * Matrix4x4.CreateTranslation(0, headY, 0) * at, 0.105f, segments, look.Skin);
-        // Eyes, so a figure's facing reads at a glance: only their fronts, the rest is in the head.
-        b.AddBox(Matrix4x4.CreateTranslation(-0.04f, headY + 0.02f, 0.1f) * at, new Vector3(0.025f, 0.02f, 0.01f), Color.Hex("#1a1a1a"), 1f, BoxFaces.Front);
-        b.AddBox(Matrix4x4.CreateTranslation(0.04f, headY + 0.02f, 0.1f) * at, new Vector3(0.025f, 0.02f, 0.01f), Color.Hex("#1a1a1a"), 1f, BoxFaces.Front);
-        switch (look.HairStyle)
+        if (eyes)
         {
-            case 0:
-                Sphere(b, Matrix4x4.CreateScale(1.05f, 0.75f, 1.08f) * Matrix4x4.CreateTranslation(0, headY + 0.05f, -0.01f) * at, 0.11f, segments, look.Hair);
-                break;
-            case 1:
-                Sphere(b, Matrix4x4.CreateScale(1.08f, 0.8f, 1.1f) * Matrix4x4.CreateTranslation(0, headY + 0.05f, -0.01f) * at, 0.11f, segments, look.Hair);
-                b.AddBox(Matrix4x4.CreateTranslation(0, headY - 0.08f, -0.07f) * at, new Vector3(0.22f, 0.26f, 0.08f), look.Hair);
-                break;
-            case 2:
-                // A cap with a peak.
-                Sphere(b, Matrix4x4.CreateScale(1.06f, 0.6f, 1.06f) * Matrix4x4.CreateTranslation(0, headY + 0.06f, 0) * at, 0.11f, segments, look.Accent);
-                b.AddBox(Matrix4x4.CreateTranslation(0, headY + 0.05f, 0.12f) * at, new Vector3(0.18f, 0.02f, 0.1f), look.Accent);
-                break;
-            default:
-                Sphere(b, Matrix4x4.CreateScale(1.02f, 0.5f, 1.02f) * Matrix4x4.CreateTranslation(0, headY + 0.07f, -0.02f) * at, 0.105f, segments, look.Hair);
-                break;
+            // Eyes, so a figure's facing reads at a glance: only their fronts, the rest is in the head.
+            b.AddBox(Matrix4x4.CreateTranslation(-0.04f, headY + 0.02f, 0.1f) * at, new Vector3(0.025f, 0.02f, 0.01f), Color.Hex("#1a1a1a"), 1f, BoxFaces.Front);
+            b.AddBox(Matrix4x4.CreateTranslation(0.04f, headY + 0.02f, 0.1f) * at, new Vector3(0.025f, 0.02f, 0.01f), Color.Hex("#1a1a1a"), 1f, BoxFaces.Front);
         }
-        if (look.Bag)
+        var head = new Ellipsoid(new Vector3(0, headY, 0), new Vector3(1f, 1.15f, 1.05f) * 0.105f);
+        var hair = look.HairStyle switch
+        {
+            0 => new Ellipsoid(new Vector3(0, headY + 0.05f, -0.01f), new Vector3(1.05f, 0.75f, 1.08f) * 0.11f),
+            1 => new Ellipsoid(new Vector3(0, headY + 0.05f, -0.01f), new Vector3(1.08f, 0.8f, 1.1f) * 0.11f),
+            // A cap with a peak.
+            2 => new Ellipsoid(new Vector3(0, headY + 0.06f, 0), new Vector3(1.06f, 0.6f, 1.06f) * 0.11f),
+            _ => new Ellipsoid(new Vector3(0, headY + 0.07f, -0.02f), new Vector3(1.02f, 0.5f, 1.02f) * 0.105f),
+        };
+        // Head and hair are two closed shapes through each other: the crown under the hair and
+        // the hair's underside in the head are left out.
+        b.AddMesh(Sphere(head, segments, look.Skin), at, (p, q, r) => !(hair.Holds(p) && hair.Holds(q) && hair.Holds(r)));
+        b.AddMesh(Sphere(hair, segments, look.HairStyle == 2 ? look.Accent : look.Hair), at, (p, q, r) => !(head.Holds(p) && head.Holds(q) && head.Holds(r)));
+        if (look.HairStyle == 1)
+        {
+            b.AddBox(Matrix4x4.CreateTranslation(0, headY - 0.08f, -0.07f) * at, new Vector3(0.22f, 0.26f, 0.08f), look.Hair);
+        }
+        else if (look.HairStyle == 2)
+        {
+            b.AddBox(Matrix4x4.CreateTranslation(0, headY + 0.05f, 0.12f) * at, new Vector3(0.18f, 0.02f, 0.1f), look.Accent);
+        }
+        if (look.Bag && bag)
         {
             b.AddBox(Matrix4x4.CreateTranslation(0, look.ShoulderY - 0.2f, -look.Depth / 2 - 0.08f) * at, new Vector3(0.28f, 0.36f, 0.14f), look.Accent);
         }
     }
 
     /// <summary>A head or its hair: a sphere of <paramref name="segments"/> sides, of fewer bands in the coarse copies.</summary>
-    private static void Sphere(MeshBuilder b, Matrix4x4 m, float radius, int segments, Color color) =>
-        b.AddSphere(m, radius, segments, segments == CoarseSegments ? CoarseRings : 0, color);
+    private static Mesh Sphere(Ellipsoid shape, int segments, Color color) =>
+        new MeshBuilder().AddSphere(Matrix4x4.CreateScale(shape.Radii) * Matrix4x4.CreateTranslation(shape.Centre), 1f, segments, segments == CoarseSegments ? CoarseRings : 0, color).Build("head");
+
+    /// <summary>A head or its hair, in the figure's own space.</summary>
+    private readonly record struct Ellipsoid(Vector3 Centre, Vector3 Radii)
+    {
+        /// <summary>True when the point lies inside, a millimetre or more from the surface.</summary>
+        public bool Holds(Vector3 p)
+        {
+            var d = (p - Centre) / (Radii - new Vector3(0.001f));
+            return d.LengthSquared() < 1f;
+        }
+    }
 
     private static void AddArm(MeshBuilder b, Matrix4x4 at, Look look)
     {

@@ -53,6 +53,40 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
+    /// Adds the triangles of another mesh that <paramref name="keep"/> (given the corners in the
+    /// mesh's own space) accepts, placed by a matrix, with only the vertices they use: parts of
+    /// one closed shape lying inside another (a head's crown under its hair) cost the renderer
+    /// and never show.
+    /// </summary>
+    public MeshBuilder AddMesh(Mesh mesh, Matrix4x4 m, Func<Vector3, Vector3, Vector3, bool> keep)
+    {
+        var map = new int[mesh.Positions.Length];
+        Array.Fill(map, -1);
+        var idx = mesh.Indices;
+        for (var t = 0; t + 2 < idx.Length; t += 3)
+        {
+            if (!keep(mesh.Positions[idx[t]], mesh.Positions[idx[t + 1]], mesh.Positions[idx[t + 2]]))
+            {
+                continue;
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var i = idx[t + k];
+                if (map[i] < 0)
+                {
+                    map[i] = _pos.Count;
+                    _pos.Add(Vector3.Transform(mesh.Positions[i], m));
+                    _nrm.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], m)));
+                    _uv.Add(mesh.Uvs[i]);
+                    _col.Add(mesh.Colors[i]);
+                }
+                _idx.Add(map[i]);
+            }
+        }
+        return this;
+    }
+
+    /// <summary>
     /// A box centred on the matrix origin; UVs are in world units so textures tile evenly. Faces
     /// that can never be seen (the underside of something standing on the ground, a side pressed
     /// against another part) can be left out: every triangle costs the renderer, seen or not.

@@ -73,4 +73,21 @@ public class PeopleTests
             Assert.Equal(f.Positions.Where(p => p.Y > shoulders).Max(p => p.X), c.Positions.Where(p => p.Y > shoulders).Max(p => p.X), 0.01f);
         }
     }
+
+    [Fact]
+    public void Nothing_of_a_seated_figure_stands_through_the_seat_back_behind_it()
+    {
+        // The seat back's board is 0.2 to 0.26 m behind the cushion's middle; a bag worn on the
+        // back stood a hand's width out of the other side of it, in the face of the row behind.
+        var seat = new Vector3(1, 0.8f, 2);
+        for (var seed = 0; seed < 40; seed++)
+        {
+            foreach (var coarse in new[] { false, true })
+            {
+                var b = new MeshBuilder();
+                People.AddSeated(b, Matrix4x4.CreateTranslation(seat), seed, coarse);
+                Assert.True(b.Build("seated").Positions.Min(p => p.Z) > seat.Z - 0.26f, $"seed {seed}{(coarse ? ", coarse" : "")}");
+            }
+        }
+    }
 }
