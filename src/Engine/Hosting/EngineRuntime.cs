@@ -149,6 +149,7 @@ public sealed class EngineRuntime : ISceneRuntime
         Clock.Tick(realSeconds);
         var active = Scenes.Active;
         var keep = Scenes.KeepAlive;
+        Ui.Now = Clock.UnscaledTime;
         Ui.Route(Input, active, keep);
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (active != null && active.HasPhysics)

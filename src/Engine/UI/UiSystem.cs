@@ -38,6 +38,16 @@ public sealed class UiSystem
     private UiEventTrigger? _dragTrigger;
     private UiButton? _hovered;
     private UiSlider? _hoveredSlider;
+    private (UiButton? Button, Vector2 At, double Time) _lastClick;
+
+    /// <summary>Seconds within which a second press at the same spot is the second half of a double click.</summary>
+    public const double DoubleClickSeconds = 0.5;
+
+    /// <summary>Canvas units a double click's second press may lie from its first.</summary>
+    public const float DoubleClickReach = 24f;
+
+    /// <summary>Real seconds since the start, set by the host before each routing.</summary>
+    public double Now { get; set; }
 
     internal UiSystem(TraceLog trace, Log log)
     {
@@ -206,7 +216,16 @@ public sealed class UiSystem
             slider.Hovered = true;
         }
 
+        // A double click on a button that opens another screen (a mode card, over the level grid
+        // it opens) must not press what that screen has under the pointer: the second press of it
+        // goes to nothing. The same button still there takes it, so quick clicks on an arrow count.
+        var secondOfDouble = input.PointerPressed && _lastClick.Button != null && Now - _lastClick.Time <= DoubleClickSeconds
+            && Vector2.Distance(pointer, _lastClick.At) <= DoubleClickReach && button != _lastClick.Button;
         if (input.PointerPressed)
+        {
+            _lastClick = default;
+        }
+        if (input.PointerPressed && !secondOfDouble)
         {
             ClearFocus();
             if (slider != null && slider.Interactable && slider.IsActiveAndEnabled)
@@ -249,6 +268,7 @@ public sealed class UiSystem
                     b.Pressed = false;
                     if (b == button && b.Interactable && b.IsActiveAndEnabled)
                     {
+                        _lastClick = (b, pointer, Now);
                         Click(b);
                     }
                     break;
