@@ -35,7 +35,12 @@ public sealed class LampLightMap
         Scale = scale;
         Texels = texels;
         Baked = baked;
+        _litColumns = LitColumns(texels, sizeX, sizeZ, slices, columns);
     }
+
+    // How many columns of samples (all heights) hold some lamp light from the first one to each,
+    // x fastest: one more across and along, the first row and column 0.
+    private readonly int[] _litColumns;
 
     /// <summary>The lamps' shared colour times intensity.</summary>
     public Vector3 Color { get; }
@@ -172,6 +177,50 @@ public sealed class LampLightMap
             }
         }
         return new LampLightMap(shared, min, nx, nz, ns, columns, scale, texels, baked);
+    }
+
+    /// <summary>
+    /// False only when the map gives no lamp light at all anywhere in the box, filtered as the
+    /// shader reads it: every sample it can blend there holds none. A draw in such a place reads
+    /// nothing from the map and draws with the program that has no lamp map code.
+    /// </summary>
+    public bool Reaches(Vector3 min, Vector3 max)
+    {
+        if (!(max.X >= min.X && max.Z >= min.Z))
+        {
+            return true;
+        }
+        // The samples round the box: a filtered look-up blends the two nearest each way.
+        var x0 = Math.Clamp((int)MathF.Floor((min.X - Origin.X) / Step), 0, SizeX - 1);
+        var x1 = Math.Clamp((int)MathF.Ceiling((max.X - Origin.X) / Step), 0, SizeX - 1);
+        var z0 = Math.Clamp((int)MathF.Floor((min.Z - Origin.Z) / Step), 0, SizeZ - 1);
+        var z1 = Math.Clamp((int)MathF.Ceiling((max.Z - Origin.Z) / Step), 0, SizeZ - 1);
+        var w = SizeX + 1;
+        var lit = _litColumns[(z1 + 1) * w + x1 + 1] - _litColumns[z0 * w + x1 + 1] - _litColumns[(z1 + 1) * w + x0] + _litColumns[z0 * w + x0];
+        return lit > 0;
+    }
+
+    /// <summary>The running counts of <see cref="Reaches"/>: a column is lit when any of its slices holds some light.</summary>
+    private static int[] LitColumns(byte[] texels, int sizeX, int sizeZ, int slices, int columns)
+    {
+        var width = columns * sizeX;
+        var w = sizeX + 1;
+        var sums = new int[w * (sizeZ + 1)];
+        for (var iz = 0; iz < sizeZ; iz++)
+        {
+            var row = 0;
+            for (var ix = 0; ix < sizeX; ix++)
+            {
+                var lit = false;
+                for (var k = 0; k < slices && !lit; k++)
+                {
+                    lit = texels[((k / columns * sizeZ + iz) * width + k % columns * sizeX + ix) * 4 + 3] > 0;
+                }
+                row += lit ? 1 : 0;
+                sums[(iz + 1) * w + ix + 1] = sums[iz * w + ix + 1] + row;
+            }
+        }
+        return sums;
     }
 
     /// <summary>

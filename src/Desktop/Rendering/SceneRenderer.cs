@@ -732,10 +732,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             triangles += p.Triangles;
             var lights = lit ? _lights.For(p.Min, p.Max, eye, readsMap) : [];
+            var lamps = readsMap && _lights.Map!.Reaches(p.Min, p.Max);
             if (_ranges.Count > first && _ranges[^1] is var last && last.Chunk == p.Chunk && last.First + last.Count + bridge == p.First
                 && SameLights(last, lights))
             {
-                _ranges[^1] = last with { Count = last.Count + bridge + p.Count };
+                // Reading the map where it holds nothing changes nothing, so the lamps do not split a range.
+                _ranges[^1] = last with { Count = last.Count + bridge + p.Count, Lamps = last.Lamps || lamps };
                 triangles += bridgeTriangles;
             }
             else
@@ -745,7 +747,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     _rangeLights.Add(lights[k]);
                 }
-                _ranges.Add(new PieceRange(p.Chunk, p.First, p.Count, at, lights.Count));
+                _ranges.Add(new PieceRange(p.Chunk, p.First, p.Count, at, lights.Count, lamps));
             }
             bridge = 0;
             bridgeTriangles = 0;
@@ -842,7 +844,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _rangeLights.Add(_rangeLights[y.FirstLight + k]);
             }
         }
-        _ranges[best] = new PieceRange(x.Chunk, x.First, x.Count + y.Count, at, _rangeLights.Count - at);
+        _ranges[best] = new PieceRange(x.Chunk, x.First, x.Count + y.Count, at, _rangeLights.Count - at, x.Lamps || y.Lamps);
         _ranges.RemoveAt(best + 1);
         return true;
     }
@@ -1126,8 +1128,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         // the lights that move or switch (headlights, indicators, stop glows).
         var readsMap = !surface.Unlit && _lights.Map != null;
         // Unlit surfaces (signs, lit windows, glows) draw with the program that has no lighting
-        // code: the software renderer would work it out on every one of their pixels.
-        var kind = surface.Unlit ? LitShader.Kind.Unlit : readsMap ? LitShader.Kind.LitWithLampMap : LitShader.Kind.Lit;
+        // code: the software renderer would work it out on every one of their pixels. One where
+        // the map holds no lamp light draws with the program that reads none.
+        var kind = surface.Unlit ? LitShader.Kind.Unlit
+            : readsMap && (ranges > 0 || _lights.Map!.Reaches(min, max)) ? LitShader.Kind.LitWithLampMap
+            : LitShader.Kind.Lit;
         // A surface without a texture of its own would read raylib's white one on every pixel.
         var textured = _textures.TryGet(surface.Texture, out var tex, out _);
         if (surface != _lastSurface)
@@ -1216,7 +1221,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = firstRange; i < firstRange + ranges; i++)
         {
             var r = _ranges[i];
-            var program = _lit.ProgramOf(kind, plain, lights: !surface.Unlit && r.LightCount > 0);
+            var program = _lit.ProgramOf(kind == LitShader.Kind.LitWithLampMap && !r.Lamps ? LitShader.Kind.Lit : kind, plain,
+                lights: !surface.Unlit && r.LightCount > 0);
             UseProgram(program, surface);
             if (program != placed)
             {
@@ -1312,8 +1318,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int Triangles => Submitted >= 0 ? Submitted : Gpu.Triangles;
     }
 
-    /// <summary>One index range of a chunk drawn with its own lights (<see cref="_rangeLights"/> from FirstLight on).</summary>
-    private readonly record struct PieceRange(int Chunk, int First, int Count, int FirstLight, int LightCount);
+    /// <summary>
+    /// One index range of a chunk drawn with its own lights (<see cref="_rangeLights"/> from
+    /// FirstLight on), reading the lamp map only where it holds some light (<see cref="LampLightMap.Reaches"/>).
+    /// </summary>
+    private readonly record struct PieceRange(int Chunk, int First, int Count, int FirstLight, int LightCount, bool Lamps);
 
     private readonly record struct Placement(int Version, EMesh Mesh, Matrix4x4 World, Vector3 Min, Vector3 Max);
 

@@ -162,4 +162,34 @@ public class LampLightMapTests
             }
         }
     }
+    [Theory]
+    // Two lamps 100 m apart (range 18 m): a box round one, one reaching just into the nearer
+    // lamp's light, one in the dark between them, one past the map's edge; then a box the
+    // filtered look-up at its edge blends one lit sample into.
+    [InlineData(-4, 4, true)]
+    [InlineData(16, 30, true)]
+    [InlineData(24, 76, false)]
+    [InlineData(200, 260, false)]
+    [InlineData(17, 60, true)]
+    public void The_map_reaches_a_box_only_where_some_sample_it_blends_there_holds_light(float x0, float x1, bool reached)
+    {
+        var map = LampLightMap.Build([Lamp(0, 0), Lamp(100, 0)])!;
+        var min = new Vector3(x0, 0, -2);
+        var max = new Vector3(x1, 6, 2);
+
+        Assert.Equal(reached, map.Reaches(min, max));
+        if (reached)
+        {
+            // Some light shows at the box's near edge, at the lamps' height.
+            Assert.True(map.Sample(new Vector3(x0, 7.1f, 0)).Amount > 0);
+        }
+        else
+        {
+            // What the shader reads anywhere in the box is then no light at all.
+            for (var x = x0; x <= x1; x += 0.7f)
+            {
+                Assert.Equal(0, map.Sample(new Vector3(Math.Clamp(x, x0, x1), 3, 0)).Amount);
+            }
+        }
+    }
 }
