@@ -7,10 +7,10 @@ namespace Farebound.Bench;
 
 /// <summary>
 /// One still moment drawn again and again: the quickest and the median time of its 3D view, and
-/// the CPU time the software driver's raster threads spent on one draw of it (their mean; 0 where
-/// the driver has none).
+/// the CPU time the software driver's raster threads spent on one draw of it (the mean and the
+/// least of the draws; 0 where the driver has none).
 /// </summary>
-internal sealed record ShadingCost(string Pose, double MinMs, double MedianMs, double RasterCpuMs = 0);
+internal sealed record ShadingCost(string Pose, double MinMs, double MedianMs, double RasterCpuMs = 0, double RasterCpuMinMs = 0);
 
 /// <summary>
 /// The cost of drawing one and the same 3D view, to weigh a change to the shader or the light
@@ -40,12 +40,12 @@ internal static class ShadingBench
         var (rows, note) = ChildRun.OnScreen<ShadingCost>("shading-child", [width, height, .. args[(sized ? 3 : 1)..]], TimeSpan.FromMinutes(20), "shading");
         foreach (var r in rows ?? [])
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Pose}: min {r.MinMs:0.00} ms, median {r.MedianMs:0.00} ms, raster threads {r.RasterCpuMs:0.0} ms of CPU"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Pose}: min {r.MinMs:0.00} ms, median {r.MedianMs:0.00} ms, raster threads {r.RasterCpuMs:0.0} ms of CPU (least {r.RasterCpuMinMs:0.0})"));
         }
         if (rows != null)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"sum of minima {rows.Sum(r => r.MinMs):0.00} ms, of medians {rows.Sum(r => r.MedianMs):0.00} ms, raster threads' CPU {rows.Sum(r => r.RasterCpuMs):0.0} ms over {rows.Count} views ({width}x{height}, {note})"));
+                $"sum of minima {rows.Sum(r => r.MinMs):0.00} ms, of medians {rows.Sum(r => r.MedianMs):0.00} ms, raster threads' CPU {rows.Sum(r => r.RasterCpuMs):0.0} ms (sum of least {rows.Sum(r => r.RasterCpuMinMs):0.0}) over {rows.Count} views ({width}x{height}, {note})"));
         }
         else
         {
@@ -113,6 +113,7 @@ internal static class ShadingBench
         BenchGame.AtMoments(runtime, window, MomentsOf, (name, view, seconds, frame) =>
         {
             var cpu = 0L;
+            var cpuLeast = long.MaxValue;
             for (var i = -3; i < Draws; i++)
             {
                 Raylib.BeginDrawing();
@@ -130,10 +131,11 @@ internal static class ShadingBench
                 {
                     times[i] = ms;
                     cpu += cpuAfter - cpuBefore;
+                    cpuLeast = Math.Min(cpuLeast, cpuAfter - cpuBefore);
                 }
             }
             Array.Sort(times);
-            rows.Add(new ShadingCost($"{name}-{view}-{seconds}", times[0], times[Draws / 2], cpu / 1e6 / Draws));
+            rows.Add(new ShadingCost($"{name}-{view}-{seconds}", times[0], times[Draws / 2], cpu / 1e6 / Draws, cpuLeast / 1e6));
         });
         Raylib.UnloadRenderTexture(picture);
         File.WriteAllText(output, System.Text.Json.JsonSerializer.Serialize(rows));
