@@ -253,7 +253,7 @@ public sealed class LitShader : IDisposable
     /// <summary>Whether the lamp map programs read the map as a 3D texture (<see cref="LampVolume"/>) rather than as a flat picture of slices.</summary>
     public bool LampVolumes { get; private init; }
 
-    /// <summary>The programs compiled (every kind, untextured or not, with the sun's sheen or without for the lit ones).</summary>
+    /// <summary>The programs compiled (every kind, untextured or not, and the lit ones with the sun's sheen or without and with lights of their own or without).</summary>
     public int Programs => _programs.Length;
 
     /// <summary>The program the next draws use (see <see cref="Use"/>).</summary>
@@ -333,12 +333,10 @@ public sealed class LitShader : IDisposable
     /// The program a surface of <paramref name="kind"/> draws with in this frame (see
     /// <see cref="SetFrame"/>): <paramref name="plain"/> when it has no texture of its own,
     /// <paramref name="lights"/> when some light of its own reaches it (<see cref="SetLights"/>;
-    /// a program without them runs no light loop and takes none).
+    /// a program without them runs no light loop and takes none, and one with them must be given
+    /// at least one, as its loop runs the first light before it tests for the end).
     /// </summary>
     public int ProgramOf(Kind kind, bool plain, bool lights = true) => _index[(int)kind, plain ? 1 : 0, _sunSheen ? 1 : 0, lights ? 1 : 0];
-
-    /// <summary>Whether a program of <see cref="ProgramOf"/> runs the light loop.</summary>
-    public bool HasLights(int program) => _programs[program].LightCount >= 0;
 
     /// <summary>Picks the program of the next draws (one of <see cref="ProgramOf"/>).</summary>
     public void Use(int program)
