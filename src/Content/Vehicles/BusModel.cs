@@ -51,7 +51,18 @@ internal static class BusModel
         var middle = live ? point.Transform : null;
 
         var body = Render(root.CreateChild("Body"), paint.Build(vehicleSpec.Name + "-body"), mats.Paint);
-        Render(root.CreateChild("Glass"), glass.Build(vehicleSpec.Name + "-glass"), mats.Glass);
+        var outerGlass = Render(root.CreateChild("Glass"), glass.Build(vehicleSpec.Name + "-glass"), mats.Glass);
+        if (middle != null)
+        {
+            // Tinted glass darkens all it covers, and from the driver's seat it covers the whole
+            // view: the day outside looked like dusk beside the bright mirrors. From inside, the
+            // same panes are drawn nearly clear; every view from outside keeps the tint.
+            outerGlass.DrawnFrom = InsideDistance;
+            outerGlass.LodPivot = middle;
+            var inner = outerGlass.Owner.AddRenderer(outerGlass.Mesh!, mats.GlassInside);
+            inner.DrawnTo = InsideDistance;
+            inner.LodPivot = middle;
+        }
         // The seats keep their full detail at every distance: through the low rear windows the
         // chase view looks along the floor, posts and all. Close by, the saloon and the driver's
         // cab are two meshes, so that from the driver's seat the saloon behind is left out whole.
@@ -338,6 +349,14 @@ internal static class BusModel
     /// </summary>
     public const float DetailDistance = 9.5f;
 
+    /// <summary>
+    /// Metres from the bus's <see cref="DetailPoint"/> within which a view is from inside the
+    /// bus and sees its glass nearly clear. The driver's seat is 1.2-1.5 m from that point on
+    /// every bus; the side mirrors, outside the bus, are 2.3 m or more, and they look along the
+    /// tinted flank as anyone outside does.
+    /// </summary>
+    public const float InsideDistance = 1.8f;
+
     /// <summary>The child of a bus's root its detail distance is measured from.</summary>
     public const string DetailPoint = "DetailPoint";
 
@@ -376,6 +395,9 @@ internal static class BusModel
     {
         public Material Paint { get; } = new("bus-paint", Color.White);
         public Material Glass { get; } = new("bus-glass", new Color(0.2f, 0.27f, 0.33f, 0.55f));
+
+        /// <summary>The glass seen from inside: a faint cool sheen, the street through it as bright as in the mirrors.</summary>
+        public Material GlassInside { get; } = new("bus-glass-inside", new Color(0.62f, 0.7f, 0.74f, 0.12f));
         public Material HeadLamp { get; } = new("bus-headlamp", new Color(0.92f, 0.93f, 0.9f));
         public Material TailLamp { get; } = new("bus-taillamp", new Color(0.75f, 0.06f, 0.04f));
         public Material Sign { get; } = new("bus-sign", style.Sign) { Emission = style.Sign.Scale(0.85f) };

@@ -154,7 +154,7 @@ public class PlayerVehiclesTests
         Assert.NotEqual(root.Transform, pivot);
         var pairs = root.GetComponentsInChildren<MeshRenderer>()
             .GroupBy(r => r.Owner)
-            .Where(g => g.Count() == 2 && g.Any(r => r.DrawnFrom > 0) && g.All(r => r.LodPivot == pivot))
+            .Where(g => g.Count() == 2 && g.Any(r => r.DrawnFrom == BusModel.DetailDistance) && g.All(r => r.LodPivot == pivot))
             .Select(g => (Detailed: g.Single(r => r.DrawnFrom == 0), Coarse: g.Single(r => r.DrawnFrom > 0)))
             .ToList();
         var named = pairs.Select(p => p.Detailed.Owner.Name).ToHashSet();
@@ -180,6 +180,19 @@ public class PlayerVehiclesTests
         foreach (var (place, eye, full) in places)
         {
             Assert.Equal(full ? 2 : 1, interior.Count(r => r.InDetailRange(eye)));
+        }
+
+        // The glass: nearly clear from the driver's seat, so the day outside reads as day, and
+        // tinted from every view outside the bus, the mirrors along its flank included.
+        var panes = root.Child(1).GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(2, panes.Count);
+        Assert.All(panes, r => Assert.Same(panes[0].Mesh, r.Mesh));
+        foreach (var (place, eye, _) in places)
+        {
+            var drawn = Assert.Single(panes, r => r.InDetailRange(eye));
+            var inside = place == "driver's seat";
+            Assert.True(drawn.DrawMaterial!.Name == (inside ? "bus-glass-inside" : "bus-glass"), $"from the {place} the glass drawn is {drawn.DrawMaterial.Name}");
+            Assert.True(inside == drawn.DrawMaterial.Color.A < 0.3f, $"from the {place} the glass is {drawn.DrawMaterial.Color.A:0.00} opaque");
         }
 
         // From the driver's seat the instruments are in view and drawn, needles and all.
