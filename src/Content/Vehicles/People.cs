@@ -94,7 +94,31 @@ public static class People
         anim.RightArm = Limb(root, "ArmR", new Vector3(look.Shoulder, look.ShoulderY, 0), b => AddArm(b, Matrix4x4.Identity, look));
         anim.LeftLeg = Limb(root, "LegL", new Vector3(-look.Hip, look.HipY, 0), b => AddLeg(b, Matrix4x4.Identity, look));
         anim.RightLeg = Limb(root, "LegR", new Vector3(look.Hip, look.HipY, 0), b => AddLeg(b, Matrix4x4.Identity, look));
+
+        // Standing still (waiting at a stop or at the kerb), the figure is one draw instead of
+        // five: the same parts with the limbs at rest, in one mesh near and one far.
+        var still = root.CreateChild("Still");
+        var stillNear = still.AddRenderer(AtRest(look, FullSegments).Build("person-still"), Material);
+        var stillFar = still.AddRenderer(AtRest(look, CoarseSegments).Build("person-still-far"), Material);
+        stillNear.DrawnTo = stillFar.DrawnFrom = HeadDetailDistance;
+        stillNear.LodPivot = stillFar.LodPivot = root.Transform;
+        still.SetActive(false);
+        anim.RestPose = still;
+        anim.Jointed = [bodyObject, anim.LeftArm.Owner, anim.RightArm.Owner, anim.LeftLeg.Owner, anim.RightLeg.Owner];
         return root;
+    }
+
+    /// <summary>A walking figure's parts with its limbs at rest, where the walk cycle puts them when it stops.</summary>
+    private static MeshBuilder AtRest(Look look, int segments)
+    {
+        var b = new MeshBuilder();
+        AddHeadAndTorso(b, Matrix4x4.Identity, look, segments);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            AddArm(b, Matrix4x4.CreateTranslation(side * look.Shoulder, look.ShoulderY, 0), look);
+            AddLeg(b, Matrix4x4.CreateTranslation(side * look.Hip, look.HipY, 0), look);
+        }
+        return b;
     }
 
     /// <summary>A walking figure that walks through the given world points once its path follower is enabled.</summary>

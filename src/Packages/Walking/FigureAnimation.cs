@@ -23,6 +23,15 @@ public sealed class FigureAnimation : Component
     public Transform? LeftLeg { get; set; }
     public Transform? RightLeg { get; set; }
 
+    /// <summary>
+    /// Drawn instead of <see cref="Jointed"/> while the figure stands at rest: the same figure
+    /// in one piece, so a figure that does not move costs one draw. Null: always jointed.
+    /// </summary>
+    public SceneObject? RestPose { get; set; }
+
+    /// <summary>The parts drawn while the limbs move: the body and the limbs.</summary>
+    public SceneObject[] Jointed { get; set; } = [];
+
     /// <summary>Limb swing each way at full stride, in degrees.</summary>
     public float Swing { get; set; } = 28f;
 
@@ -43,7 +52,8 @@ public sealed class FigureAnimation : Component
         var dt = Runtime.Clock.DeltaTime;
         var on = Active;
         _amount = Math.Clamp(_amount + (on ? dt : -dt) * 4f, 0f, 1f);
-        if (_amount <= 0f && !on)
+        var still = _amount <= 0f && !on;
+        if (still)
         {
             _phase = 0;
         }
@@ -68,6 +78,20 @@ public sealed class FigureAnimation : Component
             Set(LeftArm, 0, 0);
             Set(LeftLeg, 0, 0);
             Set(RightLeg, 0, 0);
+        }
+        ShowAtRest(still);
+    }
+
+    private void ShowAtRest(bool still)
+    {
+        if (RestPose == null || RestPose.ActiveSelf == still)
+        {
+            return;
+        }
+        RestPose.SetActive(still);
+        foreach (var part in Jointed)
+        {
+            part.SetActive(!still);
         }
     }
 

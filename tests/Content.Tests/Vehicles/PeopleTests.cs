@@ -53,7 +53,7 @@ public class PeopleTests
         var drawn = Assert.Single(body, r => r.InDetailRange(eye));
         var other = Assert.Single(body, r => r != drawn);
         Assert.Equal(detailed, drawn.Mesh!.Indices.Length > other.Mesh!.Indices.Length);
-        Assert.All(person.GetComponentsInChildren<MeshRenderer>().Where(r => r.Owner != person.Child(0)), r => Assert.True(r.InDetailRange(eye), "the limbs show at every distance"));
+        Assert.All(person.GetComponentsInChildren<MeshRenderer>().Where(r => r.Owner != person.Child(0) && r.Owner.Name != "Still"), r => Assert.True(r.InDetailRange(eye), "the limbs show at every distance"));
     }
 
     [Fact]
@@ -89,5 +89,41 @@ public class PeopleTests
                 Assert.True(b.Build("seated").Positions.Min(p => p.Z) > seat.Z - 0.26f, $"seed {seed}{(coarse ? ", coarse" : "")}");
             }
         }
+    }
+
+    [Fact]
+    public void A_figure_standing_still_is_one_piece_the_same_as_its_parts_at_rest()
+    {
+        SceneObject person = null!;
+        var host = VehicleTestScene.Boot(s => person = People.Create(s, 11));
+        var animator = person.GetComponent<Animator>()!;
+        var still = person.Transform.Children.Single(c => c.Owner.Name == "Still").Owner;
+        var jointed = person.GetComponentsInChildren<MeshRenderer>().Where(r => r.Owner != still).ToList();
+        void Shows(bool atRest)
+        {
+            Assert.Equal(atRest, still.ActiveInHierarchy);
+            Assert.All(jointed, r => Assert.Equal(!atRest, r.Owner.ActiveInHierarchy));
+        }
+
+        host.RunFrames(1);
+        Shows(atRest: true);
+        // Near and far alike, the piece is the parts where the resting limbs have them.
+        foreach (var far in new[] { false, true })
+        {
+            var whole = still.GetComponentsInChildren<MeshRenderer>().Single(r => r.DrawnFrom > 0 == far).Mesh!;
+            var parts = jointed.Where(r => r.Owner.Name != "Body" || r.DrawnFrom > 0 == far)
+                .SelectMany(r => r.Mesh!.Positions.Select(p => r.Transform.TransformPoint(p) - person.Transform.Position))
+                .Select(p => Vector3.Round(p * 1000)).ToHashSet();
+            Assert.True(parts.SetEquals(whole.Positions.Select(p => Vector3.Round(p * 1000))), far ? "far" : "near");
+        }
+
+        animator.SetBool("Manwalk", true);
+        host.Advance(0.1);
+        Shows(atRest: false);
+        animator.SetBool("Manwalk", false);
+        host.Advance(0.1);
+        Shows(atRest: false);
+        host.Advance(0.3);
+        Shows(atRest: true);
     }
 }
