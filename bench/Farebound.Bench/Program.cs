@@ -30,6 +30,7 @@ internal static class Program
         if (PixelBench.Handles(args) is { } pixels) return pixels;
         if (CityPictures.Handles(args) is { } pictures) return pictures;
         if (ShadingBench.Handles(args) is { } shading) return shading;
+        if (AlternateBench.Handles(args) is { } alternate) return alternate;
         if (args.Length > 0 && args[0] == "window-child")
         {
             return WindowBench.Child(args[1], Arg(args, 2, WindowBench.Rounds), args.Length > 3 ? args[3] : "", args.Contains(WindowBench.ByOwner),
