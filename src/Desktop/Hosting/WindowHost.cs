@@ -420,7 +420,7 @@ public sealed unsafe class WindowHost : IDisposable
         if (scene != _scaleScene)
         {
             _scaleScene = scene;
-            _scale.SceneStarted();
+            _scale.SceneStarted(judged: GameModes.AtScene(runtime.Scenes.ActiveBuildIndex) != null);
             return _scale.Scale;
         }
         if (_scale.Frame(interval, _lastBusy, _appliedFps) is { } lowered)

@@ -67,13 +67,18 @@ public sealed class RenderScaleGovernor
         _done = !automatic || Scale <= VideoSettings.MinRenderScale;
     }
 
-    /// <summary>A new scene began: its first seconds are watched afresh.</summary>
-    public void SceneStarted()
+    /// <summary>
+    /// A new scene began: its first seconds are watched afresh when <paramref name="judged"/>. Only a
+    /// level's pace says what the 3D view costs: the splash and the menus draw little of it, and
+    /// their slow frames (an ad coming up, a machine busy with something else at start-up) would
+    /// lower the scale for every level after them.
+    /// </summary>
+    public void SceneStarted(bool judged = true)
     {
         _sinceStart = 0;
         _windowTime = 0;
         _count = 0;
-        _done = !Automatic || Scale <= VideoSettings.MinRenderScale;
+        _done = !judged || !Automatic || Scale <= VideoSettings.MinRenderScale;
     }
 
     /// <summary>

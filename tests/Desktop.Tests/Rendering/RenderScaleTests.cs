@@ -67,6 +67,23 @@ public class RenderScaleTests
     }
 
     [Fact]
+    public void Only_a_levels_first_seconds_are_judged_a_slow_menu_lowers_nothing()
+    {
+        var g = new RenderScaleGovernor(1f, automatic: true);
+        var slow = new Pace(40, 40, 1, 60);
+        g.SceneStarted(judged: false);
+        Assert.True(g.Settled);
+        Assert.Empty(Run(g, slow, seconds: 10));
+        Assert.Equal(1f, g.Scale);
+
+        // The level after it is watched as ever.
+        g.SceneStarted(judged: true);
+        Assert.False(g.Settled);
+        Assert.NotEmpty(Run(g, slow, seconds: 10));
+        Assert.True(g.Scale < 1f);
+    }
+
+    [Fact]
     public void A_scale_picked_by_hand_later_stops_the_lowering_and_an_automatic_one_resumes_it()
     {
         var g = new RenderScaleGovernor(1f, automatic: true);
