@@ -57,15 +57,5 @@ internal sealed class HudFocusRelease : Component
         || input.WasPressed(PadButton.DpadLeft) || input.WasPressed(PadButton.DpadRight)
         || input.WasPressed(Key.Enter) || input.WasPressed(Key.Tab);
 
-    private bool IsMine(UiButton button)
-    {
-        for (var o = button.Owner; o != null; o = o.Parent)
-        {
-            if (o == Owner)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private bool IsMine(UiButton button) => button.Owner.IsWithin(Owner);
 }

@@ -60,15 +60,5 @@ public sealed class ScreenFocus : Component
 
     protected override void OnDisable() => _last = Runtime.Ui.Focused is { IsDestroyed: false } f && IsMine(f) ? f : null;
 
-    private bool IsMine(UiButton button)
-    {
-        for (var o = button.Owner; o != null; o = o.Parent)
-        {
-            if (o == Owner)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private bool IsMine(UiButton button) => button.Owner.IsWithin(Owner);
 }

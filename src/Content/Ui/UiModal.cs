@@ -59,17 +59,7 @@ public sealed class UiModal : Component
         return null;
     }
 
-    private bool IsMine(UiButton button)
-    {
-        for (var o = button.Owner; o != null; o = o.Parent)
-        {
-            if (o == Owner)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private bool IsMine(UiButton button) => button.Owner.IsWithin(Owner);
 
     protected override void OnDestroy() => Release();
 

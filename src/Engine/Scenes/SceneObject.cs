@@ -132,6 +132,19 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>True when this object is <paramref name="ancestor"/> or lies somewhere under it.</summary>
+    public bool IsWithin(SceneObject ancestor)
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            if (o == ancestor)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>First component of the type on this object or an ancestor.</summary>
     public T? GetComponentInParent<T>() where T : class
     {

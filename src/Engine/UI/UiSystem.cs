@@ -192,7 +192,7 @@ public sealed class UiSystem
         var whole = new RectF(0, 0, CanvasSize.X, CanvasSize.Y);
         foreach (var canvas in _drawOrder)
         {
-            Collect(canvas.Owner, modal, modal != null && IsUnder(canvas.Owner, modal), whole, whole, nested: false);
+            Collect(canvas.Owner, modal, modal != null && canvas.Owner.IsWithin(modal), whole, whole, nested: false);
         }
         var layer = FullScreenLayer();
         KeptOverlayCovers = layer != null && layer.Owner.Scene == layer.Owner.Scene.Runtime.Scenes.KeepAlive;
@@ -879,17 +879,5 @@ public sealed class UiSystem
         {
             Collect(child.Owner, modal, underModal || (modal != null && child.Owner == modal), childParent, whole, nested: true);
         }
-    }
-
-    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
-    {
-        for (var o = obj; o != null; o = o.Parent)
-        {
-            if (o == ancestor)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }
